@@ -1,0 +1,9 @@
+namespace BalloonDescent.Engine;
+
+public sealed partial class Runtime
+{
+    /// <summary>Live cameras; kept sorted by depth when drawing.</summary>
+    internal readonly List<Camera> cameras = new(4);
+
+    public ScreenState Screen => screen;
+}

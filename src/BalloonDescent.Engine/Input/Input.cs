@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace BalloonDescent.Engine;
+
+/// <summary>Keys, named axes and buttons, pointer and touches, and the device's motion sensors.</summary>
+public static class Input
+{
+    private static InputState S => Runtime.Current.input;
+
+    public static bool GetKey(KeyCode key) => S.GetKey(key);
+
+    public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
+
+    public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
+
+    public static bool anyKeyDown => S.AnyKeyDown;
+
+    /// <summary>"Horizontal", "Vertical", "JoystickXAxis", "JoystickYAxis" or "Mouse ScrollWheel".</summary>
+    public static float GetAxis(string axisName) => S.GetAxis(axisName);
+
+    public static float GetAxisRaw(string axisName) => S.GetAxisRaw(axisName);
+
+    /// <summary>"JoystickButtonClick", "BButton", "Submit", "Cancel", "Fire1" or "Jump".</summary>
+    public static bool GetButton(string buttonName) => S.GetButton(buttonName);
+
+    public static bool GetButtonDown(string buttonName) => S.GetButtonDown(buttonName);
+
+    public static bool GetButtonUp(string buttonName) => S.GetButtonUp(buttonName);
+
+    public static bool GetMouseButton(int button) => S.GetKey(KeyCode.Mouse0 + button);
+
+    public static bool GetMouseButtonDown(int button) => S.GetKeyDown(KeyCode.Mouse0 + button);
+
+    public static bool GetMouseButtonUp(int button) => S.GetKeyUp(KeyCode.Mouse0 + button);
+
+    /// <summary>Pixels from the bottom-left corner.</summary>
+    public static Vector3 mousePosition => new(S.MousePosition, 0f);
+
+    public static Vector2 mouseScrollDelta => new(0f, S.MouseWheel);
+
+    public static int touchCount => S.TouchCount;
+
+    public static Touch GetTouch(int index) => S.GetTouch(index);
+
+    public static bool multiTouchEnabled { get; set; }
+
+    /// <summary>Gravity plus motion in g, in the device's frame.</summary>
+    public static Vector3 acceleration => S.Motion.Acceleration;
+
+    public static Gyroscope gyro => S.Gyro;
+
+    public static string[] GetJoystickNames() => S.HasGamepad ? new[] { "Gamepad" } : Array.Empty<string>();
+}
+
+/// <summary>The gyroscope; its user acceleration is motion without gravity.</summary>
+public sealed class Gyroscope
+{
+    internal Gyroscope()
+    {
+    }
+
+    public bool enabled { get; set; }
+
+    public Vector3 userAcceleration => enabled ? Runtime.Current.input.Motion.UserAcceleration : Vector3.Zero;
+}
