@@ -1,0 +1,194 @@
+using System.Collections;
+using BalloonDescent.Engine;
+
+namespace BalloonDescent.Engine.Tests.Calls;
+
+public class CallsTests
+{
+    private sealed class Target : MonoBehaviour
+    {
+        public List<string> calls = new();
+
+        private void Ping() => calls.Add("Ping@" + Time.time.ToString("0.00"));
+
+        private void Take(int n) => calls.Add("Take " + n);
+
+        private void Bare() => calls.Add("Bare");
+
+        private void ScheduleAgain()
+        {
+            calls.Add("ScheduleAgain");
+            CancelInvoke(nameof(Ping));
+            Invoke(nameof(Ping), 0.5f);
+        }
+
+        public IEnumerator Routine(List<string> log)
+        {
+            log.Add("start");
+            yield return null;
+            log.Add("frame");
+            yield return new WaitForSeconds(1f);
+            log.Add("game second");
+            yield return new WaitForSecondsRealtime(1f);
+            log.Add("real second");
+            yield return Inner(log);
+            log.Add("after inner");
+        }
+
+        private IEnumerator Inner(List<string> log)
+        {
+            yield return new WaitUntil(() => Time.frameCount % 10 == 0);
+            log.Add("until");
+        }
+    }
+
+    private static (HeadlessHost Host, Target Target) Make()
+    {
+        var host = new HeadlessHost(frameSeconds: 0.1);
+        var t = new SceneObject("t").AddComponent<Target>();
+        return (host, t);
+    }
+
+    [Fact]
+    public void Delayed_call_runs_once_at_its_time_and_stands_still_at_time_scale_zero()
+    {
+        (HeadlessHost host, Target t) = Make();
+        using var _ = host;
+        t.Invoke("Ping", 0.35f);
+        Assert.True(t.IsInvoking("Ping"));
+        host.RunFrames(3);
+        Assert.Empty(t.calls);
+        Time.timeScale = 0f;
+        host.RunFrames(10);
+        Assert.Empty(t.calls);
+        Time.timeScale = 1f;
+        host.RunFrames(2);
+        Assert.Equal(new[] { "Ping@0.40" }, t.calls);
+        Assert.False(t.IsInvoking("Ping"));
+        host.RunFrames(5);
+        Assert.Single(t.calls);
+    }
+
+    [Fact]
+    public void Cancel_then_schedule_again_moves_the_call()
+    {
+        (HeadlessHost host, Target t) = Make();
+        using var _ = host;
+        t.Invoke("Ping", 0.2f);
+        t.Invoke("ScheduleAgain", 0.1f);
+        host.RunFrames(10);
+        Assert.Equal(new[] { "ScheduleAgain", "Ping@0.60" }, t.calls);
+    }
+
+    [Fact]
+    public void Repeating_call_repeats_until_cancelled_and_dies_with_its_object()
+    {
+        (HeadlessHost host, Target t) = Make();
+        using var _ = host;
+        t.InvokeRepeating("Ping", 0f, 0.2f);
+        host.RunFrames(6);
+        Assert.Equal(4, t.calls.Count);
+        EngineObject.Destroy(t.gameObject);
+        host.RunFrames(5);
+        Assert.Equal(4, t.calls.Count);
+    }
+
+    [Theory]
+    [InlineData("Take", 5, "Take 5")]
+    [InlineData("Bare", 5, "Bare")]
+    [InlineData("Bare", null, "Bare")]
+    public void Message_reaches_a_method_with_or_without_its_argument(string method, object? arg, string expected)
+    {
+        (HeadlessHost host, Target t) = Make();
+        using var _ = host;
+        t.gameObject.SendMessage(method, arg);
+        Assert.Equal(new[] { expected }, t.calls);
+    }
+
+    [Fact]
+    public void Message_without_receiver_is_skipped_unless_one_is_required()
+    {
+        (HeadlessHost host, Target t) = Make();
+        using var _ = host;
+        var errors = new List<string>();
+        void Sink(LogLevel l, string m)
+        {
+            if (l == LogLevel.Error) errors.Add(m);
+        }
+        Log.LineWritten += Sink;
+        try
+        {
+            t.gameObject.SendMessage("Missing");
+            Assert.Empty(errors);
+            t.gameObject.SendMessage("Missing", null, requireReceiver: true);
+            Assert.Single(errors);
+        }
+        finally
+        {
+            Log.LineWritten -= Sink;
+        }
+    }
+
+    [Fact]
+    public void Broadcast_reaches_children_and_send_to_all_reaches_every_object()
+    {
+        (HeadlessHost host, Target t) = Make();
+        using var _ = host;
+        var child = new SceneObject("child").AddComponent<Target>();
+        child.transform.SetParent(t.transform);
+        var other = new SceneObject("other").AddComponent<Target>();
+        t.gameObject.BroadcastMessage("Bare");
+        Assert.Single(child.calls);
+        Assert.Empty(other.calls);
+        SceneObject.SendMessageToAll("Bare");
+        Assert.Equal(new[] { 2, 2, 1 }, new[] { t.calls.Count, child.calls.Count, other.calls.Count });
+    }
+
+    [Fact]
+    public void Routine_resumes_on_each_yield_kind_and_game_waits_stand_at_time_scale_zero()
+    {
+        (HeadlessHost host, Target t) = Make();
+        using var _ = host;
+        var log = new List<string>();
+        t.StartCoroutine(t.Routine(log));
+        Assert.Equal(new[] { "start" }, log);
+        host.RunFrame();
+        Assert.Equal("frame", log[^1]);
+        Time.timeScale = 0f;
+        host.RunFrames(30);
+        Assert.Equal("frame", log[^1]);
+        Time.timeScale = 1f;
+        host.RunFrames(11);
+        Assert.Equal("game second", log[^1]);
+        Time.timeScale = 0f;
+        host.RunFrames(11);
+        Assert.Equal("real second", log[^1]);
+        host.RunFrames(12);
+        Assert.Equal(new[] { "start", "frame", "game second", "real second", "until", "after inner" }, log);
+    }
+
+    [Fact]
+    public void Routines_stop_when_their_object_is_deactivated()
+    {
+        (HeadlessHost host, Target t) = Make();
+        using var _ = host;
+        var log = new List<string>();
+        t.StartCoroutine(t.Routine(log));
+        t.gameObject.SetActive(false);
+        t.gameObject.SetActive(true);
+        host.RunFrames(50);
+        Assert.Equal(new[] { "start" }, log);
+    }
+
+    [Fact]
+    public void Stopped_routine_does_not_resume()
+    {
+        (HeadlessHost host, Target t) = Make();
+        using var _ = host;
+        var log = new List<string>();
+        Coroutine c = t.StartCoroutine(t.Routine(log));
+        t.StopCoroutine(c);
+        host.RunFrames(50);
+        Assert.Equal(new[] { "start" }, log);
+    }
+}
