@@ -53,6 +53,7 @@ public sealed partial class Runtime : IDisposable
     private AsyncOperation? requestedAsync;
     private int sceneHandle;
     private double physicsOwed;
+    private long physicsTicks;
 
     internal readonly IClock clock;
     internal readonly Invoker invoker;
@@ -120,6 +121,9 @@ public sealed partial class Runtime : IDisposable
     public double RealTime => realTime;
 
     public int LiveObjectCount => objects.Count;
+
+    /// <summary>Stopwatch ticks spent in physics steps (handlers and world) since start, for the bench.</summary>
+    public long PhysicsTicks => physicsTicks;
 
     public InputState Input => input;
 
@@ -310,6 +314,7 @@ public sealed partial class Runtime : IDisposable
         FlushStarts();
 
         physicsOwed += deltaTime;
+        long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (physicsOwed >= fixedDeltaTime - 1e-7)
         {
             physicsOwed -= fixedDeltaTime;
@@ -326,6 +331,7 @@ public sealed partial class Runtime : IDisposable
             }
             coroutines.RunAfterFixed();
         }
+        physicsTicks += System.Diagnostics.Stopwatch.GetTimestamp() - physicsStart;
 
         FlushStarts();
         pointer.Process();
