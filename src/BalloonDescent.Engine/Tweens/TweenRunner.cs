@@ -32,7 +32,7 @@ internal sealed class TweenRunner
         if (s.duration <= 0f && s.delay <= 0f && !s.go.isDestroyed && s.go.activeInHierarchy)
         {
             Begin(s);
-            if (!s.done) s.Apply(1f, shakeRandom);
+            if (!s.done) s.Apply(1f, shakeRandom, report: false);
         }
         return handle;
     }

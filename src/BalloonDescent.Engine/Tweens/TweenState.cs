@@ -294,8 +294,9 @@ internal sealed class TweenState
         }
     }
 
-    /// <summary>Sets the value for the linear fraction <paramref name="t"/> and reports it.</summary>
-    internal void Apply(float t, Random random)
+    /// <summary>Sets the value for the linear fraction <paramref name="t"/> and, when
+    /// <paramref name="report"/>, hands it to the update callbacks.</summary>
+    internal void Apply(float t, Random random, bool report = true)
     {
         float tt = reversed ? 1f - t : t;
         float e = Easing.Evaluate(ease, t);
@@ -306,10 +307,11 @@ internal sealed class TweenState
             case TweenKind.ColorTo:
             case TweenKind.FadeTo:
                 ApplyColor(e);
-                SendUpdate(e);
+                if (report) SendUpdate(e);
                 return;
             case TweenKind.Value:
                 v = from + (to - from) * e;
+                if (!report) return;
                 if (onUpdate is not null)
                 {
                     boxedFloat ??= 0f;
@@ -320,6 +322,7 @@ internal sealed class TweenState
                 return;
             case TweenKind.VectorValue:
                 v = from + (to - from) * e;
+                if (!report) return;
                 if (onUpdate is not null)
                 {
                     boxedVector ??= Vector3.Zero;
@@ -348,6 +351,7 @@ internal sealed class TweenState
                 break;
         }
         SetChannel(v);
+        if (!report) return;
         if (onUpdate is not null) Send(onUpdate, onUpdateTarget, null);
         if (onUpdateVector is not null) Invoke(onUpdateVector, v);
     }
