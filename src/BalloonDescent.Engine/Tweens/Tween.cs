@@ -121,18 +121,24 @@ public static class Tween
     public static TweenHandle ShakeRotation(SceneObject go, Vector3 amount, TweenArgs? args = null) => StartOffset(go, TweenKind.ShakeRotation, amount, args);
 
     /// <summary>Cancels the object's tweens where they stand, without their callbacks.</summary>
-    public static void Stop(SceneObject go) => Runner.Stop(go, false);
+    public static void Stop(SceneObject? go)
+    {
+        if (go is not null) Runner.Stop(go, false);
+    }
 
     /// <summary>Also cancels the tweens of the object's descendants.</summary>
-    public static void Stop(SceneObject go, bool includeChildren) => Runner.Stop(go, includeChildren);
+    public static void Stop(SceneObject? go, bool includeChildren)
+    {
+        if (go is not null) Runner.Stop(go, includeChildren);
+    }
 
     /// <summary>Cancels every tween.</summary>
     public static void StopAll() => Runner.StopAll();
 
     /// <summary>How many tweens the object has waiting or running.</summary>
-    public static int Count(SceneObject go) => Runner.Count(go);
+    public static int Count(SceneObject? go) => go is null ? 0 : Runner.Count(go);
 
-    public static bool IsTweening(SceneObject go) => Runner.Count(go) > 0;
+    public static bool IsTweening(SceneObject? go) => Count(go) > 0;
 
     private static TweenHandle Start(SceneObject go, TweenKind kind, TweenArgs args, Vector3? whole)
     {
