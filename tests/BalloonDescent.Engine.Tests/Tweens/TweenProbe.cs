@@ -32,9 +32,3 @@ public sealed class TweenProbe : MonoBehaviour
         doneParam = tag;
     }
 }
-
-/// <summary>A colour-bearing component, as renderers are.</summary>
-public sealed class Tint : MonoBehaviour, IColorTarget
-{
-    public Color color { get; set; } = Color.white;
-}
