@@ -1,0 +1,9 @@
+using BalloonDescent.Engine;
+
+namespace BalloonDescent.Engine.Tests.Tweens;
+
+/// <summary>A colour-bearing component, as renderers are.</summary>
+public sealed class Tint : MonoBehaviour, IColorTarget
+{
+    public Color color { get; set; } = Color.white;
+}
