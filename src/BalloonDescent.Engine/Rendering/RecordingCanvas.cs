@@ -103,6 +103,14 @@ public sealed class RecordingCanvas : ICanvas
         return -1;
     }
 
+    /// <summary>The index of the first call of this kind, or -1.</summary>
+    public int IndexOfKind(DrawCallKind kind)
+    {
+        for (int i = 0; i < calls.Count; i++)
+            if (calls[i].kind == kind) return i;
+        return -1;
+    }
+
     public int CountOf(DrawCallKind kind)
     {
         int n = 0;
