@@ -118,7 +118,7 @@ public class AnimatorTests
         var warnings = new List<string>();
         void Capture(LogLevel level, string line)
         {
-            if (level == LogLevel.Warning && line.Contains("Nope", StringComparison.Ordinal)) lock (warnings) warnings.Add(line);
+            if (level == LogLevel.Warning && line.Contains("Animator on 'hero'", StringComparison.Ordinal)) lock (warnings) warnings.Add(line);
         }
         Log.LineWritten += Capture;
         try
@@ -138,7 +138,8 @@ public class AnimatorTests
             Log.LineWritten -= Capture;
         }
 
-        Assert.Equal(2, warnings.Count);
+        // One for the missing parameter, one for the missing state, one for the wrong type.
+        Assert.Equal(3, warnings.Count);
         Assert.Equal("Idle", a.GetCurrentState().name);
         Assert.Equal(0f, a.GetFloat("Speed"));
     }

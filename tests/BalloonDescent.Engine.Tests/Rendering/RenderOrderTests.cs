@@ -106,4 +106,21 @@ public class RenderOrderTests
         // Switching on again registers anew, so both now draw in that order.
         Assert.Equal(new[] { tints[0], tints[1] }, f.DrawnRects());
     }
+
+    [Fact]
+    public void Instantiate_CopiesTheRenderersSceneData_AndTheCopyDrawsAfterItsOriginal()
+    {
+        using var f = new RenderFixture();
+        SpriteRenderer original = RenderFixture.Square("s", tints[2], Vector3.Zero, order: 3);
+        original.flipX = true;
+
+        SpriteRenderer copy = EngineObject.Instantiate(original);
+        f.Frame();
+
+        Assert.Equal(tints[2], copy.color);
+        Assert.Equal(3, copy.sortingOrder);
+        Assert.True(copy.flipX);
+        Assert.Same(original.sprite, copy.sprite);
+        Assert.Equal(new[] { tints[2], tints[2] }, f.DrawnRects());
+    }
 }
