@@ -67,7 +67,7 @@ internal sealed class TweenState
     private bool reversed;
     internal Vector3 from;
     internal Vector3 to;
-    private readonly List<IColorTarget> colorTargets = new();
+    private readonly List<IColored> colorTargets = new();
     private readonly List<Color> colorStarts = new();
 
     // Update messages reuse one box each, so a value tween allocates nothing per step.
@@ -232,7 +232,7 @@ internal sealed class TweenState
         {
             List<Component> list = go.components;
             for (int i = 0; i < list.Count; i++)
-                if (list[i] is IColorTarget c && !list[i].isDestroyed) colorTargets.Add(c);
+                if (list[i] is IColored c && !list[i].isDestroyed) colorTargets.Add(c);
         }
         for (int i = 0; i < colorTargets.Count; i++) colorStarts.Add(colorTargets[i].color);
     }
@@ -387,7 +387,7 @@ internal sealed class TweenState
     {
         for (int i = 0; i < colorTargets.Count; i++)
         {
-            IColorTarget c = colorTargets[i];
+            IColored c = colorTargets[i];
             if (c is EngineObject { isDestroyed: true }) continue;
             Color start = colorStarts[i];
             if (kind == TweenKind.FadeTo) c.color = start.WithAlpha(Mathf.Clamp01(start.a + (color.a - start.a) * e));

@@ -3,7 +3,7 @@ using BalloonDescent.Engine;
 namespace BalloonDescent.Engine.Tests.Tweens;
 
 /// <summary>A colour-bearing component, as renderers are.</summary>
-public sealed class Tint : MonoBehaviour, IColorTarget
+public sealed class Tint : MonoBehaviour, IColored
 {
     public Color color { get; set; } = Color.white;
 }
