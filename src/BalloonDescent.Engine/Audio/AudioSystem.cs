@@ -1,67 +1,93 @@
 namespace BalloonDescent.Engine;
 
-/// <summary>What makes the sound of audio sources: Raylib in the window, nothing headless. The engine
-/// keeps play positions itself, so a backend only starts, stops and shapes voices.</summary>
-public interface IAudioBackend : IDisposable
-{
-    /// <summary>False when nothing is heard (headless, no device, or the device refused).</summary>
-    bool IsAudible { get; }
-
-    /// <summary>A voice that can play this clip, or null when the backend cannot (the source then
-    /// plays silently: its position still advances).</summary>
-    IAudioVoice? CreateVoice(AudioClip clip);
-
-    /// <summary>The volume of everything, 0 to 1.</summary>
-    float MasterVolume { get; set; }
-}
-
-/// <summary>One playing copy of a clip, owned by one audio source.</summary>
-public interface IAudioVoice : IDisposable
-{
-    /// <summary>Starts the clip from its beginning.</summary>
-    void Play();
-
-    void Stop();
-
-    void Pause();
-
-    void Resume();
-
-    float Volume { set; }
-
-    float Pitch { set; }
-
-    bool IsPlaying { get; }
-}
-
-/// <summary>A backend that plays nothing.</summary>
-public sealed class SilentAudioBackend : IAudioBackend
-{
-    public bool IsAudible => false;
-
-    public IAudioVoice? CreateVoice(AudioClip clip) => null;
-
-    public float MasterVolume { get; set; } = 1f;
-
-    public void Dispose()
-    {
-    }
-}
-
-/// <summary>Placeholder: the audio sources of the run over one backend.</summary>
+/// <summary>
+/// The live audio sources of a run, over one backend. At the start of every frame, before physics and
+/// <c>Update</c>, <see cref="Update"/> advances each playing source by the frame's real seconds times its
+/// pitch (time scale does not touch sound), wraps looping clips and stops finished ones, and passes volume
+/// and pitch changes on to the voices. The backend makes the sound; the positions are ours.
+/// </summary>
 public sealed class AudioSystem : IDisposable
 {
-    private readonly Runtime runtime;
+    private readonly List<AudioSource> live = new(32);
+    private bool listenerPaused;
+    private bool voiceFailureLogged;
 
     internal AudioSystem(Runtime runtime, IAudioBackend backend)
     {
-        this.runtime = runtime;
+        _ = runtime;
         Backend = backend;
     }
 
     public IAudioBackend Backend { get; }
 
-    internal void Update(float unscaledDt) => _ = runtime;
+    /// <summary>Sources that are live (active and enabled), playing or not.</summary>
+    public int SourceCount => live.Count;
 
-    public void Dispose() => Backend.Dispose();
+    /// <summary>The master volume, 0 to 1 (<see cref="AudioListener.volume"/>).</summary>
+    public float MasterVolume
+    {
+        get => Backend.MasterVolume;
+        set => Backend.MasterVolume = Mathf.Clamp01(value);
+    }
+
+    /// <summary>While true every source stands still, except those that ignore the listener's pause
+    /// (<see cref="AudioListener.pause"/>).</summary>
+    public bool Paused
+    {
+        get => listenerPaused;
+        set
+        {
+            if (listenerPaused == value) return;
+            listenerPaused = value;
+            for (int i = 0; i < live.Count; i++) live[i].ApplyHold();
+        }
+    }
+
+    internal void Register(AudioSource s)
+    {
+        if (s.systemIndex >= 0) return;
+        s.systemIndex = live.Count;
+        live.Add(s);
+    }
+
+    internal void Unregister(AudioSource s)
+    {
+        int i = s.systemIndex;
+        if (i < 0) return;
+        int last = live.Count - 1;
+        AudioSource moved = live[last];
+        live[i] = moved;
+        moved.systemIndex = i;
+        live.RemoveAt(last);
+        s.systemIndex = -1;
+    }
+
+    internal IAudioVoice? CreateVoice(AudioClip clip)
+    {
+        try
+        {
+            return Backend.CreateVoice(clip);
+        }
+        catch (Exception e)
+        {
+            // A source without a voice plays silently; say so once, not for every sound.
+            if (!voiceFailureLogged)
+            {
+                voiceFailureLogged = true;
+                Log.Warning($"audio backend could not make a voice for clip '{clip.name}' ({e.GetType().Name}: {e.Message}); such sounds play silently");
+            }
+            return null;
+        }
+    }
+
+    internal void Update(float unscaledDt)
+    {
+        for (int i = 0; i < live.Count; i++) live[i].Advance(unscaledDt);
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < live.Count; i++) live[i].ReleaseVoices();
+        Backend.Dispose();
+    }
 }

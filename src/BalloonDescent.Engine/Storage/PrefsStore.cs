@@ -1,15 +1,329 @@
+using System.Globalization;
+using System.Text;
+
 namespace BalloonDescent.Engine;
 
-/// <summary>Placeholder: the preference store.</summary>
-public sealed class PrefsStore
+/// <summary>
+/// The preference store behind <see cref="PlayerPrefs"/>: typed values by key, kept in memory and, when
+/// opened on a folder, in its <c>prefs.json</c>. A change marks the store dirty and a background timer
+/// writes it within <see cref="WriteDelay"/>; <see cref="Save"/> writes at once. Every write is atomic
+/// (a temporary file in the same folder, flushed to disk, renamed over the old one), so a process killed
+/// at any moment leaves either the old file or the new one. A file that cannot be read is moved aside and
+/// the store starts empty; a folder that cannot be written keeps the values in memory and logs it once.
+/// Reads and writes may come from the main thread while the writer runs on another.
+/// </summary>
+public sealed class PrefsStore : IDisposable
 {
-    public static PrefsStore InMemory() => new();
+    public const string FileName = "prefs.json";
 
-    public void Save()
+    /// <summary>How long after a change the background writer puts it on disk.</summary>
+    public static readonly TimeSpan WriteDelay = TimeSpan.FromMilliseconds(300);
+
+    // After a failed write the writer tries again this much later, quietly.
+    private static readonly TimeSpan retryDelay = TimeSpan.FromSeconds(5);
+
+    private readonly object gate = new();
+    private readonly object ioGate = new();
+    private readonly Dictionary<string, PrefValue> entries = new(StringComparer.Ordinal);
+    private readonly string? path;
+    private readonly string? tempPath;
+    private readonly IClock clock;
+    private readonly Timer? timer;
+    private long version;
+    private long savedVersion;
+    private bool timerArmed;
+    private bool failureLogged;
+    private bool failing;
+    private bool readOnly;
+    private bool disposed;
+
+    private PrefsStore(string? path, IClock clock)
     {
+        this.path = path;
+        this.clock = clock;
+        if (path is null) return;
+        tempPath = path + ".tmp";
+        timer = new Timer(static s => ((PrefsStore)s!).OnTimer(), this, Timeout.Infinite, Timeout.Infinite);
     }
 
-    public void Flush()
+    /// <summary>A store that never touches the disk (tests, and runs that ask for no saves).</summary>
+    public static PrefsStore InMemory() => new(null, new SystemClock());
+
+    /// <summary>Opens the store of a data folder (created if missing), reading its <c>prefs.json</c>.
+    /// The clock stamps the name of a corrupt file moved aside.</summary>
+    public static PrefsStore Open(string dataDir, IClock? clock = null)
     {
+        string dir = Path.GetFullPath(dataDir);
+        var store = new PrefsStore(Path.Combine(dir, FileName), clock ?? new SystemClock());
+        store.Load(dir);
+        return store;
+    }
+
+    /// <summary>The file this store writes, or null for an in-memory store.</summary>
+    public string? FilePath => path;
+
+    /// <summary>True while changes are waiting to be written.</summary>
+    public bool IsDirty
+    {
+        get
+        {
+            lock (gate) return path is not null && !readOnly && version != savedVersion;
+        }
+    }
+
+    // ---------------------------------------------------------------- values
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate)
+            return entries.TryGetValue(key, out PrefValue v) && v.type == PrefType.Int ? v.intValue : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (gate)
+            return entries.TryGetValue(key, out PrefValue v) && v.type == PrefType.Float ? v.floatValue : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (gate)
+            return entries.TryGetValue(key, out PrefValue v) && v.type == PrefType.String ? v.text! : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Set(key, PrefValue.OfInt(value));
+
+    public void SetFloat(string key, float value) => Set(key, PrefValue.OfFloat(value));
+
+    public void SetString(string key, string? value) => Set(key, PrefValue.OfString(WellFormed(value ?? "")));
+
+    public bool HasKey(string key)
+    {
+        lock (gate) return entries.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (gate)
+        {
+            if (entries.Remove(key)) Changed();
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            if (entries.Count == 0) return;
+            entries.Clear();
+            Changed();
+        }
+    }
+
+    private void Set(string key, PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (entries.TryGetValue(key, out PrefValue old) && old.Equals(value)) return;
+            entries[key] = value;
+            Changed();
+        }
+    }
+
+    // Called under the gate.
+    private void Changed()
+    {
+        version++;
+        if (timer is null || timerArmed || disposed || readOnly) return;
+        timerArmed = true;
+        timer.Change(failing ? retryDelay : WriteDelay, Timeout.InfiniteTimeSpan);
+    }
+
+    // ---------------------------------------------------------------- writing
+
+    /// <summary>Writes pending changes now, on the calling thread.</summary>
+    public void Save() => WritePending();
+
+    /// <summary>Writes pending changes now and waits for a write in progress (the runtime calls it at shutdown).</summary>
+    public void Flush() => WritePending();
+
+    public void Dispose()
+    {
+        WritePending();
+        lock (gate)
+        {
+            disposed = true;
+            timerArmed = false;
+        }
+        timer?.Dispose();
+    }
+
+    private void OnTimer()
+    {
+        lock (gate) timerArmed = false;
+        try
+        {
+            WritePending();
+        }
+        catch (Exception e)
+        {
+            // Nothing may escape a timer thread; WritePending reports its own failures.
+            Log.Exception(e, "preferences writer");
+        }
+    }
+
+    private void WritePending()
+    {
+        if (path is null) return;
+        // The snapshot and its write happen under one lock, so files reach the disk in the order of
+        // their snapshots and an older state never replaces a newer one.
+        lock (ioGate)
+        {
+            byte[] bytes;
+            long snapshot;
+            lock (gate)
+            {
+                if (readOnly || version == savedVersion) return;
+                snapshot = version;
+                bytes = PrefsFile.Serialize(entries);
+            }
+            try
+            {
+                WriteAtomically(bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                lock (gate)
+                {
+                    failing = true;
+                    if (!failureLogged)
+                    {
+                        failureLogged = true;
+                        Log.Warning($"could not save preferences to {path} ({e.Message}); keeping them in memory and trying again later");
+                    }
+                    if (timer is not null && !timerArmed && !disposed)
+                    {
+                        timerArmed = true;
+                        timer.Change(retryDelay, Timeout.InfiniteTimeSpan);
+                    }
+                }
+                return;
+            }
+            lock (gate)
+            {
+                savedVersion = snapshot;
+                if (failing)
+                {
+                    failing = false;
+                    Log.Info($"preferences saved to {path} again");
+                }
+            }
+        }
+    }
+
+    private void WriteAtomically(byte[] bytes)
+    {
+        string dir = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using (var fs = new FileStream(tempPath!, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tempPath!, path!, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(tempPath!);
+            throw;
+        }
+    }
+
+    // ---------------------------------------------------------------- reading
+
+    private void Load(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The first write fails too and says so; reading may still work.
+        }
+        // A temporary file left by a killed writer is never the current state.
+        TryDelete(tempPath!);
+        if (!File.Exists(path)) return;
+        string reason;
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(path!);
+            if (PrefsFile.TryParse(bytes, entries, out reason)) return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            entries.Clear();
+            reason = e.Message;
+        }
+        MoveAside(reason);
+    }
+
+    private void MoveAside(string reason)
+    {
+        string stamp = clock.UtcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string target = path + ".corrupt-" + stamp;
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
+        try
+        {
+            File.Move(path!, target);
+            Log.Warning($"preferences file {path} could not be read ({reason}); moved it to {target} and started with defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Writing over a file we could not move would destroy it; keep everything in memory instead.
+            readOnly = true;
+            Log.Warning($"preferences file {path} could not be read ({reason}) nor moved aside ({e.Message}); started with defaults, and changes stay in memory");
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            if (File.Exists(file)) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover the next write replaces anyway.
+        }
+    }
+
+    // JSON text cannot hold a lone surrogate; replace it so one bad string cannot stop every save.
+    private static string WellFormed(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (!char.IsSurrogate(s[i])) continue;
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            var sb = new StringBuilder(s.Length);
+            for (int j = 0; j < s.Length; j++)
+            {
+                char c = s[j];
+                if (char.IsHighSurrogate(c) && j + 1 < s.Length && char.IsLowSurrogate(s[j + 1]))
+                {
+                    sb.Append(c).Append(s[++j]);
+                }
+                else sb.Append(char.IsSurrogate(c) ? '\uFFFD' : c);
+            }
+            return sb.ToString();
+        }
+        return s;
     }
 }

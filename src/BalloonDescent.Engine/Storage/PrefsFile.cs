@@ -1,0 +1,148 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace BalloonDescent.Engine;
+
+/// <summary>The <c>prefs.json</c> format: <c>{"entries": {"KEY": {"type": "int"|"float"|"string", "value": V}}}</c>.
+/// Floats are written in their shortest round-trip form; NaN and the infinities, which JSON numbers
+/// cannot hold, as the strings "NaN", "Infinity" and "-Infinity".</summary>
+internal static class PrefsFile
+{
+    private static readonly JsonWriterOptions writerOptions = new()
+    {
+        Indented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    public static byte[] Serialize(Dictionary<string, PrefValue> entries)
+    {
+        var keys = new string[entries.Count];
+        entries.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+        var buffer = new ArrayBufferWriter<byte>(256 + keys.Length * 64);
+        using (var w = new Utf8JsonWriter(buffer, writerOptions))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("entries");
+            foreach (string key in keys)
+            {
+                PrefValue v = entries[key];
+                w.WriteStartObject(key);
+                switch (v.type)
+                {
+                    case PrefType.Int:
+                        w.WriteString("type", "int");
+                        w.WriteNumber("value", v.intValue);
+                        break;
+                    case PrefType.Float:
+                        w.WriteString("type", "float");
+                        if (float.IsFinite(v.floatValue)) w.WriteNumber("value", v.floatValue);
+                        else w.WriteString("value", v.floatValue.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        w.WriteString("type", "string");
+                        w.WriteString("value", v.text);
+                        break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="entries"/> from the file's bytes; false with a reason when the
+    /// bytes are not a well-formed preferences file (then nothing is kept).</summary>
+    public static bool TryParse(byte[] bytes, Dictionary<string, PrefValue> entries, out string error)
+    {
+        entries.Clear();
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(bytes);
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("entries", out JsonElement list) || list.ValueKind != JsonValueKind.Object)
+            {
+                error = "no \"entries\" object";
+                return false;
+            }
+            foreach (JsonProperty p in list.EnumerateObject())
+            {
+                if (!TryReadEntry(p.Value, out PrefValue v, out error))
+                {
+                    entries.Clear();
+                    error = $"entry \"{p.Name}\": {error}";
+                    return false;
+                }
+                entries[p.Name] = v;
+            }
+            error = "";
+            return true;
+        }
+        catch (JsonException e)
+        {
+            entries.Clear();
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private static bool TryReadEntry(JsonElement e, out PrefValue v, out string error)
+    {
+        v = default;
+        error = "";
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out JsonElement type) || type.ValueKind != JsonValueKind.String
+            || !e.TryGetProperty("value", out JsonElement value))
+        {
+            error = "needs a \"type\" and a \"value\"";
+            return false;
+        }
+        switch (type.GetString())
+        {
+            case "int":
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i))
+                {
+                    v = PrefValue.OfInt(i);
+                    return true;
+                }
+                error = "int value expected";
+                return false;
+            case "float":
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f) && float.IsFinite(f))
+                {
+                    v = PrefValue.OfFloat(f);
+                    return true;
+                }
+                if (value.ValueKind == JsonValueKind.String)
+                {
+                    switch (value.GetString())
+                    {
+                        case "NaN":
+                            v = PrefValue.OfFloat(float.NaN);
+                            return true;
+                        case "Infinity":
+                            v = PrefValue.OfFloat(float.PositiveInfinity);
+                            return true;
+                        case "-Infinity":
+                            v = PrefValue.OfFloat(float.NegativeInfinity);
+                            return true;
+                    }
+                }
+                error = "float value expected";
+                return false;
+            case "string":
+                if (value.ValueKind == JsonValueKind.String)
+                {
+                    v = PrefValue.OfString(value.GetString()!);
+                    return true;
+                }
+                error = "string value expected";
+                return false;
+            default:
+                error = $"unknown type \"{type.GetString()}\"";
+                return false;
+        }
+    }
+}
