@@ -7,15 +7,21 @@ namespace BalloonDescent.Engine;
 /// <summary>A rectangle collider of <see cref="size"/> around <see cref="Collider2D.offset"/>, in the object's local units.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 size = Vector2.One;
+    [SerializeField] private Vector2 sizeValue = Vector2.One;
 
-    private Vector2 builtSize;
-
-    internal override bool SizeChanged() => size != builtSize;
+    public Vector2 size
+    {
+        get => sizeValue;
+        set
+        {
+            if (sizeValue == value) return;
+            sizeValue = value;
+            ShapeEdited();
+        }
+    }
 
     internal override Shape CreateShape(Vector3 scale, AVec center, float angle, out float area)
     {
-        builtSize = size;
         float hx = AtLeast(size.X * scale.X) * 0.5f, hy = AtLeast(size.Y * scale.Y) * 0.5f;
         area = 4f * hx * hy;
         return new PolygonShape(nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(hx, hy, center, angle), 1f);

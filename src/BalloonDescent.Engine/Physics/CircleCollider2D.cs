@@ -8,15 +8,21 @@ namespace BalloonDescent.Engine;
 /// scales with the larger of the transform's x and y scale.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    public float radius = 0.5f;
+    [SerializeField] private float radiusValue = 0.5f;
 
-    private float builtRadius;
-
-    internal override bool SizeChanged() => radius != builtRadius;
+    public float radius
+    {
+        get => radiusValue;
+        set
+        {
+            if (radiusValue == value) return;
+            radiusValue = value;
+            ShapeEdited();
+        }
+    }
 
     internal override Shape CreateShape(Vector3 scale, AVec center, float angle, out float area)
     {
-        builtRadius = radius;
         float r = AtLeast(radius * MathF.Max(scale.X, scale.Y));
         area = MathF.PI * r * r;
         return new CircleShape(r, 1f) { Position = center };

@@ -16,9 +16,33 @@ public abstract class Collider2D : Behaviour
 {
     private static int nextId;
 
-    public bool isTrigger;
-    public Vector2 offset;
+    [SerializeField] private bool triggerValue;
+    [SerializeField] private Vector2 offsetValue;
+
     public PhysicsMaterial2D? sharedMaterial;
+
+    /// <summary>A trigger reports overlaps (<c>OnTriggerEnter2D/Exit2D</c>) and is passed through.</summary>
+    public bool isTrigger
+    {
+        get => triggerValue;
+        set
+        {
+            triggerValue = value;
+            if (fixture is not null) fixture.IsSensor = value;
+        }
+    }
+
+    /// <summary>The shape's centre in the object's local units.</summary>
+    public Vector2 offset
+    {
+        get => offsetValue;
+        set
+        {
+            if (offsetValue == value) return;
+            offsetValue = value;
+            ShapeEdited();
+        }
+    }
 
     // Runtime state: the fixture and the body it lives on, and what it was built from.
     internal readonly int id = Interlocked.Increment(ref nextId);
@@ -32,12 +56,10 @@ public abstract class Collider2D : Behaviour
     internal bool mover;
     internal Transform? builtParent;
     internal Vector3 builtScale;
-    internal Vector2 builtOffset;
     internal AVec builtCenter;
     internal float builtAngle;
     internal float builtArea;
     internal int builtLayer;
-    internal bool builtTrigger;
     internal float builtFriction;
     internal float builtBounciness;
 
@@ -70,12 +92,15 @@ public abstract class Collider2D : Behaviour
 
     internal float Bounciness => sharedMaterial?.bounciness ?? (rb?.sharedMaterial?.bounciness ?? 0f);
 
+    /// <summary>A size or offset changed: a live collider's fixture is rebuilt at once, so queries see it.</summary>
+    internal void ShapeEdited()
+    {
+        if (fixture is not null) gameObject.runtime?.physics.Rebuild(this);
+    }
+
     internal override void OnEngineEnable() => gameObject.runtime?.physics.AddCollider(this);
 
     internal override void OnEngineDisable() => gameObject.runtime?.physics.RemoveCollider(this);
-
-    /// <summary>True when the configured size differs from what the fixture was built with.</summary>
-    internal abstract bool SizeChanged();
 
     /// <summary>A new shape at a pose in the body's frame, for a transform of this lossy scale.</summary>
     internal abstract Shape CreateShape(Vector3 scale, AVec center, float angle, out float area);

@@ -290,11 +290,9 @@ internal sealed partial class PhysicsSystem
         f.Restitution = c.Bounciness;
         c.fixture = f;
         c.builtScale = s;
-        c.builtOffset = c.offset;
         c.builtCenter = center;
         c.builtAngle = angle;
         c.builtArea = area;
-        c.builtTrigger = c.isTrigger;
         c.builtFriction = f.Friction;
         c.builtBounciness = f.Restitution;
         ApplyFilter(c);
@@ -319,7 +317,7 @@ internal sealed partial class PhysicsSystem
         angle = (PhysicsMath.ZDegrees(t.rotation) - bodyDeg) * Mathf.Deg2Rad;
     }
 
-    private void Rebuild(Collider2D c)
+    internal void Rebuild(Collider2D c)
     {
         if (c.body is null) return;
         if (c.fixture is not null) c.body.Remove(c.fixture);
@@ -397,7 +395,7 @@ internal sealed partial class PhysicsSystem
             }
         }
         if (c.fixture is null) return;
-        bool rebuild = c.offset != c.builtOffset || c.SizeChanged();
+        bool rebuild = false;
         if (t.version != c.syncedVersion)
         {
             c.syncedVersion = t.version;
@@ -431,11 +429,6 @@ internal sealed partial class PhysicsSystem
             return;
         }
         Fixture f = c.fixture;
-        if (c.isTrigger != c.builtTrigger)
-        {
-            f.IsSensor = c.isTrigger;
-            c.builtTrigger = c.isTrigger;
-        }
         float friction = c.Friction, bounce = c.Bounciness;
         if (friction != c.builtFriction || bounce != c.builtBounciness)
         {
