@@ -32,6 +32,15 @@ internal static class PhysicsMath
         return Mathf.FromEuler(new Vector3(e.X, e.Y, zDegrees));
     }
 
+    /// <summary>The shortest signed turn from one angle to another, in degrees.</summary>
+    public static float DeltaDegrees(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        else if (d < -180f) d += 360f;
+        return d;
+    }
+
     public static Vector2 Rotate(Vector2 v, float radians)
     {
         float c = MathF.Cos(radians), s = MathF.Sin(radians);

@@ -24,6 +24,10 @@ internal sealed partial class PhysicsSystem
         public bool reportedTrigger;
         public bool dirty;
 
+        // The rigidbodies' objects when the enter was sent, so the exit reaches them after a detach.
+        public SceneObject? bodyObjectA;
+        public SceneObject? bodyObjectB;
+
         // As the contact began, seen from a: the normal points from a to b.
         public Vector2 normal;
         public Vector2 point0;
@@ -228,6 +232,8 @@ internal sealed partial class PhysicsSystem
                 pairs.Remove(p.key);
                 p.a = null!;
                 p.b = null!;
+                p.bodyObjectA = null;
+                p.bodyObjectB = null;
                 pairPool.Push(p);
             }
         }
@@ -237,27 +243,37 @@ internal sealed partial class PhysicsSystem
     private void Send(ContactPair p, bool begin)
     {
         Collider2D a = p.a, b = p.b;
+        if (begin)
+        {
+            p.bodyObjectA = a.rb?.gameObject;
+            p.bodyObjectB = b.rb?.gameObject;
+        }
+        SceneObject? bodyA = p.bodyObjectA, bodyB = p.bodyObjectB;
+        if (!begin)
+        {
+            p.bodyObjectA = null;
+            p.bodyObjectB = null;
+        }
         if (p.reportedTrigger)
         {
             Moment m = begin ? Moment.OnTriggerEnter2D : Moment.OnTriggerExit2D;
-            SendToSide(a, m, b);
-            SendToSide(b, m, a);
+            SendToSide(a, bodyA, m, b);
+            SendToSide(b, bodyB, m, a);
             return;
         }
         Moment cm = begin ? Moment.OnCollisionEnter2D : Moment.OnCollisionExit2D;
         int points = begin ? p.pointCount : 0;
         collision.Set(b, a, p.velocityB - p.velocityA, -p.normal, points, p.point0, p.point1);
-        SendToSide(a, cm, collision);
+        SendToSide(a, bodyA, cm, collision);
         collision.Set(a, b, p.velocityA - p.velocityB, p.normal, points, p.point0, p.point1);
-        SendToSide(b, cm, collision);
+        SendToSide(b, bodyB, cm, collision);
     }
 
-    private static void SendToSide<T>(Collider2D c, Moment m, T arg)
+    private static void SendToSide<T>(Collider2D c, SceneObject? bodyObject, Moment m, T arg)
     {
         SceneObject go = c.gameObject;
         if (!IsDying(go)) Runtime.SendToObject(go, m, arg);
-        Rigidbody2D? rb = c.rb;
-        if (rb is not null && !ReferenceEquals(rb.gameObject, go) && !IsDying(rb.gameObject)) Runtime.SendToObject(rb.gameObject, m, arg);
+        if (bodyObject is not null && !ReferenceEquals(bodyObject, go) && !IsDying(bodyObject)) Runtime.SendToObject(bodyObject, m, arg);
     }
 
     /// <summary>Destroyed, or destroyed at the end of this frame (itself or an ancestor).</summary>

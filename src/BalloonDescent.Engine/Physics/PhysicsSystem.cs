@@ -469,7 +469,7 @@ internal sealed partial class PhysicsSystem
             float deg = body.Rotation * Mathf.Rad2Deg;
             Vector3 tp = t.position;
             bool moved = tp.X != pos.X || tp.Y != pos.Y;
-            bool turned = MathF.Abs(PhysicsMath.ZDegrees(t.rotation) - deg) > 1e-5f;
+            bool turned = MathF.Abs(PhysicsMath.DeltaDegrees(PhysicsMath.ZDegrees(t.rotation), deg)) > 1e-4f;
             if (!moved && !turned) continue;
             for (int k = 0; k < rb.attached.Count; k++)
             {

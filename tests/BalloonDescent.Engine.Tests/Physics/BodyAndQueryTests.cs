@@ -186,4 +186,49 @@ public sealed class BodyAndQueryTests
         Assert.True(box.OverlapPoint(new Vector2(2.4f, 3.9f)));
         Assert.False(box.OverlapPoint(new Vector2(1f, 1.9f)));
     }
+
+    [Fact]
+    public void RigidbodyAddedAfterItsCollider_AdoptsIt_AndRemovingItLeavesAStaticCollider()
+    {
+        using var host = new HeadlessHost();
+        var go = new SceneObject("Crate");
+        go.transform.position = new Vector3(0f, 5f, 0f);
+        var box = go.AddComponent<BoxCollider2D>();
+        host.RunSeconds(0.2);
+        Assert.Null(box.attachedRigidbody);
+        Assert.Equal(5f, go.transform.position.Y);
+
+        var rb = go.AddComponent<Rigidbody2D>();
+        host.RunSeconds(0.5);
+        Assert.Same(rb, box.attachedRigidbody);
+        Assert.True(go.transform.position.Y < 4.5f);
+
+        EngineObject.Destroy(rb);
+        host.RunFrame();
+        float y = go.transform.position.Y;
+        host.RunSeconds(0.3);
+        Assert.Null(box.attachedRigidbody);
+        Assert.Equal(y, go.transform.position.Y);
+        Assert.Same(box, Physics2D.OverlapPoint(new Vector2(0f, y)));
+    }
+
+    [Fact]
+    public void InstantiatedCopy_GetsItsOwnBody()
+    {
+        using var host = new HeadlessHost();
+        Box("Ground", Vector2.Zero, new Vector2(10f, 1f));
+        SceneObject original = Ball("Ball", new Vector2(-2f, 1f));
+        original.GetComponent<CircleCollider2D>()!.radius = 0.25f;
+        original.GetComponent<Rigidbody2D>()!.gravityScale = 0.5f;
+
+        SceneObject copy = EngineObject.Instantiate(original, new Vector3(2f, 3f, 0f), Quaternion.Identity);
+        var log = copy.AddComponent<MomentLog>();
+        host.RunSeconds(2.0);
+
+        Assert.NotSame(original.GetComponent<Rigidbody2D>(), copy.GetComponent<CircleCollider2D>()!.attachedRigidbody);
+        Assert.Equal(0.5f, copy.GetComponent<Rigidbody2D>()!.gravityScale);
+        Assert.InRange(copy.transform.position.Y, 0.7f, 0.8f);
+        Assert.Equal(2f, copy.transform.position.X, 3);
+        Assert.Equal(new[] { "CollisionEnter:Ground" }, log.events);
+    }
 }

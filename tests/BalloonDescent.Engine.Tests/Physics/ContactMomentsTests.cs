@@ -103,6 +103,12 @@ public sealed class ContactMomentsTests
         Assert.InRange(root.transform.position.Y, 1.95f, 2.05f);
         Assert.Equal(new[] { "CollisionEnter:Ground" }, feetLog.events);
         Assert.Equal(new[] { "CollisionEnter:Ground" }, rootLog.events);
+
+        // Switching the collider off ends the contact; the body's object still hears the exit.
+        feetCollider.enabled = false;
+        host.RunFrames(2);
+        Assert.Equal(new[] { "CollisionEnter:Ground", "CollisionExit:Ground" }, feetLog.events);
+        Assert.Equal(new[] { "CollisionEnter:Ground", "CollisionExit:Ground" }, rootLog.events);
     }
 
     [Fact]
