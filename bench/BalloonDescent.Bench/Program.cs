@@ -1,6 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+using BalloonDescent.Engine;
+using BalloonDescent.Game.Content;
+
 namespace BalloonDescent.Bench;
 
+/// <summary>Runs a scene headless and reports the mean frame cost, the physics share of it and the
+/// managed bytes allocated per frame, measured after a warm-up.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => args.Length >= 0 ? 0 : 1;
+    public static int Main(string[] args)
+    {
+        string scene = "EngineDemo";
+        int frames = 3000, warmup = 300;
+        bool draw = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--scene" when i + 1 < args.Length: scene = args[++i]; break;
+                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out int f) && f > 0: frames = f; i++; break;
+                case "--warmup" when i + 1 < args.Length && int.TryParse(args[i + 1], out int w) && w >= 0: warmup = w; i++; break;
+                case "--draw": draw = true; break;
+                default:
+                    Console.Error.WriteLine($"unknown or incomplete option: {args[i]}");
+                    Console.Error.WriteLine("usage: bench [--scene NAME] [--frames N] [--warmup N] [--draw]");
+                    return 2;
+            }
+        }
+        if (!GameContent.Scenes.ContainsKey(scene))
+        {
+            Console.Error.WriteLine($"no scene named '{scene}'");
+            return 2;
+        }
+
+        Log.ToConsole = false;
+        using var host = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = 1 });
+        host.LoadScene(scene);
+        if (draw) host.Canvas = new RecordingCanvas(540, 960);
+        host.RunFrames(warmup);
+
+        long physicsBefore = host.Runtime.PhysicsTicks;
+        long physicsBytesBefore = host.Runtime.PhysicsBytes;
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            if (host.Canvas is RecordingCanvas rc) rc.Clear();
+            host.RunFrame();
+        }
+        long elapsed = Stopwatch.GetTimestamp() - start;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        long physics = host.Runtime.PhysicsTicks - physicsBefore;
+        long physicsBytes = host.Runtime.PhysicsBytes - physicsBytesBefore;
+
+        double meanMs = elapsed * 1000.0 / Stopwatch.Frequency / frames;
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "scene: {0}, frames: {1}, mean frame: {2:0.000} ms, physics: {3:0.0} %, allocated: {4:0.0} B/frame, of which in physics steps: {5:0.0} B/frame{6}",
+            scene, frames, meanMs, 100.0 * physics / Math.Max(1, elapsed), (double)bytes / frames, (double)physicsBytes / frames, draw ? " (drawn on a recording canvas)" : ""));
+        return 0;
+    }
 }

@@ -65,6 +65,11 @@ internal static class MomentTable
         for (int i = 0; i < methods.Length; i++)
         {
             if (methods[i] is not (MethodInfo mi, bool takesArg)) continue;
+            if (mi.ReturnType != typeof(void))
+            {
+                bound[i] = BindReturning(b, mi, takesArg, signatures[i].Arg);
+                continue;
+            }
             if (takesArg || signatures[i].Arg is null)
             {
                 bound[i] = mi.CreateDelegate(signatures[i].Delegate, b);
@@ -77,6 +82,20 @@ internal static class MomentTable
                 : new Action<Collision2D>(_ => bare());
         }
         return bound;
+    }
+
+    // A handler written as a routine (IEnumerator Start()) runs as one; other return values are dropped.
+    private static Delegate BindReturning(Behaviour b, MethodInfo mi, bool takesArg, Type? arg)
+    {
+        void Run(object? value)
+        {
+            object? result = mi.Invoke(b, takesArg ? new[] { value } : null);
+            if (result is System.Collections.IEnumerator routine) b.StartCoroutine(routine);
+        }
+        if (arg is null) return new Action(() => Run(null));
+        if (arg == typeof(bool)) return new Action<bool>(v => Run(v));
+        if (arg == typeof(Collider2D)) return new Action<Collider2D>(v => Run(v));
+        return new Action<Collision2D>(v => Run(v));
     }
 
     private static (MethodInfo, bool)?[] Find(Type type)

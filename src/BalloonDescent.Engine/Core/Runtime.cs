@@ -54,6 +54,7 @@ public sealed partial class Runtime : IDisposable
     private int sceneHandle;
     private double physicsOwed;
     private long physicsTicks;
+    private long physicsBytes;
 
     internal readonly IClock clock;
     internal readonly Invoker invoker;
@@ -124,6 +125,9 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Stopwatch ticks spent in physics steps (handlers and world) since start, for the bench.</summary>
     public long PhysicsTicks => physicsTicks;
+
+    /// <summary>Managed bytes allocated on this thread during physics steps since start, for the bench.</summary>
+    public long PhysicsBytes => physicsBytes;
 
     public InputState Input => input;
 
@@ -315,6 +319,7 @@ public sealed partial class Runtime : IDisposable
 
         physicsOwed += deltaTime;
         long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        long physicsAllocStart = GC.GetAllocatedBytesForCurrentThread();
         while (physicsOwed >= fixedDeltaTime - 1e-7)
         {
             physicsOwed -= fixedDeltaTime;
@@ -332,6 +337,7 @@ public sealed partial class Runtime : IDisposable
             coroutines.RunAfterFixed();
         }
         physicsTicks += System.Diagnostics.Stopwatch.GetTimestamp() - physicsStart;
+        physicsBytes += GC.GetAllocatedBytesForCurrentThread() - physicsAllocStart;
 
         FlushStarts();
         pointer.Process();
@@ -671,7 +677,7 @@ public sealed partial class Runtime : IDisposable
     public void Dispose()
     {
         audio.Dispose();
-        prefs.Flush();
+        prefs.Dispose();
         if (ReferenceEquals(current, this)) current = null;
     }
 }

@@ -1,4 +1,5 @@
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Content.Scenes;
 
 namespace BalloonDescent.Game.Content;
 
@@ -10,6 +11,7 @@ public static class GameContent
     /// <summary>The scenes a host can open. "EngineDemo" is reachable only when named.</summary>
     public static IReadOnlyDictionary<string, Action> Scenes { get; } = new Dictionary<string, Action>
     {
+        [EngineDemoScene.Name] = EngineDemoScene.Build,
     };
 
     public static IReadOnlyDictionary<string, Func<SceneObject>> Templates { get; } = new Dictionary<string, Func<SceneObject>>
