@@ -41,7 +41,8 @@ public sealed class VirtualMotion
         if (overrideTilt is float o) tilt = o;
         else if (stickX is float s) tilt = Math.Clamp(s, -1f, 1f);
         else tilt += (keys - tilt) * (1f - MathF.Exp(-easeRate * dt));
-        if (MathF.Abs(tilt) < 1e-4f) tilt = 0f;
+        // The approach is exponential; settle on the target once it is imperceptibly close.
+        if (stickX is null && overrideTilt is null && MathF.Abs(keys - tilt) < 1e-3f) tilt = keys;
 
         if (flick) flickTime = 0f;
         if (flickTime >= 0f)

@@ -1,0 +1,150 @@
+using System.Numerics;
+using BalloonDescent.Engine;
+
+namespace BalloonDescent.Engine.Tests.Input;
+
+using EngineInput = BalloonDescent.Engine.Input;
+
+public class InputTests
+{
+    [Fact]
+    public void Press_and_release_between_two_frames_still_counts_as_a_press()
+    {
+        using var host = new HeadlessHost();
+        host.PressKey(KeyCode.Return);
+        host.RunFrame();
+        Assert.True(EngineInput.GetKeyDown(KeyCode.Return));
+        Assert.True(EngineInput.GetKeyUp(KeyCode.Return));
+        Assert.False(EngineInput.GetKey(KeyCode.Return));
+        host.RunFrame();
+        Assert.False(EngineInput.GetKeyDown(KeyCode.Return));
+        Assert.False(EngineInput.GetKeyUp(KeyCode.Return));
+    }
+
+    [Fact]
+    public void Held_key_is_down_once_then_held_until_released()
+    {
+        using var host = new HeadlessHost();
+        host.HoldKey(KeyCode.LeftArrow, true);
+        host.RunFrame();
+        Assert.True(EngineInput.GetKeyDown(KeyCode.LeftArrow));
+        host.RunFrame();
+        Assert.False(EngineInput.GetKeyDown(KeyCode.LeftArrow));
+        Assert.True(EngineInput.GetKey(KeyCode.LeftArrow));
+        host.HoldKey(KeyCode.LeftArrow, false);
+        host.RunFrame();
+        Assert.True(EngineInput.GetKeyUp(KeyCode.LeftArrow));
+        Assert.False(EngineInput.GetKey(KeyCode.LeftArrow));
+    }
+
+    [Theory]
+    [InlineData(KeyCode.RightArrow, 1f)]
+    [InlineData(KeyCode.D, 1f)]
+    [InlineData(KeyCode.LeftArrow, -1f)]
+    [InlineData(KeyCode.A, -1f)]
+    public void Steering_keys_ease_the_tilt_towards_full_lean_and_back_to_level(KeyCode key, float lean)
+    {
+        using var host = new HeadlessHost();
+        host.HoldKey(key, true);
+        host.RunFrame();
+        float first = EngineInput.acceleration.X;
+        Assert.True(first * lean > 0f && MathF.Abs(first) < 0.5f, $"eases in, got {first}");
+        host.RunFrames(60);
+        Assert.Equal(lean, EngineInput.acceleration.X, 2);
+        Assert.Equal(0f, EngineInput.acceleration.Y, 2);
+        host.HoldKey(key, false);
+        host.RunFrames(60);
+        Assert.Equal(0f, EngineInput.acceleration.X, 3);
+        Assert.Equal(-1f, EngineInput.acceleration.Y, 3);
+    }
+
+    [Fact]
+    public void Gamepad_stick_sets_the_tilt_directly_and_unplugging_levels_it()
+    {
+        using var host = new HeadlessHost();
+        host.Input.SetGamepad(new Vector2(-0.6f, 0f));
+        host.RunFrame();
+        Assert.Equal(-0.6f, EngineInput.acceleration.X, 3);
+        Assert.Equal(-0.6f, EngineInput.GetAxis("JoystickXAxis"), 3);
+        host.Input.SetGamepad(null);
+        host.RunFrames(60);
+        Assert.Equal(0f, EngineInput.acceleration.X, 3);
+        Assert.Equal(0f, EngineInput.GetAxis("JoystickXAxis"));
+    }
+
+    [Theory]
+    [InlineData(KeyCode.UpArrow)]
+    [InlineData(KeyCode.W)]
+    [InlineData(KeyCode.Space)]
+    public void Flick_key_sends_a_short_up_then_down_pulse_of_user_acceleration(KeyCode key)
+    {
+        using var host = new HeadlessHost();
+        EngineInput.gyro.enabled = true;
+        host.PressKey(key);
+        var ys = new List<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            host.RunFrame();
+            ys.Add(EngineInput.gyro.userAcceleration.Y);
+        }
+        int firstUp = ys.FindIndex(y => y > 1f);
+        int firstDown = ys.FindIndex(y => y < -1f);
+        Assert.Equal(0, firstUp);
+        Assert.True(firstDown > firstUp);
+        Assert.True(ys.Skip(firstDown).SkipWhile(y => y < -1f).All(y => y == 0f));
+        Assert.True(ys.Count(y => y != 0f) <= 10, "the pulse is short");
+    }
+
+    [Fact]
+    public void Switched_off_gyroscope_reads_zero()
+    {
+        using var host = new HeadlessHost();
+        host.PressKey(KeyCode.Space);
+        host.RunFrame();
+        Assert.Equal(Vector3.Zero, EngineInput.gyro.userAcceleration);
+    }
+
+    [Theory]
+    [InlineData(GamepadButton.A, KeyCode.JoystickButton0, "JoystickButtonClick")]
+    [InlineData(GamepadButton.B, KeyCode.Escape, "BButton")]
+    [InlineData(GamepadButton.B, KeyCode.JoystickButton1, "Cancel")]
+    public void Gamepad_buttons_map_to_keys_and_named_buttons(GamepadButton button, KeyCode key, string named)
+    {
+        using var host = new HeadlessHost();
+        host.Input.SetGamepad(Vector2.Zero);
+        host.Input.GamepadButtonChanged(button, true);
+        host.RunFrame();
+        Assert.True(EngineInput.GetKeyDown(key));
+        Assert.True(EngineInput.GetButtonDown(named));
+        host.Input.GamepadButtonChanged(button, false);
+        host.RunFrame();
+        Assert.True(EngineInput.GetKeyUp(key));
+    }
+
+    [Fact]
+    public void Unknown_axis_or_button_names_are_an_error()
+    {
+        using var host = new HeadlessHost();
+        Assert.Throws<ArgumentException>(() => EngineInput.GetAxis("Sideways"));
+        Assert.Throws<ArgumentException>(() => EngineInput.GetButtonDown("Turbo"));
+    }
+
+    [Fact]
+    public void Mouse_button_is_a_touch_with_phases()
+    {
+        using var host = new HeadlessHost();
+        host.Input.SetMousePosition(new Vector2(100, 200));
+        host.Input.MouseButton(0, true);
+        host.RunFrame();
+        Assert.Equal(1, EngineInput.touchCount);
+        Assert.Equal(TouchPhase.Began, EngineInput.GetTouch(0).phase);
+        host.Input.SetMousePosition(new Vector2(110, 200));
+        host.RunFrame();
+        Assert.Equal(TouchPhase.Moved, EngineInput.GetTouch(0).phase);
+        host.Input.MouseButton(0, false);
+        host.RunFrame();
+        Assert.Equal(TouchPhase.Ended, EngineInput.GetTouch(0).phase);
+        host.RunFrame();
+        Assert.Equal(0, EngineInput.touchCount);
+    }
+}
