@@ -40,8 +40,18 @@ public static class GameLauncher
             }
             var wall = Stopwatch.StartNew();
             RunResult result = options.Headless ? RunHeadless(options, content) : RaylibHost.Run(options, content);
-            if (result.ExitCode != ExitFailed) stdout.WriteLine(RunResult.Summary(result.Frames, result.GameTime, wall.Elapsed.TotalSeconds));
+            stdout.WriteLine(RunResult.Summary(result.Frames, result.GameTime, wall.Elapsed.TotalSeconds));
             return result.ExitCode;
+        }
+        catch (HostStartException e)
+        {
+            Log.Error(e.Message);
+            return ExitFailed;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "the run failed");
+            return ExitFailed;
         }
         finally
         {

@@ -26,6 +26,7 @@ public sealed class RaylibHost : IDisposable
     private bool everFocused;
     private bool minimized;
     private bool closeRequested;
+    private bool screenshotFailed;
 
     private RaylibHost(LaunchOptions options, LaunchContent content)
     {
@@ -61,7 +62,8 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Opens the window, runs the scene until a limit, a quit or the window's close, and closes it.</summary>
     public static RunResult Run(LaunchOptions options, LaunchContent content)
     {
-        if (!OpenWindow(options)) return new RunResult(0, 0, GameLauncher.ExitFailed);
+        if (X11Display.Problem() is string problem) throw new HostStartException($"no window can open: {problem} (try --headless, or xvfb-run)");
+        if (!OpenWindow(options)) throw new HostStartException("could not open a window (try --headless, or xvfb-run)");
         RaylibHost? host = null;
         try
         {
@@ -83,16 +85,16 @@ public sealed class RaylibHost : IDisposable
         if (options.Fps is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("could not open a window (no display? try --headless, or xvfb-run)");
-            return false;
-        }
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Fps ?? 60);
+        Raylib.SetTargetFPS(options.Fps ?? GameFrameRate());
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return true;
     }
+
+    /// <summary>The rate the game asks for when the command line gives none. The engine has no
+    /// frame-rate request yet, so this is the default; the host re-reads it after every frame.</summary>
+    private static int GameFrameRate() => 60;
 
     /// <summary>Asks the window to close at the end of this frame, as the close button does.</summary>
     public void RequestClose() => closeRequested = true;
@@ -104,6 +106,7 @@ public sealed class RaylibHost : IDisposable
         runtime.LoadNow(options.Scene);
         var clock = Stopwatch.StartNew();
         double last = 0;
+        int frameRate = GameFrameRate();
         int frames = 0;
         bool limited = false;
         while (true)
@@ -123,10 +126,15 @@ public sealed class RaylibHost : IDisposable
                 continue;
             }
             double now = clock.Elapsed.TotalSeconds;
-            double dt = frames == 0 ? 1.0 / Math.Max(1, options.Fps ?? 60) : now - last;
+            double dt = frames == 0 ? 1.0 / Math.Max(1, options.Fps ?? frameRate) : now - last;
             last = now;
             bool ended = RunFrame(dt, frames);
             frames++;
+            if (options.Fps is null && GameFrameRate() != frameRate)
+            {
+                frameRate = GameFrameRate();
+                Raylib.SetTargetFPS(frameRate);
+            }
             if (ended)
             {
                 limited = true;
@@ -135,7 +143,7 @@ public sealed class RaylibHost : IDisposable
         }
         if (!limited && options.Screenshot is not null) DrawOnly(capture: true);
         runtime.SendApplicationQuit();
-        return new RunResult(frames, runtime.GameTime, GameLauncher.ExitOk);
+        return new RunResult(frames, runtime.GameTime, screenshotFailed ? GameLauncher.ExitFailed : GameLauncher.ExitOk);
     }
 
     /// <summary>One frame; true when it was the last one the limits allow (its picture is the screenshot).</summary>
@@ -171,7 +179,7 @@ public sealed class RaylibHost : IDisposable
         Raylib.EndDrawing();
     }
 
-    private static void Capture(string path)
+    private void Capture(string path)
     {
         // Read the back buffer before the swap (as Raylib's own screenshots do): after it, its content is undefined.
         Rlgl.DrawRenderBatchActive();
@@ -182,7 +190,11 @@ public sealed class RaylibHost : IDisposable
         bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);
         if (ok) Log.Info($"screenshot: {full}");
-        else Log.Error($"could not write screenshot {full}");
+        else
+        {
+            Log.Error($"could not write screenshot {full}");
+            screenshotFailed = true;
+        }
     }
 
     private void UpdateWindowState()

@@ -13,6 +13,7 @@ public static class SmokeContent
     {
         Scenes = new Dictionary<string, Action> { [SceneName] = Build },
         Overlays = new IOverlay[] { new Pattern() },
+        QuitRequested = () => InputProbe.quit,
     };
 
     private static void Build()
@@ -20,6 +21,59 @@ public static class SmokeContent
         var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>().backgroundColor = new BalloonDescent.Engine.Color(0.2f, 0.6f, 0.9f);
         new SceneObject("Counter").AddComponent<FrameCounter>();
+        new SceneObject("Sound").AddComponent<SoundProbe>();
+        new SceneObject("Input").AddComponent<InputProbe>();
+    }
+
+    /// <summary>Prints on stdout the keys and clicks the game sees, by frame; "ready" once the window
+    /// has run a while; Return ends the run.</summary>
+    public sealed class InputProbe : Behaviour
+    {
+        internal static volatile bool quit;
+        private static readonly KeyCode[] keys = { KeyCode.Space, KeyCode.A, KeyCode.Escape, KeyCode.Return };
+        private int frame;
+
+        private void Update()
+        {
+            frame++;
+            if (frame == 20) Console.WriteLine("ready");
+            foreach (KeyCode k in keys)
+            {
+                if (Input.GetKeyDown(k)) Console.WriteLine($"down {k} {frame}");
+                if (Input.GetKeyUp(k)) Console.WriteLine($"up {k} {frame}");
+            }
+            if (Input.GetMouseButtonDown(0)) Console.WriteLine($"click {Input.mousePosition.X} {Input.mousePosition.Y}");
+            if (Input.GetKeyDown(KeyCode.Return)) quit = true;
+        }
+
+        private void OnApplicationFocus(bool focused) => Console.WriteLine($"focus {focused}");
+    }
+
+    /// <summary>Asks the audio backend for voices at start and reports on stdout what it got.</summary>
+    public sealed class SoundProbe : Behaviour
+    {
+        private IAudioVoice? voice;
+
+        private void Start()
+        {
+            var samples = new float[4410];
+            for (int i = 0; i < samples.Length; i++) samples[i] = 0.2f * MathF.Sin(i * 0.1f);
+            AudioClip clip = AudioClip.Create("beep", samples, 1, 22050);
+            IAudioBackend backend = Runtime.Current.Audio.Backend;
+            voice = backend.CreateVoice(clip);
+            IAudioVoice? second = backend.CreateVoice(clip);
+            IAudioVoice? empty = backend.CreateVoice(AudioClip.Create("empty", Array.Empty<float>(), 1, 22050));
+            voice?.Play();
+            if (voice is not null)
+            {
+                voice.Volume = 0.5f;
+                voice.Pitch = 1.5f;
+            }
+            second?.Play();
+            // One alias goes before the backend closes; the other is left for the backend to unload.
+            second?.Dispose();
+            Console.WriteLine($"audio: audible {backend.IsAudible}, voice {voice is not null}, second {second is not null}, empty clip voice {empty is not null}");
+        }
     }
 
     public sealed class FrameCounter : Behaviour

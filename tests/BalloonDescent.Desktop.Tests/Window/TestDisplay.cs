@@ -1,26 +1,32 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace BalloonDescent.Desktop.Tests.Window;
 
 /// <summary>
-/// The X display window tests run on: the current DISPLAY, or a private Xvfb started for this test run
-/// (on a free display number, once its socket is up) and stopped when the run ends. Where neither
-/// exists, <see cref="SkipReason"/> says why.
+/// The X displays window tests run on. <see cref="Shared"/> is the current DISPLAY, or else a private
+/// Xvfb; <see cref="Private"/> is always a private Xvfb, for tests that send synthetic input (never
+/// into someone's desktop). A private Xvfb takes a free display number, is used once its socket is
+/// up, and stops when the test run ends. Where none can be had, the reason is kept for skipping.
 /// </summary>
 public static class TestDisplay
 {
-    private static readonly Lazy<(string? Display, string? Skip)> state = new(Start);
-    private static Process? xvfb;
-
-    public static string? Display => state.Value.Display;
-
-    public static string? SkipReason => state.Value.Skip;
-
-    private static (string?, string?) Start()
+    private static readonly Lazy<(string? Display, string? Skip)> shared = new(() =>
     {
         string? current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(current)) return (current, null);
-        if (!OperatingSystem.IsLinux()) return (null, "no DISPLAY set and Xvfb is only tried on Linux");
+        return !string.IsNullOrEmpty(current) ? (current, null) : StartXvfb();
+    });
+
+    private static readonly Lazy<(string? Display, string? Skip)> own = new(StartXvfb);
+    private static readonly List<Process> servers = new();
+
+    public static (string? Display, string? SkipReason) Shared => shared.Value;
+
+    public static (string? Display, string? SkipReason) Private => own.Value;
+
+    private static (string?, string?) StartXvfb()
+    {
+        if (!OperatingSystem.IsLinux()) return (null, "no DISPLAY set, and Xvfb is only tried on Linux");
         string? exe = FindOnPath("Xvfb");
         if (exe is null) return (null, "no DISPLAY set and no Xvfb on PATH");
         for (int n = 90; n < 190; n++)
@@ -37,25 +43,29 @@ public static class TestDisplay
             while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && wait.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
             if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
             {
-                xvfb = p;
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+                lock (servers)
+                {
+                    if (servers.Count == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => StopAll();
+                    servers.Add(p);
+                }
                 return ($":{n}", null);
             }
-            if (!p.HasExited)
-            {
-                p.Kill();
-                p.WaitForExit(5000);
-            }
-            p.Dispose();
+            Stop(p);
         }
         return (null, "could not start Xvfb on any display from :90 to :189");
     }
 
-    private static void Stop()
+    private static void StopAll()
     {
-        Process? p = xvfb;
-        xvfb = null;
-        if (p is null) return;
+        lock (servers)
+        {
+            foreach (Process p in servers) Stop(p);
+            servers.Clear();
+        }
+    }
+
+    private static void Stop(Process p)
+    {
         try
         {
             // SIGTERM lets Xvfb remove its socket and lock file; a kill would leave them behind.
@@ -72,7 +82,7 @@ public static class TestDisplay
         p.Dispose();
     }
 
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
     private static string? FindOnPath(string name)
@@ -92,6 +102,15 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (TestDisplay.SkipReason is string reason) Skip = reason;
+        if (TestDisplay.Shared.SkipReason is string reason) Skip = reason;
+    }
+}
+
+/// <summary>A test that sends synthetic input to a window on a private X server.</summary>
+public sealed class PrivateDisplayFactAttribute : FactAttribute
+{
+    public PrivateDisplayFactAttribute()
+    {
+        if (TestDisplay.Private.SkipReason is string reason) Skip = reason;
     }
 }

@@ -94,6 +94,75 @@ public sealed class WindowSmokeTests
         Assert.True(failures.Length == 0, failures.ToString());
     }
 
+    [WindowFact]
+    public void Audio_WithAndWithoutADevice_GivesVoicesOnlyWhenAudible_AndClosesCleanly()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"bd-desktop-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        string nullDevice = Path.Combine(dir, "asound.conf");
+        File.WriteAllText(nullDevice, "pcm.!default { type null }\n");
+
+        ChildRun none = ChildRun.Start(ChildRun.SmokeAssembly, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = Path.Combine(dir, "missing.conf") },
+            "--scene", SmokeContent.SceneName, "--frames", "20", "--fps", "0");
+        ChildRun some = ChildRun.Start(ChildRun.SmokeAssembly, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = nullDevice },
+            "--scene", SmokeContent.SceneName, "--frames", "20", "--fps", "0");
+
+        Assert.True(none.ExitCode == 0, $"exit {none.ExitCode}\n{none.Stderr}");
+        Assert.Contains("audio: audible False, voice False, second False, empty clip voice False", none.Stdout);
+        Assert.True(some.ExitCode == 0, $"exit {some.ExitCode}\n{some.Stderr}");
+        Assert.Contains("audio: audible True, voice True, second True, empty clip voice False", some.Stdout);
+    }
+
+    [PrivateDisplayFact]
+    public void Input_KeysAndClicks_ReachTheGame_PressAndReleaseInOneFrameStillCount_EscapeDoesNotClose()
+    {
+        string display = TestDisplay.Private.Display!;
+        using var child = new RunningChild(ChildRun.SmokeAssembly, display, new Dictionary<string, string>(),
+            "--scene", SmokeContent.SceneName, "--frames", "1800", "--mute");
+        Assert.True(child.WaitForLine("ready", TimeSpan.FromSeconds(60)), "the window never got ready\n" + child.Stdout);
+        using (var x = new SyntheticInput(display))
+        {
+            // Without a window manager, keys go to the window under the pointer.
+            x.MoveTo(640, 300);
+            Thread.Sleep(200);
+            x.Tap(SyntheticInput.Space);
+            Assert.True(child.WaitForLine("up Space", TimeSpan.FromSeconds(10)), "no Space\n" + child.Stdout);
+            x.Key(SyntheticInput.A, true);
+            Thread.Sleep(300);
+            x.Key(SyntheticInput.A, false);
+            x.Tap(SyntheticInput.Escape);
+            x.Button(true);
+            Thread.Sleep(100);
+            x.Button(false);
+            x.MoveTo(640, 400);
+            Thread.Sleep(100);
+            x.Button(true);
+            Thread.Sleep(100);
+            x.Button(false);
+            Assert.True(child.WaitForLine("up Escape", TimeSpan.FromSeconds(10)), "no Escape\n" + child.Stdout);
+            Thread.Sleep(200);
+            x.Tap(SyntheticInput.Return);
+        }
+        ChildRun run = child.Finish();
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        string[] lines = run.Stdout.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        int FrameOf(string prefix) => int.Parse(lines.First(l => l.StartsWith(prefix + " ", StringComparison.Ordinal)).Split(' ')[^1]);
+        Assert.Equal(FrameOf("down Space"), FrameOf("up Space"));
+        Assert.True(FrameOf("up A") - FrameOf("down A") >= 5, "A was held for 300 ms");
+        Assert.Equal(FrameOf("down Escape"), FrameOf("up Escape"));
+        Assert.Contains(lines, l => l.StartsWith("down Return", StringComparison.Ordinal));
+        // Escape did not close the window: the run went on to Return, far short of its frame limit.
+        Assert.Matches(@"^frames: \d+,", lines[^1]);
+        Assert.True(int.Parse(lines[^1].Split(' ')[1].TrimEnd(',')) < 1800);
+        string[] clicks = lines.Where(l => l.StartsWith("click ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, clicks.Length);
+        float[] first = clicks[0].Split(' ')[1..].Select(float.Parse).ToArray(), second = clicks[1].Split(' ')[1..].Select(float.Parse).ToArray();
+        // The pointer went 100 px down the screen: 100 px nearer the bottom-left origin.
+        Assert.Equal(first[0], second[0]);
+        Assert.Equal(100f, first[1] - second[1]);
+    }
+
     private static bool IsWhite((int R, int G, int B) c) => c.R > 200 && c.G > 200 && c.B > 200;
 
     private static int InkInRows(PngImage img, int from, int to)
