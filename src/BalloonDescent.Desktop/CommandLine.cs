@@ -1,0 +1,207 @@
+using System.Globalization;
+using System.Text;
+
+namespace BalloonDescent.Desktop;
+
+/// <summary>Reads the command line into <see cref="LaunchOptions"/>: <c>--name value</c> or
+/// <c>--name=value</c>; every option is listed by <see cref="Usage"/>.</summary>
+public static class CommandLine
+{
+    private sealed record Option(string Name, string? Value, string Help);
+
+    private static readonly Option[] options =
+    {
+        new("--scene", "NAME", $"scene to open (default {LaunchOptions.DefaultScene})"),
+        new("--headless", null, "no window and no audio device; a simulated clock, as fast as it can"),
+        new("--frames", "N", "stop after N frames"),
+        new("--seconds", "S", "stop after S seconds of game time"),
+        new("--data-dir", "DIR", "folder for the saved preferences"),
+        new("--seed", "N", "seed for the game's random numbers"),
+        new("--screenshot", "FILE", "write a PNG of the last frame (window runs only)"),
+        new("--window", "WxH", "window size in pixels (default 540x960)"),
+        new("--fullscreen", null, "start fullscreen (F11 or Alt+Enter toggles)"),
+        new("--fps", "N", "frames per second (default: the game's target, 60; 0 = unlimited)"),
+        new("--mute", null, "no sound"),
+        new("--log", "FILE", "also append the log to FILE"),
+        new("--verbose", null, "show info lines of the log on stderr"),
+        new("--autopilot", null, "the built-in pilot plays"),
+        new("--exit-on-end", null, "exit after a level ends (0 won, 3 lost)"),
+        new("--region", "eea|other", "consent region to simulate"),
+        new("--offline", null, "simulate no network: ad and page loads fail"),
+        new("--ads", "on|off", "serve ads or not"),
+        new("--links-host", "URL", "base address for outbound links"),
+        new("--help", null, "show this list and exit"),
+    };
+
+    public static string Usage { get; } = BuildUsage();
+
+    /// <summary>False with a one-line reason when an option is unknown, lacks its value or has a bad one.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions result, out string error)
+    {
+        result = new LaunchOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            if (name is "-h" or "-?") name = "--help";
+            Option? option = Find(name);
+            if (option is null)
+            {
+                error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
+                return false;
+            }
+            string value = "";
+            if (option.Value is null)
+            {
+                if (inline is not null)
+                {
+                    error = $"{name} takes no value";
+                    return false;
+                }
+            }
+            else if (inline is not null)
+            {
+                value = inline;
+            }
+            else if (i + 1 < args.Count)
+            {
+                value = args[++i];
+            }
+            else
+            {
+                error = $"{name} needs a value ({option.Value})";
+                return false;
+            }
+            if (!Apply(result, name, value, out error)) return false;
+        }
+        if (result.Headless && result.Screenshot is not null)
+        {
+            error = "--screenshot needs a window; it cannot be combined with --headless";
+            return false;
+        }
+        return true;
+    }
+
+    private static Option? Find(string name)
+    {
+        foreach (Option o in options)
+            if (o.Name == name) return o;
+        return null;
+    }
+
+    private static bool Apply(LaunchOptions o, string name, string value, out string error)
+    {
+        error = "";
+        switch (name)
+        {
+            case "--scene":
+                if (value.Length == 0) return Fail(out error, "--scene needs a scene name");
+                o.Scene = value;
+                return true;
+            case "--headless": o.Headless = true; return true;
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    return Fail(out error, $"--frames needs a whole number of at least 1, not '{value}'");
+                o.Frames = frames;
+                return true;
+            case "--seconds":
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !double.IsFinite(seconds) || seconds <= 0)
+                    return Fail(out error, $"--seconds needs a positive number, not '{value}'");
+                o.Seconds = seconds;
+                return true;
+            case "--data-dir":
+                if (value.Length == 0) return Fail(out error, "--data-dir needs a folder");
+                o.DataDir = value;
+                return true;
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    return Fail(out error, $"--seed needs a whole number, not '{value}'");
+                o.Seed = seed;
+                return true;
+            case "--screenshot":
+                if (value.Length == 0) return Fail(out error, "--screenshot needs a file name");
+                o.Screenshot = value;
+                return true;
+            case "--window":
+                if (!TryParseSize(value, out int w, out int h))
+                    return Fail(out error, $"--window needs WIDTHxHEIGHT between 64 and 16384, not '{value}'");
+                o.WindowWidth = w;
+                o.WindowHeight = h;
+                return true;
+            case "--fullscreen": o.Fullscreen = true; return true;
+            case "--fps":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps > 1000)
+                    return Fail(out error, $"--fps needs a whole number from 0 to 1000, not '{value}'");
+                o.Fps = fps;
+                return true;
+            case "--mute": o.Mute = true; return true;
+            case "--log":
+                if (value.Length == 0) return Fail(out error, "--log needs a file name");
+                o.LogFile = value;
+                return true;
+            case "--verbose": o.Verbose = true; return true;
+            case "--autopilot": o.Autopilot = true; return true;
+            case "--exit-on-end": o.ExitOnEnd = true; return true;
+            case "--region":
+                switch (value.ToLowerInvariant())
+                {
+                    case "eea": o.Region = ConsentRegion.Eea; return true;
+                    case "other": o.Region = ConsentRegion.Other; return true;
+                    default: return Fail(out error, $"--region needs eea or other, not '{value}'");
+                }
+            case "--offline": o.Offline = true; return true;
+            case "--ads":
+                switch (value.ToLowerInvariant())
+                {
+                    case "on": o.Ads = true; return true;
+                    case "off": o.Ads = false; return true;
+                    default: return Fail(out error, $"--ads needs on or off, not '{value}'");
+                }
+            case "--links-host":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                    return Fail(out error, $"--links-host needs an http or https address, not '{value}'");
+                o.LinksHost = uri;
+                return true;
+            case "--help": o.ShowHelp = true; return true;
+            default:
+                return Fail(out error, $"unknown option '{name}'");
+        }
+    }
+
+    private static bool TryParseSize(string value, out int w, out int h)
+    {
+        w = h = 0;
+        int x = value.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        return int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384;
+    }
+
+    private static bool Fail(out string error, string message)
+    {
+        error = message;
+        return false;
+    }
+
+    private static string BuildUsage()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("usage: BalloonDescent [options]");
+        sb.AppendLine();
+        foreach (Option o in options)
+        {
+            string left = o.Value is null ? o.Name : $"{o.Name} {o.Value}";
+            sb.Append("  ").Append(left.PadRight(22)).Append(' ').AppendLine(o.Help);
+        }
+        return sb.ToString();
+    }
+}

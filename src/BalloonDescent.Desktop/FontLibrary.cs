@@ -1,0 +1,81 @@
+using BalloonDescent.Engine;
+using Raylib_cs;
+
+namespace BalloonDescent.Desktop;
+
+/// <summary>
+/// The regular and bold system font, each rasterised at a few sizes so small and large text both come
+/// out crisp: text picks the smallest atlas at least as tall as it is drawn on screen, and mipmaps with
+/// trilinear filtering soften what is left. Without a system font, Raylib's built-in font stands in.
+/// </summary>
+internal sealed class FontLibrary : IDisposable
+{
+    private static readonly int[] atlasSizes = { 32, 64, 128 };
+
+    private const string extraCharacters = "€…–—‘’“”•→←↑↓★☆✓✔✗✕♥♪";
+
+    private readonly Font[] regular;
+    private readonly Font[] bold;
+    private readonly List<Font> owned = new();
+
+    public FontLibrary()
+    {
+        int[] codepoints = Codepoints();
+        string? regularPath = SystemFonts.Find(false);
+        string? boldPath = SystemFonts.Find(true) ?? regularPath;
+        regular = LoadAll(regularPath, codepoints);
+        bold = boldPath == regularPath && regularPath is not null ? regular : LoadAll(boldPath, codepoints);
+        IsFallback = regularPath is null || regular[0].Texture.Id == Raylib.GetFontDefault().Texture.Id;
+        if (IsFallback) Log.Warning("no system TrueType font found; text uses Raylib's built-in font");
+        else Log.Info($"fonts: {regularPath}, {boldPath}");
+    }
+
+    /// <summary>True when text uses Raylib's small built-in bitmap font.</summary>
+    public bool IsFallback { get; }
+
+    /// <summary>The atlas for text drawn <paramref name="pixelSize"/> pixels tall.</summary>
+    public Font Pick(bool isBold, float pixelSize)
+    {
+        Font[] set = isBold ? bold : regular;
+        for (int i = 0; i < atlasSizes.Length - 1; i++)
+            if (pixelSize <= atlasSizes[i]) return set[i];
+        return set[^1];
+    }
+
+    private Font[] LoadAll(string? path, int[] codepoints)
+    {
+        var set = new Font[atlasSizes.Length];
+        for (int i = 0; i < set.Length; i++) set[i] = path is null ? Raylib.GetFontDefault() : Load(path, atlasSizes[i], codepoints);
+        return set;
+    }
+
+    private Font Load(string path, int size, int[] codepoints)
+    {
+        Font f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        // On failure Raylib hands back its default font, which must not be unloaded.
+        if (f.GlyphCount == 0 || f.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            Log.Warning($"could not load font {path}");
+            return Raylib.GetFontDefault();
+        }
+        Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        owned.Add(f);
+        return f;
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>(256);
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        foreach (char c in extraCharacters) list.Add(c);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (Font f in owned) Raylib.UnloadFont(f);
+        owned.Clear();
+    }
+}

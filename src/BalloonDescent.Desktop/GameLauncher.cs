@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Text;
+using BalloonDescent.Engine;
+
+namespace BalloonDescent.Desktop;
+
+/// <summary>Turns a command line into a run: checks the options and the scene, starts the window or
+/// the headless host, and prints the run's summary line. Exit codes: 0 a normal end, 1 the window or
+/// the run failed, 2 a bad command line or an unknown scene.</summary>
+public static class GameLauncher
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    public static int Run(IReadOnlyList<string> args) => Run(args, LaunchContent.Game, Console.Out, Console.Error);
+
+    public static int Run(IReadOnlyList<string> args, LaunchContent content, TextWriter stdout, TextWriter stderr)
+    {
+        if (!CommandLine.TryParse(args, out LaunchOptions options, out string error))
+        {
+            stderr.WriteLine($"error: {error}");
+            stderr.Write(CommandLine.Usage);
+            return ExitUsage;
+        }
+        if (options.ShowHelp)
+        {
+            stdout.Write(CommandLine.Usage);
+            return ExitOk;
+        }
+        bool verboseBefore = Log.Verbose;
+        Log.Verbose = options.Verbose;
+        try
+        {
+            if (options.LogFile is not null && !TryOpenLog(options.LogFile, stderr)) return ExitUsage;
+            if (!content.Scenes.ContainsKey(options.Scene))
+            {
+                Log.Error($"no scene named '{options.Scene}'; available scenes: {SceneList(content.Scenes)}");
+                return ExitUsage;
+            }
+            var wall = Stopwatch.StartNew();
+            RunResult result = options.Headless ? RunHeadless(options, content) : RaylibHost.Run(options, content);
+            stdout.WriteLine(RunResult.Summary(result.Frames, result.GameTime, wall.Elapsed.TotalSeconds));
+            return result.ExitCode;
+        }
+        catch (HostStartException e)
+        {
+            Log.Error(e.Message);
+            return ExitFailed;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "the run failed");
+            return ExitFailed;
+        }
+        finally
+        {
+            if (options.LogFile is not null) Log.SetFile(null);
+            Log.Verbose = verboseBefore;
+        }
+    }
+
+    /// <summary>The frame limit of a headless run given neither --frames nor --seconds and never
+    /// quit: ten minutes at 60 frames a second, so a forgotten limit cannot spin forever.</summary>
+    public const int HeadlessFrameGuard = 36_000;
+
+    internal static RunResult RunHeadless(LaunchOptions options, LaunchContent content)
+    {
+        double frameSeconds = 1.0 / (options.Fps is > 0 ? options.Fps.Value : 60);
+        using var host = new HeadlessHost(new RuntimeOptions
+        {
+            Prefs = OpenPrefs(options),
+            Seed = options.Seed ?? Environment.TickCount,
+            ScreenWidth = options.WindowWidth,
+            ScreenHeight = options.WindowHeight,
+            Scenes = content.Scenes,
+            Templates = content.Templates,
+        }, frameSeconds);
+        host.LoadScene(options.Scene);
+        bool bounded = options.Frames is not null || options.Seconds is not null;
+        int frames = 0;
+        while (!LimitReached(options, frames, host.Runtime.GameTime))
+        {
+            if (content.QuitRequested?.Invoke() == true) break;
+            if (!bounded && frames >= HeadlessFrameGuard)
+            {
+                Log.Warning($"headless run stopped after {HeadlessFrameGuard} frames: give --frames or --seconds");
+                break;
+            }
+            host.RunFrame();
+            frames++;
+        }
+        host.Runtime.SendApplicationQuit();
+        return new RunResult(frames, host.Runtime.GameTime, ExitOk);
+    }
+
+    /// <summary>True once the run has done what --frames or --seconds asked, whichever comes first.</summary>
+    internal static bool LimitReached(LaunchOptions options, int frames, double gameTime) =>
+        (options.Frames is int n && frames >= n) || (options.Seconds is double s && gameTime >= s - 1e-6);
+
+    /// <summary>The preference store of a run. In memory until the file store opens a data folder;
+    /// --data-dir is read and kept for it.</summary>
+    internal static PrefsStore OpenPrefs(LaunchOptions options)
+    {
+        if (options.DataDir is not null) Log.Info($"data folder: {Path.GetFullPath(options.DataDir)} (preferences stay in memory for now)");
+        return PrefsStore.InMemory();
+    }
+
+    private static bool TryOpenLog(string path, TextWriter stderr)
+    {
+        try
+        {
+            Log.SetFile(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"error: cannot open log file '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    private static string SceneList(IReadOnlyDictionary<string, Action> scenes)
+    {
+        if (scenes.Count == 0) return "(none)";
+        var names = new List<string>(scenes.Keys);
+        names.Sort(StringComparer.Ordinal);
+        var sb = new StringBuilder();
+        foreach (string n in names)
+        {
+            if (sb.Length > 0) sb.Append(", ");
+            sb.Append(n);
+        }
+        return sb.ToString();
+    }
+}

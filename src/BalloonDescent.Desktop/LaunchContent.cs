@@ -1,0 +1,26 @@
+using BalloonDescent.Engine;
+using BalloonDescent.Game.Content;
+
+namespace BalloonDescent.Desktop;
+
+/// <summary>What a launch can open: the scenes and templates by name, and the overlays the window
+/// draws above the game. The game's own content is <see cref="Game"/>; tests bring their own.</summary>
+public sealed class LaunchContent
+{
+    public required IReadOnlyDictionary<string, Action> Scenes { get; init; }
+
+    public IReadOnlyDictionary<string, Func<SceneObject>> Templates { get; init; } = new Dictionary<string, Func<SceneObject>>();
+
+    /// <summary>Drawn above the game in window runs, last on top.</summary>
+    public IReadOnlyList<IOverlay> Overlays { get; init; } = Array.Empty<IOverlay>();
+
+    /// <summary>Asked before every frame; true ends the run as a quit does. Null: only the window and
+    /// the run's limits end it.</summary>
+    public Func<bool>? QuitRequested { get; init; }
+
+    public static LaunchContent Game => new()
+    {
+        Scenes = GameContent.Scenes,
+        Templates = GameContent.Templates,
+    };
+}

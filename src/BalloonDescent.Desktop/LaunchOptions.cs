@@ -1,0 +1,62 @@
+namespace BalloonDescent.Desktop;
+
+public enum ConsentRegion
+{
+    /// <summary>Whatever the consent service's debug geography says.</summary>
+    Default,
+    Eea,
+    Other,
+}
+
+/// <summary>What the command line asked for. Parsed by <see cref="CommandLine"/>; the launcher reads it.</summary>
+public sealed class LaunchOptions
+{
+    public const string DefaultScene = "FirstScene";
+
+    public string Scene { get; set; } = DefaultScene;
+
+    public bool Headless { get; set; }
+
+    /// <summary>Stop after this many frames; null means no frame limit.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Stop after this much game time; null means no time limit.</summary>
+    public double? Seconds { get; set; }
+
+    public string? DataDir { get; set; }
+
+    public int? Seed { get; set; }
+
+    /// <summary>Where the PNG of the last frame goes (window runs only).</summary>
+    public string? Screenshot { get; set; }
+
+    public int WindowWidth { get; set; } = 540;
+
+    public int WindowHeight { get; set; } = 960;
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Frames per second; 0 means as fast as it can; null leaves it to the game (60 unless it asks).</summary>
+    public int? Fps { get; set; }
+
+    public bool Mute { get; set; }
+
+    public string? LogFile { get; set; }
+
+    public bool Verbose { get; set; }
+
+    public bool Autopilot { get; set; }
+
+    public bool ExitOnEnd { get; set; }
+
+    public ConsentRegion Region { get; set; }
+
+    public bool Offline { get; set; }
+
+    /// <summary>Whether ads are served; null leaves it to the game's default.</summary>
+    public bool? Ads { get; set; }
+
+    public Uri? LinksHost { get; set; }
+
+    public bool ShowHelp { get; set; }
+}

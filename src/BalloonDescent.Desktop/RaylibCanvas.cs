@@ -1,0 +1,422 @@
+using System.Numerics;
+using BalloonDescent.Engine;
+using Raylib_cs;
+using EBlendMode = BalloonDescent.Engine.BlendMode;
+using EColor = BalloonDescent.Engine.Color;
+using RBlendMode = Raylib_cs.BlendMode;
+using RColor = Raylib_cs.Color;
+
+namespace BalloonDescent.Desktop;
+
+/// <summary>
+/// The window's canvas. Shapes are mapped to pixels on the CPU under <see cref="Transform"/> and sent
+/// to Raylib as triangle fans and strips, with backface culling off so a mirroring transform (the
+/// usual y-up one) draws as well as any other. Curves get as many segments as their size on screen
+/// needs. Text is drawn through Rlgl's matrix so it follows the transform but always reads upright.
+/// Draw only between Raylib's BeginDrawing and EndDrawing; the host calls <see cref="BeginFrame"/>
+/// and <see cref="EndFrame"/> around each frame.
+/// </summary>
+public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
+{
+    private const int maxSegments = 256;
+
+    private readonly FontLibrary fonts;
+    private readonly TextCache texts = new();
+    private readonly Vector2[]?[] circles = new Vector2[maxSegments + 1][];
+    private readonly float[] matrix = new float[16];
+    private Vector2[] points = new Vector2[1024];
+    private Vector2[] strip = new Vector2[1024];
+    private Matrix3x2 transform = Matrix3x2.Identity;
+    private EBlendMode blend;
+    private bool clipped;
+
+    /// <summary>Loads the fonts; call after the window is open.</summary>
+    public RaylibCanvas() => fonts = new FontLibrary();
+
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>True when no system font was found and text uses Raylib's built-in font.</summary>
+    public bool UsesFallbackFont => fonts.IsFallback;
+
+    public Matrix3x2 Transform
+    {
+        get => transform;
+        set => transform = value;
+    }
+
+    public EBlendMode Blend
+    {
+        get => blend;
+        set
+        {
+            if (value == blend) return;
+            blend = value;
+            Raylib.BeginBlendMode(value == EBlendMode.Additive ? RBlendMode.Additive : RBlendMode.Alpha);
+        }
+    }
+
+    /// <summary>Resets transform, blend and clip; called by the host after BeginDrawing.</summary>
+    public void BeginFrame()
+    {
+        // Raylib turns culling on at start-up; mirrored transforms flip the winding of everything.
+        Rlgl.DisableBackfaceCulling();
+        ResetState();
+    }
+
+    /// <summary>Back to pixels (identity), alpha blending and no clip.</summary>
+    public void ResetState()
+    {
+        transform = Matrix3x2.Identity;
+        Blend = EBlendMode.Alpha;
+        SetClip(null);
+    }
+
+    /// <summary>Ends what the frame left switched on; called by the host before EndDrawing.</summary>
+    public void EndFrame() => ResetState();
+
+    public void Clear(EColor color)
+    {
+        // Clearing happens at once while shapes wait in Raylib's batch: send them first. A clip limits the clear.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(ToRaylib(color));
+    }
+
+    public void SetClip(Rect? pixels)
+    {
+        if (pixels is Rect p)
+        {
+            int x0 = (int)MathF.Floor(p.x), y0 = (int)MathF.Floor(p.y);
+            int x1 = (int)MathF.Ceiling(p.xMax), y1 = (int)MathF.Ceiling(p.yMax);
+            Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+            clipped = true;
+        }
+        else if (clipped)
+        {
+            Raylib.EndScissorMode();
+            clipped = false;
+        }
+    }
+
+    // ------------------------------------------------------------------ shapes
+
+    public void FillRect(Rect r, EColor color)
+    {
+        Vector2[] p = Points(4);
+        p[0] = Map(r.xMin, r.yMin);
+        p[1] = Map(r.xMax, r.yMin);
+        p[2] = Map(r.xMax, r.yMax);
+        p[3] = Map(r.xMin, r.yMax);
+        Fan(p, 4, color);
+    }
+
+    public void FillRectGradient(Rect r, EColor bottom, EColor top)
+    {
+        // Per-vertex colours through Rlgl: DrawRectangleGradientEx in raylib 5.5 mixes up its corners.
+        Vector2 a = Map(r.xMin, r.yMin), b = Map(r.xMax, r.yMin), c = Map(r.xMax, r.yMax), d = Map(r.xMin, r.yMax);
+        RColor lo = ToRaylib(bottom), hi = ToRaylib(top);
+        BeginTriangles();
+        Vertex(a, lo);
+        Vertex(b, lo);
+        Vertex(c, hi);
+        Vertex(a, lo);
+        Vertex(c, hi);
+        Vertex(d, hi);
+        EndTriangles();
+    }
+
+    public void FillRoundedRect(Rect r, float radius, EColor color)
+    {
+        r = Normalize(r);
+        float rad = Math.Clamp(radius, 0f, MathF.Min(r.width, r.height) * 0.5f);
+        float scale = PixelScale();
+        if (rad * scale < 0.5f)
+        {
+            FillRect(r, color);
+            return;
+        }
+        int seg = CornerSegments(rad * scale);
+        int n = 4 * (seg + 1);
+        Vector2[] p = Points(n);
+        WriteRoundedOutline(p, 0, r, rad, seg);
+        Fan(p, n, color);
+    }
+
+    public void StrokeRoundedRect(Rect r, float radius, float thickness, EColor color)
+    {
+        if (thickness <= 0f) return;
+        r = Normalize(r);
+        float h = thickness * 0.5f;
+        float rad = Math.Clamp(radius, 0f, MathF.Min(r.width, r.height) * 0.5f);
+        Rect outer = r.Inflate(h), inner = r.Inflate(-h);
+        if (inner.width <= 0f || inner.height <= 0f)
+        {
+            FillRoundedRect(outer, rad + h, color);
+            return;
+        }
+        // Both outlines share their corner centres and segment counts, so they pair up point by point.
+        int seg = CornerSegments((rad + h) * PixelScale());
+        int n = 4 * (seg + 1);
+        Vector2[] p = Points(2 * n);
+        WriteRoundedOutline(p, 0, outer, rad + h, seg);
+        WriteRoundedOutline(p, n, inner, MathF.Max(0f, rad - h), seg);
+        Vector2[] s = Strip(2 * n + 2);
+        for (int i = 0; i < n; i++)
+        {
+            s[2 * i] = p[i];
+            s[2 * i + 1] = p[n + i];
+        }
+        s[2 * n] = p[0];
+        s[2 * n + 1] = p[n];
+        StripDraw(s, 2 * n + 2, color);
+    }
+
+    public void FillCircle(Vector2 center, float radius, EColor color) => FillEllipse(center, new Vector2(radius, radius), color);
+
+    public void FillEllipse(Vector2 center, Vector2 radii, EColor color)
+    {
+        int n = CircleSegments(EllipsePixelRadius(radii));
+        Vector2[] unit = Circle(n);
+        Vector2 c = Vector2.Transform(center, transform), ax = AxisX * radii.X, ay = AxisY * radii.Y;
+        Vector2[] p = Points(n + 2);
+        p[0] = c;
+        for (int i = 0; i <= n; i++) p[i + 1] = c + ax * unit[i].X + ay * unit[i].Y;
+        Fan(p, n + 2, color);
+    }
+
+    public void StrokeCircle(Vector2 center, float radius, float thickness, EColor color)
+    {
+        if (thickness <= 0f || radius <= 0f) return;
+        float outerR = radius + thickness * 0.5f, innerR = MathF.Max(0f, radius - thickness * 0.5f);
+        int n = CircleSegments(outerR * PixelScale());
+        Vector2[] unit = Circle(n);
+        Vector2 c = Vector2.Transform(center, transform), ax = AxisX, ay = AxisY;
+        Vector2[] s = Strip(2 * (n + 1));
+        for (int i = 0; i <= n; i++)
+        {
+            Vector2 dir = ax * unit[i].X + ay * unit[i].Y;
+            s[2 * i] = c + dir * outerR;
+            s[2 * i + 1] = c + dir * innerR;
+        }
+        StripDraw(s, 2 * (n + 1), color);
+    }
+
+    public void FillRadial(Vector2 center, float radius, EColor inner, EColor outer)
+    {
+        if (radius <= 0f) return;
+        int n = CircleSegments(radius * PixelScale());
+        Vector2[] unit = Circle(n);
+        Vector2 c = Vector2.Transform(center, transform), ax = AxisX * radius, ay = AxisY * radius;
+        RColor ci = ToRaylib(inner), co = ToRaylib(outer);
+        BeginTriangles();
+        Vector2 prev = c + ax * unit[0].X + ay * unit[0].Y;
+        for (int i = 1; i <= n; i++)
+        {
+            Vector2 next = c + ax * unit[i].X + ay * unit[i].Y;
+            Vertex(c, ci);
+            Vertex(prev, co);
+            Rlgl.Vertex2f(next.X, next.Y);
+            prev = next;
+        }
+        EndTriangles();
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EColor color)
+    {
+        Vector2[] p = Points(3);
+        p[0] = Vector2.Transform(a, transform);
+        p[1] = Vector2.Transform(b, transform);
+        p[2] = Vector2.Transform(c, transform);
+        Fan(p, 3, color);
+    }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> polygon, EColor color)
+    {
+        if (polygon.Length < 3) return;
+        Vector2[] p = Points(polygon.Length);
+        for (int i = 0; i < polygon.Length; i++) p[i] = Vector2.Transform(polygon[i], transform);
+        Fan(p, polygon.Length, color);
+    }
+
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, EColor color)
+    {
+        Vector2 d = b - a;
+        float len = d.Length();
+        if (len <= 0f || thickness <= 0f) return;
+        Vector2 side = new Vector2(-d.Y, d.X) * (thickness * 0.5f / len);
+        Vector2[] p = Points(4);
+        p[0] = Vector2.Transform(a + side, transform);
+        p[1] = Vector2.Transform(b + side, transform);
+        p[2] = Vector2.Transform(b - side, transform);
+        p[3] = Vector2.Transform(a - side, transform);
+        Fan(p, 4, color);
+    }
+
+    // ------------------------------------------------------------------ text
+
+    public void DrawText(string text, Vector2 position, float size, EColor color, TextAnchor anchor = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f) return;
+        Font font = fonts.Pick(bold, size * AxisY.Length());
+        float spacing = Spacing(size);
+        TextCache.Entry entry = texts.Get(text);
+        int[] starts = entry.LineStarts;
+        int col = (int)anchor % 3, row = (int)anchor / 3;
+        fixed (byte* bytes = entry.Bytes)
+        {
+            float boxWidth = 0f;
+            for (int i = 0; i < starts.Length; i++)
+                boxWidth = MathF.Max(boxWidth, Raylib.MeasureTextEx(font, (sbyte*)(bytes + starts[i]), size, spacing).X);
+            float boxHeight = size * starts.Length;
+            float ax = col * 0.5f * boxWidth, ay = row * 0.5f * boxHeight;
+            // Text space runs x right, y down from the box's top-left corner, in local units. A mirroring
+            // transform means local y is up, so text space flips to stay upright on screen.
+            bool yUp = transform.GetDeterminant() < 0f;
+            var textToLocal = new Matrix3x2(1f, 0f, 0f, yUp ? -1f : 1f, position.X - ax, yUp ? position.Y + ay : position.Y - ay);
+            PushMatrix(textToLocal * transform);
+            RColor c = ToRaylib(color);
+            for (int i = 0; i < starts.Length; i++)
+            {
+                sbyte* line = (sbyte*)(bytes + starts[i]);
+                float x = col == 0 ? 0f : (boxWidth - Raylib.MeasureTextEx(font, line, size, spacing).X) * 0.5f * col;
+                Raylib.DrawTextEx(font, line, new Vector2(x, i * size), size, spacing, c);
+            }
+            Rlgl.PopMatrix();
+        }
+    }
+
+    public Vector2 MeasureText(string text, float size, bool bold = false)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f) return Vector2.Zero;
+        Font font = fonts.Pick(bold, size * AxisY.Length());
+        float spacing = Spacing(size);
+        TextCache.Entry entry = texts.Get(text);
+        float width = 0f;
+        fixed (byte* bytes = entry.Bytes)
+        {
+            foreach (int start in entry.LineStarts)
+                width = MathF.Max(width, Raylib.MeasureTextEx(font, (sbyte*)(bytes + start), size, spacing).X);
+        }
+        return new Vector2(width, size * entry.LineStarts.Length);
+    }
+
+    // The built-in bitmap font has no spacing of its own; Raylib's examples give it a tenth of the size.
+    private float Spacing(float size) => fonts.IsFallback ? size * 0.1f : 0f;
+
+    private void PushMatrix(Matrix3x2 m)
+    {
+        // Rlgl takes column-major 4x4: x' = m11 x + m21 y + m31, y' = m12 x + m22 y + m32.
+        float[] f = matrix;
+        f[0] = m.M11; f[1] = m.M12; f[2] = 0f; f[3] = 0f;
+        f[4] = m.M21; f[5] = m.M22; f[6] = 0f; f[7] = 0f;
+        f[8] = 0f; f[9] = 0f; f[10] = 1f; f[11] = 0f;
+        f[12] = m.M31; f[13] = m.M32; f[14] = 0f; f[15] = 1f;
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        fixed (float* p = f) Rlgl.MultMatrixf(p);
+    }
+
+    // ------------------------------------------------------------------ helpers
+
+    private Vector2 AxisX => new(transform.M11, transform.M12);
+
+    private Vector2 AxisY => new(transform.M21, transform.M22);
+
+    private Vector2 Map(float x, float y) => Vector2.Transform(new Vector2(x, y), transform);
+
+    /// <summary>How many pixels one local unit covers at most.</summary>
+    private float PixelScale() => MathF.Sqrt(MathF.Max(AxisX.LengthSquared(), AxisY.LengthSquared()));
+
+    private float EllipsePixelRadius(Vector2 radii) => MathF.Max(MathF.Abs(radii.X) * AxisX.Length(), MathF.Abs(radii.Y) * AxisY.Length());
+
+    /// <summary>Segments for a full circle: the chord then strays about 0.14 px from the true curve.</summary>
+    internal static int CircleSegments(float pixelRadius) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(0f, pixelRadius)) * 6f), 8, maxSegments);
+
+    internal static int CornerSegments(float pixelRadius) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(0f, pixelRadius)) * 1.5f), 1, maxSegments / 4);
+
+    /// <summary>The unit circle in <paramref name="n"/> steps, with the first point repeated at the end.</summary>
+    private Vector2[] Circle(int n)
+    {
+        Vector2[]? c = circles[n];
+        if (c is not null) return c;
+        c = new Vector2[n + 1];
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.Tau * i / n;
+            c[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        c[n] = c[0];
+        circles[n] = c;
+        return c;
+    }
+
+    private void WriteRoundedOutline(Vector2[] dst, int offset, Rect r, float rad, int seg)
+    {
+        Vector2[] unit = Circle(4 * seg);
+        int k = offset;
+        for (int q = 0; q < 4; q++)
+        {
+            float cx = q is 0 or 3 ? r.xMax - rad : r.xMin + rad;
+            float cy = q is 0 or 1 ? r.yMax - rad : r.yMin + rad;
+            for (int j = 0; j <= seg; j++)
+            {
+                Vector2 u = unit[q * seg + j];
+                dst[k++] = Map(cx + u.X * rad, cy + u.Y * rad);
+            }
+        }
+    }
+
+    private static Rect Normalize(Rect r)
+    {
+        if (r.width < 0f) { r.x += r.width; r.width = -r.width; }
+        if (r.height < 0f) { r.y += r.height; r.height = -r.height; }
+        return r;
+    }
+
+    private Vector2[] Points(int n)
+    {
+        if (points.Length < n) points = new Vector2[Math.Max(n, points.Length * 2)];
+        return points;
+    }
+
+    private Vector2[] Strip(int n)
+    {
+        if (strip.Length < n) strip = new Vector2[Math.Max(n, strip.Length * 2)];
+        return strip;
+    }
+
+    private static void Fan(Vector2[] p, int count, EColor color)
+    {
+        fixed (Vector2* ptr = p) Raylib.DrawTriangleFan(ptr, count, ToRaylib(color));
+    }
+
+    private static void StripDraw(Vector2[] p, int count, EColor color)
+    {
+        fixed (Vector2* ptr = p) Raylib.DrawTriangleStrip(ptr, count, ToRaylib(color));
+    }
+
+    private static void BeginTriangles()
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Triangles);
+    }
+
+    private static void EndTriangles()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, RColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    internal static RColor ToRaylib(EColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    public void Dispose() => fonts.Dispose();
+}

@@ -1,0 +1,237 @@
+using System.Diagnostics;
+using BalloonDescent.Engine;
+using Raylib_cs;
+
+namespace BalloonDescent.Desktop;
+
+/// <summary>
+/// The native window: drives one runtime on the machine's clock, drawing through a
+/// <see cref="RaylibCanvas"/> with sound from a <see cref="RaylibAudioBackend"/>. Each frame: window
+/// state (minimise is the app's pause, focus loss is focus loss), input, screen size, the runtime's
+/// frame and drawing, then the overlays on top. Escape never closes the window; closing it is the
+/// app's quit. F11 and Alt+Enter switch to a borderless window that fills the monitor and back.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    public const string Title = "Balloon Descent";
+
+    private readonly LaunchOptions options;
+    private readonly LaunchContent content;
+    private readonly List<IOverlay> overlays;
+    private readonly RaylibInput input = new();
+    private readonly RaylibCanvas canvas;
+    private readonly RaylibAudioBackend audio;
+    private readonly Runtime runtime;
+    private bool focused;
+    private bool everFocused;
+    private bool minimized;
+    private bool closeRequested;
+    private bool screenshotFailed;
+
+    private RaylibHost(LaunchOptions options, LaunchContent content)
+    {
+        this.options = options;
+        this.content = content;
+        overlays = new List<IOverlay>(content.Overlays);
+        canvas = new RaylibCanvas();
+        audio = new RaylibAudioBackend(options.Mute);
+        runtime = new Runtime(new RuntimeOptions
+        {
+            Clock = new SystemClock(),
+            Audio = audio,
+            Prefs = GameLauncher.OpenPrefs(options),
+            Seed = options.Seed ?? Environment.TickCount,
+            ScreenWidth = Raylib.GetScreenWidth(),
+            ScreenHeight = Raylib.GetScreenHeight(),
+            Dpi = Raylib.GetWindowScaleDPI().X * 96f,
+            Scenes = content.Scenes,
+            Templates = content.Templates,
+        });
+    }
+
+    public Runtime Runtime => runtime;
+
+    public RaylibCanvas Canvas => canvas;
+
+    /// <summary>Drawn above the game, last on top; add and remove between frames.</summary>
+    public IList<IOverlay> Overlays => overlays;
+
+    /// <summary>True while the window fills the monitor.</summary>
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>Opens the window, runs the scene until a limit, a quit or the window's close, and closes it.</summary>
+    public static RunResult Run(LaunchOptions options, LaunchContent content)
+    {
+        if (X11Display.Problem() is string problem) throw new HostStartException($"no window can open: {problem} (try --headless, or xvfb-run)");
+        if (!OpenWindow(options)) throw new HostStartException("could not open a window (try --headless, or xvfb-run)");
+        RaylibHost? host = null;
+        try
+        {
+            host = new RaylibHost(options, content);
+            return host.Loop();
+        }
+        finally
+        {
+            host?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool OpenWindow(LaunchOptions options)
+    {
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        // An explicit --fps is a request for that rate, which vsync would cap at the monitor's.
+        if (options.Fps is null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Fps ?? GameFrameRate());
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return true;
+    }
+
+    /// <summary>The rate the game asks for when the command line gives none. The engine has no
+    /// frame-rate request yet, so this is the default; the host re-reads it after every frame.</summary>
+    private static int GameFrameRate() => 60;
+
+    /// <summary>Asks the window to close at the end of this frame, as the close button does.</summary>
+    public void RequestClose() => closeRequested = true;
+
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    private RunResult Loop()
+    {
+        runtime.LoadNow(options.Scene);
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frameRate = GameFrameRate();
+        int frames = 0;
+        bool limited = false;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || closeRequested || content.QuitRequested?.Invoke() == true) break;
+            if (GameLauncher.LimitReached(options, frames, runtime.GameTime))
+            {
+                limited = true;
+                break;
+            }
+            UpdateWindowState();
+            if (minimized)
+            {
+                // A minimised app is in the background: no frames, only events.
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(0.05);
+                continue;
+            }
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = frames == 0 ? 1.0 / Math.Max(1, options.Fps ?? frameRate) : now - last;
+            last = now;
+            bool ended = RunFrame(dt, frames);
+            frames++;
+            if (options.Fps is null && GameFrameRate() != frameRate)
+            {
+                frameRate = GameFrameRate();
+                Raylib.SetTargetFPS(frameRate);
+            }
+            if (ended)
+            {
+                limited = true;
+                break;
+            }
+        }
+        if (!limited && options.Screenshot is not null) DrawOnly(capture: true);
+        runtime.SendApplicationQuit();
+        return new RunResult(frames, runtime.GameTime, screenshotFailed ? GameLauncher.ExitFailed : GameLauncher.ExitOk);
+    }
+
+    /// <summary>One frame; true when it was the last one the limits allow (its picture is the screenshot).</summary>
+    private bool RunFrame(double dt, int framesBefore)
+    {
+        bool captured = false;
+        for (int i = overlays.Count - 1; i >= 0 && !captured; i--) captured = overlays[i].HandleInput();
+        int height = Raylib.GetScreenHeight();
+        input.Poll(runtime.Input, height, captured);
+        if (input.FullscreenToggled) ToggleFullscreen();
+        ScreenState screen = runtime.Screen;
+        screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        screen.Dpi = Raylib.GetWindowScaleDPI().X * 96f;
+        screen.FullScreen = IsFullscreen;
+
+        runtime.BeginFrame(dt);
+        bool isLast = GameLauncher.LimitReached(options, framesBefore + 1, runtime.GameTime);
+        DrawOnly(capture: isLast && options.Screenshot is not null);
+        runtime.EndFrame();
+        return isLast;
+    }
+
+    private void DrawOnly(bool capture)
+    {
+        Raylib.BeginDrawing();
+        canvas.BeginFrame();
+        canvas.Clear(BalloonDescent.Engine.Color.black);
+        runtime.Draw(canvas);
+        canvas.ResetState();
+        foreach (IOverlay o in overlays) o.Draw(canvas);
+        canvas.EndFrame();
+        if (capture) Capture(options.Screenshot!);
+        Raylib.EndDrawing();
+    }
+
+    private void Capture(string path)
+    {
+        // Read the back buffer before the swap (as Raylib's own screenshots do): after it, its content is undefined.
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (dir is not null) Directory.CreateDirectory(dir);
+        Image img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (ok) Log.Info($"screenshot: {full}");
+        else
+        {
+            Log.Error($"could not write screenshot {full}");
+            screenshotFailed = true;
+        }
+    }
+
+    private void UpdateWindowState()
+    {
+        bool nowFocused = Raylib.IsWindowFocused();
+        bool nowMinimized = Raylib.IsWindowMinimized();
+        // Going to the background loses focus before pausing; coming back resumes before focusing.
+        if (!nowMinimized && minimized)
+        {
+            minimized = false;
+            runtime.SendApplicationPause(false);
+        }
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            if (nowFocused)
+            {
+                everFocused = true;
+                runtime.SendApplicationFocus(true);
+            }
+            else if (everFocused)
+            {
+                // A window that never had focus (a bare X server) has not lost it.
+                input.ReleaseAll(runtime.Input);
+                runtime.SendApplicationFocus(false);
+            }
+        }
+        if (nowMinimized && !minimized)
+        {
+            minimized = true;
+            runtime.SendApplicationPause(true);
+        }
+    }
+
+    public void Dispose()
+    {
+        runtime.Dispose();
+        canvas.Dispose();
+    }
+}

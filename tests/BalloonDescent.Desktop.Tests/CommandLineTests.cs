@@ -1,0 +1,88 @@
+namespace BalloonDescent.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    private static LaunchOptions Parse(string line)
+    {
+        bool ok = CommandLine.TryParse(Split(line), out LaunchOptions o, out string error);
+        Assert.True(ok, error);
+        return o;
+    }
+
+    internal static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    public static TheoryData<string, Func<LaunchOptions, object?>, object?> GoodLines => new()
+    {
+        { "", o => (o.Scene, o.Headless, o.Frames, o.Seconds, o.WindowWidth, o.WindowHeight, o.Fps), ("FirstScene", false, (int?)null, (double?)null, 540, 960, (int?)null) },
+        { "--scene level-3", o => o.Scene, "level-3" },
+        { "--scene=TitleScene", o => o.Scene, "TitleScene" },
+        { "--headless --frames 120", o => (o.Headless, o.Frames), (true, (int?)120) },
+        { "--seconds 2.5", o => o.Seconds, 2.5 },
+        { "--data-dir /tmp/x --seed -7", o => (o.DataDir, o.Seed), ("/tmp/x", (int?)-7) },
+        { "--screenshot out/a.png", o => o.Screenshot, "out/a.png" },
+        { "--window 800x600", o => (o.WindowWidth, o.WindowHeight), (800, 600) },
+        { "--fullscreen --mute --verbose", o => (o.Fullscreen, o.Mute, o.Verbose), (true, true, true) },
+        { "--fps 0", o => o.Fps, 0 },
+        { "--fps 144", o => o.Fps, 144 },
+        { "--log run.log", o => o.LogFile, "run.log" },
+        { "--autopilot --exit-on-end --offline", o => (o.Autopilot, o.ExitOnEnd, o.Offline), (true, true, true) },
+        { "--region eea", o => o.Region, ConsentRegion.Eea },
+        { "--region OTHER", o => o.Region, ConsentRegion.Other },
+        { "--ads off", o => o.Ads, false },
+        { "--ads on", o => o.Ads, true },
+        { "--links-host https://example.org/base", o => o.LinksHost?.ToString(), "https://example.org/base" },
+        { "--help", o => o.ShowHelp, true },
+        { "-h", o => o.ShowHelp, true },
+        { "--frames 10 --frames 20", o => o.Frames, 20 },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void TryParse_GoodLine_SetsTheOption(string line, Func<LaunchOptions, object?> read, object? expected)
+        => Assert.Equal(expected, read(Parse(line)));
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("level-1", "unexpected argument 'level-1'")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--frames 0", "--frames needs a whole number of at least 1, not '0'")]
+    [InlineData("--frames -3", "--frames needs a whole number")]
+    [InlineData("--frames 2.5", "--frames needs a whole number")]
+    [InlineData("--seconds abc", "--seconds needs a positive number, not 'abc'")]
+    [InlineData("--seconds 0", "--seconds needs a positive number")]
+    [InlineData("--seconds NaN", "--seconds needs a positive number")]
+    [InlineData("--seed 1.5", "--seed needs a whole number")]
+    [InlineData("--window 800", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window 10x10", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window axb", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--fps 5000", "--fps needs a whole number from 0 to 1000")]
+    [InlineData("--region mars", "--region needs eea or other, not 'mars'")]
+    [InlineData("--ads maybe", "--ads needs on or off")]
+    [InlineData("--links-host ftp://x", "--links-host needs an http or https address")]
+    [InlineData("--links-host nowhere", "--links-host needs an http or https address")]
+    [InlineData("--mute=yes", "--mute takes no value")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    public void TryParse_BadLine_FailsWithAReason(string line, string reason)
+    {
+        Assert.False(CommandLine.TryParse(Split(line), out _, out string error));
+        Assert.Contains(reason, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void Usage_ListsEveryOptionWithADescription()
+    {
+        string[] names =
+        {
+            "--scene", "--headless", "--frames", "--seconds", "--data-dir", "--seed", "--screenshot", "--window",
+            "--fullscreen", "--fps", "--mute", "--log", "--verbose", "--autopilot", "--exit-on-end", "--region",
+            "--offline", "--ads", "--links-host", "--help",
+        };
+        foreach (string name in names)
+        {
+            string? line = CommandLine.Usage.Split('\n').FirstOrDefault(l => l.TrimStart().StartsWith(name + " ", StringComparison.Ordinal));
+            Assert.True(line is not null, $"{name} is not listed");
+            Assert.True(line!.Trim().Length > name.Length + 10, $"{name} has no description");
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using BalloonDescent.Engine;
+
+namespace BalloonDescent.Desktop.Tests;
+
+/// <summary>Headless launches run in this process (no Raylib is touched without a window).</summary>
+public sealed class GameLauncherTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public static int quits;
+        public int updates;
+
+        private void Update() => updates++;
+
+        private void OnApplicationQuit() => quits++;
+    }
+
+    private static LaunchContent Content(Func<bool>? quit = null) => new()
+    {
+        Scenes = new Dictionary<string, Action>
+        {
+            ["Counting"] = () => new SceneObject("Counter").AddComponent<Counter>(),
+            ["Empty"] = () => { },
+        },
+        QuitRequested = quit,
+    };
+
+    private static (int Code, string Out, string Err) Launch(string line, LaunchContent? content = null)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = GameLauncher.Run(CommandLineTests.Split(line), content ?? Content(), stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("--frames 5", 5, "0.08")]
+    [InlineData("--seconds 1", 60, "1.00")]
+    [InlineData("--seconds 1 --fps 30", 30, "1.00")]
+    [InlineData("--frames 1000 --seconds 0.5", 30, "0.50")]
+    [InlineData("--frames 10 --seconds 100", 10, "0.17")]
+    public void Headless_StopsAtTheFirstLimit_AndPrintsTheSummary(string limits, int frames, string gameTime)
+    {
+        (int code, string stdout, _) = Launch("--headless --scene Counting " + limits);
+
+        Assert.Equal(0, code);
+        Assert.Matches($@"^frames: {frames}, game time: {gameTime.Replace(".", @"\.")} s, wall time: \d+\.\d\d s\r?\n$", stdout);
+    }
+
+    [Fact]
+    public void Headless_RunsTheSceneEveryFrame_AndSendsTheQuitAtTheEnd()
+    {
+        int quitsBefore = Counter.quits;
+        Counter? seen = null;
+        var content = Content(() =>
+        {
+            seen ??= SceneObject.Find("Counter")?.GetComponent<Counter>();
+            return seen is { updates: >= 12 };
+        });
+
+        (int code, string stdout, _) = Launch("--headless --scene Counting", content);
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("frames: 12,", stdout);
+        Assert.Equal(quitsBefore + 1, Counter.quits);
+    }
+
+    [Fact]
+    public void Headless_WithoutLimitsOrQuit_StopsAtTheGuard()
+    {
+        (int code, string stdout, _) = Launch("--headless --scene Empty");
+
+        Assert.Equal(0, code);
+        Assert.StartsWith($"frames: {GameLauncher.HeadlessFrameGuard},", stdout);
+    }
+
+    [Fact]
+    public void UnknownScene_ExitsWith2_NamingItAndTheScenesThereAre()
+    {
+        var errors = new List<string>();
+        void Listen(LogLevel level, string line)
+        {
+            if (level == LogLevel.Error) lock (errors) errors.Add(line);
+        }
+        Log.LineWritten += Listen;
+        try
+        {
+            (int code, string stdout, _) = Launch("--headless --scene NoSuchScene");
+
+            Assert.Equal(2, code);
+            Assert.Equal("", stdout);
+        }
+        finally
+        {
+            Log.LineWritten -= Listen;
+        }
+        Assert.Contains(errors, e => e.Contains("'NoSuchScene'") && e.Contains("Counting, Empty"));
+    }
+
+    [Theory]
+    [InlineData("--nope", "error: unknown option '--nope'")]
+    [InlineData("--headless --frames many", "error: --frames needs a whole number of at least 1, not 'many'")]
+    [InlineData("--headless --screenshot x.png", "error: --screenshot needs a window")]
+    public void BadCommandLine_ExitsWith2_WithTheReasonThenTheUsage(string line, string reason)
+    {
+        (int code, string stdout, string stderr) = Launch(line);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith(reason, stderr);
+        Assert.Contains(CommandLine.Usage, stderr);
+    }
+
+    [Fact]
+    public void Help_PrintsTheUsage_AndExits0()
+    {
+        (int code, string stdout, _) = Launch("--help --scene Anything");
+
+        Assert.Equal(0, code);
+        Assert.Equal(CommandLine.Usage, stdout);
+    }
+}
