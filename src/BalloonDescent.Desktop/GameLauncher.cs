@@ -38,6 +38,7 @@ public static class GameLauncher
                 Log.Error($"no scene named '{options.Scene}'; available scenes: {SceneList(content.Scenes)}");
                 return ExitUsage;
             }
+            ApplyPlatformOptions(options);
             var wall = Stopwatch.StartNew();
             RunResult result = options.Headless ? RunHeadless(options, content) : RaylibHost.Run(options, content);
             stdout.WriteLine(RunResult.Summary(result.Frames, result.GameTime, wall.Elapsed.TotalSeconds));
@@ -91,19 +92,27 @@ public static class GameLauncher
             frames++;
         }
         host.Runtime.SendApplicationQuit();
-        return new RunResult(frames, host.Runtime.GameTime, ExitOk);
+        return new RunResult(frames, host.Runtime.GameTime, content.QuitRequested?.Invoke() == true ? content.QuitExitCode() : ExitOk);
     }
 
     /// <summary>True once the run has done what --frames or --seconds asked, whichever comes first.</summary>
     internal static bool LimitReached(LaunchOptions options, int frames, double gameTime) =>
         (options.Frames is int n && frames >= n) || (options.Seconds is double s && gameTime >= s - 1e-6);
 
-    /// <summary>The preference store of a run. In memory until the file store opens a data folder;
-    /// --data-dir is read and kept for it.</summary>
+    /// <summary>The preference store of a run: prefs.json in --data-dir or the user's data folder.
+    /// The folder also becomes the game's persistent data path.</summary>
     internal static PrefsStore OpenPrefs(LaunchOptions options)
     {
-        if (options.DataDir is not null) Log.Info($"data folder: {Path.GetFullPath(options.DataDir)} (preferences stay in memory for now)");
-        return PrefsStore.InMemory();
+        string dir = options.DataDir ?? DataFolder.Default();
+        Application.persistentDataPath = dir;
+        Log.Info($"data folder: {Application.persistentDataPath}");
+        return PrefsStore.Open(dir);
+    }
+
+    /// <summary>Process-wide settings that come from the command line.</summary>
+    internal static void ApplyPlatformOptions(LaunchOptions options)
+    {
+        if (options.Offline) Application.internetReachability = NetworkReachability.NotReachable;
     }
 
     private static bool TryOpenLog(string path, TextWriter stderr)

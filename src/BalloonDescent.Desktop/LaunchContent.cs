@@ -18,9 +18,14 @@ public sealed class LaunchContent
     /// the run's limits end it.</summary>
     public Func<bool>? QuitRequested { get; init; }
 
+    /// <summary>The exit code of a run that ended by a quit request.</summary>
+    public Func<int> QuitExitCode { get; init; } = () => 0;
+
     public static LaunchContent Game => new()
     {
         Scenes = GameContent.Scenes,
         Templates = GameContent.Templates,
+        QuitRequested = () => Application.QuitRequested,
+        QuitExitCode = () => Application.QuitExitCode,
     };
 }

@@ -58,7 +58,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         if (clip.BackendHandle is ClipSound cached && cached.Owner == this) return cached;
         if (clip.samples == 0) return Bad(clip, "it has no samples");
-        Wave wave = Raylib.LoadWaveFromMemory(".wav", WaveEncoder.Encode(clip));
+        Raylib_cs.Wave wave = Raylib.LoadWaveFromMemory(".wav", WaveEncoder.Encode(clip));
         Sound s = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
         var handle = new ClipSound(this, s, Raylib.IsSoundValid(s));

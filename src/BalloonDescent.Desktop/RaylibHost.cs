@@ -94,7 +94,7 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>The rate the game asks for when the command line gives none. The engine has no
     /// frame-rate request yet, so this is the default; the host re-reads it after every frame.</summary>
-    private static int GameFrameRate() => 60;
+    private static int GameFrameRate() => Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
 
     /// <summary>Asks the window to close at the end of this frame, as the close button does.</summary>
     public void RequestClose() => closeRequested = true;
@@ -143,7 +143,8 @@ public sealed class RaylibHost : IDisposable
         }
         if (!limited && options.Screenshot is not null) DrawOnly(capture: true);
         runtime.SendApplicationQuit();
-        return new RunResult(frames, runtime.GameTime, screenshotFailed ? GameLauncher.ExitFailed : GameLauncher.ExitOk);
+        int exit = screenshotFailed ? GameLauncher.ExitFailed : content.QuitRequested?.Invoke() == true ? content.QuitExitCode() : GameLauncher.ExitOk;
+        return new RunResult(frames, runtime.GameTime, exit);
     }
 
     /// <summary>One frame; true when it was the last one the limits allow (its picture is the screenshot).</summary>

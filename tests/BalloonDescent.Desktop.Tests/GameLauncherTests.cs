@@ -29,7 +29,10 @@ public sealed class GameLauncherTests
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = GameLauncher.Run(CommandLineTests.Split(line), content ?? Content(), stdout, stderr);
+        var args = new List<string>(CommandLineTests.Split(line));
+        // In-process runs keep their preferences in a scratch folder, never the user's.
+        if (!args.Contains("--data-dir") && !args.Contains("--help")) args.AddRange(new[] { "--data-dir", Path.Combine(Path.GetTempPath(), $"bd-launch-{Guid.NewGuid():N}") });
+        int code = GameLauncher.Run(args, content ?? Content(), stdout, stderr);
         return (code, stdout.ToString(), stderr.ToString());
     }
 

@@ -40,6 +40,8 @@ public sealed class RunningChild : IDisposable
         info.ArgumentList.Add(assembly);
         foreach (string a in args) info.ArgumentList.Add(a);
         if (display is not null) info.Environment["DISPLAY"] = display;
+        // Children keep their preferences in a folder of their own, never the user's.
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), $"bd-desktop-data-{Guid.NewGuid():N}");
         foreach ((string name, string value) in environment) info.Environment[name] = value;
         command = $"{Path.GetFileName(assembly)} {string.Join(' ', args)}";
         process = Process.Start(info)!;

@@ -73,13 +73,13 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
-    public void EveryGameScene_RunsInTheRealGameWindow_AndShowsMoreThanOneColour()
+    public void EveryGameScene_RunsInTheRealGameWindow_For120Frames_AndIsNotBlank()
     {
         var failures = new StringBuilder();
         foreach (string scene in GameContent.Scenes.Keys)
         {
             string png = TempPng(scene);
-            ChildRun run = ChildRun.Start(ChildRun.GameAssembly, "--scene", scene, "--frames", "90", "--screenshot", png, "--mute", "--seed", "1");
+            ChildRun run = ChildRun.Start(ChildRun.GameAssembly, "--scene", scene, "--frames", "120", "--screenshot", png, "--mute", "--seed", "1");
             if (run.ExitCode != 0)
             {
                 failures.AppendLine($"{scene}: exit {run.ExitCode}: {run.Stderr}");
@@ -89,7 +89,8 @@ public sealed class WindowSmokeTests
             var colours = new HashSet<int>();
             for (int y = 0; y < img.Height; y += 8)
                 for (int x = 0; x < img.Width; x += 8) colours.Add(img.Rgb(x, y));
-            if (colours.Count < 2) failures.AppendLine($"{scene}: blank screenshot");
+            // A finished scene shows a backdrop, shapes and text: many colours, no single one covering nearly all.
+            if (colours.Count < 8) failures.AppendLine($"{scene}: only {colours.Count} distinct colours, a blank or nearly blank frame");
         }
         Assert.True(failures.Length == 0, failures.ToString());
     }

@@ -7,8 +7,8 @@ public sealed class DemoTriggerCounter : MonoBehaviour
 {
     public TextMesh? countLabel;
     public SpriteRenderer? zone;
-    public Color idleColor = new(1f, 0.85f, 0.2f, 0.25f);
-    public Color busyColor = new(1f, 0.85f, 0.2f, 0.6f);
+    public Color idleColor = new(1f, 0.96f, 0.7f, 0.55f);
+    public Color busyColor = new(1f, 0.8f, 0.15f, 0.9f);
 
     private int entries;
     private int inside;

@@ -33,11 +33,11 @@ public static class EngineDemoScene
         Label("Title", new Vector3(0f, 7.1f, 0f), 0.8f, "Engine demo", bold: true);
         Label("Hint", new Vector3(0f, 6.3f, 0f), 0.34f, "Left/Right: tilt   Up: flick   T: stop time   click the button");
 
-        TextMesh status = Label("StatusLabel", new Vector3(0f, -4.9f, 0f), 0.42f, "Falling...");
+        TextMesh status = Label("StatusLabel", new Vector3(0f, -4.45f, 0f), 0.42f, "Falling...");
         TextMesh zoneCount = Label("ZoneLabel", new Vector3(0f, 3.8f, 0f), 0.42f, "Zone entries: 0");
 
         var platform = new SceneObject("Platform");
-        platform.transform.position = new Vector3(0f, -4f, 0f);
+        platform.transform.position = new Vector3(0f, -3.6f, 0f);
         platform.AddComponent<SpriteRenderer>().sprite = Sprite.RoundedRect(new Vector2(6f, 0.6f), 0.3f, Color.Hex("#4CC26A"), Color.Hex("#2E8A47"), 0.08f);
         platform.AddComponent<BoxCollider2D>().size = new Vector2(6f, 0.6f);
 
@@ -48,6 +48,7 @@ public static class EngineDemoScene
         BoxCollider2D zoneBox = zone.AddComponent<BoxCollider2D>();
         zoneBox.size = new Vector2(3f, 2f);
         zoneBox.isTrigger = true;
+        Label("ZoneName", Vector3.Zero, 0.34f, "trigger zone", parent: zone.transform).color = ink.WithAlpha(0.7f);
         DemoTriggerCounter counter = zone.AddComponent<DemoTriggerCounter>();
         counter.countLabel = zoneCount;
         counter.zone = zoneLook;
@@ -61,7 +62,7 @@ public static class EngineDemoScene
         dropper.statusLabel = status;
 
         var button = new SceneObject("DemoButton");
-        button.transform.position = new Vector3(0f, -6.4f, 0f);
+        button.transform.position = new Vector3(0f, -5.75f, 0f);
         button.AddComponent<SpriteRenderer>().sprite = Sprite.RoundedRect(new Vector2(4.2f, 1.1f), 0.55f, Color.Hex("#FF8A3D"), Color.Hex("#C75B16"), 0.08f);
         button.AddComponent<BoxCollider>().size = new Vector3(4.2f, 1.1f, 0.2f);
         TextMesh buttonLabel = Label("ButtonLabel", Vector3.Zero, 0.45f, "Click me", bold: true, parent: button.transform, color: Color.white);
@@ -77,7 +78,7 @@ public static class EngineDemoScene
         seconds.AddComponent<DemoSeconds>().label = Label("SecondsLabel", new Vector3(0f, 5.3f, 0f), 0.42f, "Seconds: 0");
 
         var tilt = new SceneObject("TiltMeter");
-        tilt.transform.position = new Vector3(0f, -7.4f, 0f);
+        tilt.transform.position = new Vector3(0f, -7.45f, 0f);
         var marker = new SceneObject("TiltMarker");
         marker.transform.SetParent(tilt.transform, false);
         marker.AddComponent<SpriteRenderer>().sprite = Sprite.Circle(ballRed, 0.3f);
@@ -86,7 +87,7 @@ public static class EngineDemoScene
         track.AddComponent<SpriteRenderer>().sprite = Sprite.RoundedRect(new Vector2(6.4f, 0.12f), 0.06f, ink.WithAlpha(0.35f));
         DemoTilt meter = tilt.AddComponent<DemoTilt>();
         meter.marker = marker.transform;
-        meter.label = Label("TiltLabel", new Vector3(0f, -6.95f + 7.4f, 0f), 0.36f, "Tilt: 0.00", parent: tilt.transform);
+        meter.label = Label("TiltLabel", new Vector3(0f, 0.55f, 0f), 0.36f, "Tilt: 0.00", parent: tilt.transform);
     }
 
     private static void DrawBall(ICanvas c, SpriteDrawContext ctx)
