@@ -105,6 +105,7 @@ public static class CommandLine
             case "--scene":
                 if (value.Length == 0) return Fail(out error, "--scene needs a scene name");
                 o.Scene = value;
+                o.SceneGiven = true;
                 return true;
             case "--headless": o.Headless = true; return true;
             case "--frames":

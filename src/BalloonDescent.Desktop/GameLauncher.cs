@@ -33,6 +33,12 @@ public static class GameLauncher
         try
         {
             if (options.LogFile is not null && !TryOpenLog(options.LogFile, stderr)) return ExitUsage;
+            if (!options.SceneGiven && !content.Scenes.ContainsKey(options.Scene) && content.FallbackScene is string fallback)
+            {
+                // The game's screens are still being built; until the first screen exists, open the demo.
+                Log.Info($"'{options.Scene}' is not built yet; opening '{fallback}'");
+                options.Scene = fallback;
+            }
             if (!content.Scenes.ContainsKey(options.Scene))
             {
                 Log.Error($"no scene named '{options.Scene}'; available scenes: {SceneList(content.Scenes)}");

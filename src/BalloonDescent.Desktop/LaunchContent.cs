@@ -1,5 +1,6 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Content;
+using BalloonDescent.Game.Content.Scenes;
 
 namespace BalloonDescent.Desktop;
 
@@ -18,6 +19,9 @@ public sealed class LaunchContent
     /// the run's limits end it.</summary>
     public Func<bool>? QuitRequested { get; init; }
 
+    /// <summary>Opened when no --scene is given and the first scene does not exist.</summary>
+    public string? FallbackScene { get; init; }
+
     /// <summary>The exit code of a run that ended by a quit request.</summary>
     public Func<int> QuitExitCode { get; init; } = () => 0;
 
@@ -26,6 +30,7 @@ public sealed class LaunchContent
         Scenes = GameContent.Scenes,
         Templates = GameContent.Templates,
         QuitRequested = () => Application.QuitRequested,
+        FallbackScene = EngineDemoScene.Name,
         QuitExitCode = () => Application.QuitExitCode,
     };
 }

@@ -15,6 +15,9 @@ public sealed class LaunchOptions
 
     public string Scene { get; set; } = DefaultScene;
 
+    /// <summary>True when --scene was given; otherwise the content may start elsewhere.</summary>
+    public bool SceneGiven { get; set; }
+
     public bool Headless { get; set; }
 
     /// <summary>Stop after this many frames; null means no frame limit.</summary>

@@ -77,6 +77,17 @@ public sealed class GameLauncherTests
         Assert.StartsWith($"frames: {GameLauncher.HeadlessFrameGuard},", stdout);
     }
 
+    [Theory]
+    [InlineData("--headless --frames 3", 0)]
+    [InlineData("--headless --frames 3 --scene FirstScene", 2)]
+    public void MissingFirstScene_FallsBackOnlyWhenNoSceneWasNamed(string line, int expected)
+    {
+        LaunchContent content = Content();
+        content = new LaunchContent { Scenes = content.Scenes, FallbackScene = "Counting" };
+        (int code, _, _) = Launch(line, content);
+        Assert.Equal(expected, code);
+    }
+
     [Fact]
     public void UnknownScene_ExitsWith2_NamingItAndTheScenesThereAre()
     {
