@@ -181,6 +181,8 @@ public sealed class Animator : Behaviour
         tr.ConsumeTriggers(values);
         current = tr.destinationState;
         stateTime = 0f;
+        List<string> clear = current.clearOnEnter;
+        for (int i = 0; i < clear.Count; i++) SetBool(clear[i], false);
     }
 
     private void Bind()

@@ -27,6 +27,16 @@ public sealed class AnimatorState
     /// <summary>Multiplies the animator's speed in this state.</summary>
     public float speed { get; set; } = 1f;
 
+    internal readonly List<string> clearOnEnter = new();
+
+    /// <summary>Bool parameters set back to false whenever this state is entered, so a bool that game
+    /// code only ever sets to true can signal each new occurrence.</summary>
+    public AnimatorState ClearOnEnter(params string[] boolNames)
+    {
+        clearOnEnter.AddRange(boolNames);
+        return this;
+    }
+
     /// <summary>Adds a transition checked, in the order added, while this state is current.</summary>
     public AnimatorStateTransition AddTransition(AnimatorState destination)
     {

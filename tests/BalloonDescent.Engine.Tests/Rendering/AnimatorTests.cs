@@ -93,6 +93,30 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ClearOnEnter_LetsBoolsThatOnlyTurnTrue_SignalEachOccurrence()
+    {
+        // Landing sets Grounded, leaving sets JumpDown; neither is ever set false by the caller.
+        var c = new AnimatorController().AddBool("Grounded").AddBool("JumpDown");
+        AnimatorState fall = c.AddState("Fall"), grounded = c.AddState("Grounded"), jump = c.AddState("JumpDown");
+        grounded.ClearOnEnter("JumpDown");
+        jump.ClearOnEnter("Grounded");
+        fall.AddTransition(grounded).AddCondition(AnimatorConditionMode.If, 0f, "Grounded");
+        jump.AddTransition(grounded).AddCondition(AnimatorConditionMode.If, 0f, "Grounded");
+        grounded.AddTransition(jump).AddCondition(AnimatorConditionMode.If, 0f, "JumpDown");
+        using var host = new HeadlessHost(null, 0.1);
+        Animator a = Make(host, c);
+
+        var seen = new List<string>();
+        foreach (string flag in new[] { "Grounded", "JumpDown", "Grounded", "JumpDown" })
+        {
+            a.SetBool(flag, true);
+            host.RunFrames(2);
+            seen.Add(a.GetCurrentState().name);
+        }
+        Assert.Equal(new[] { "Grounded", "JumpDown", "Grounded", "JumpDown" }, seen);
+    }
+
+    [Fact]
     public void GetCurrentState_NormalizedTime_RunsWithGameTimeAndSpeed()
     {
         using var host = new HeadlessHost(null, 0.1);
