@@ -1,0 +1,168 @@
+using System.Text.Json;
+
+namespace BalloonDescent.Game.Content.Levels;
+
+/// <summary>A levels file that cannot be used; the message names the file, the level and the field.</summary>
+public sealed class LevelDataException : Exception
+{
+    public LevelDataException(string message) : base(message)
+    {
+    }
+}
+
+/// <summary>
+/// The twenty levels' tuning from Content/levels.json: parsed into plain data first and checked loudly,
+/// so a designer's typo stops start-up with a message instead of a strange level.
+/// </summary>
+public static class LevelCatalog
+{
+    public const int LevelCount = 20;
+    public const string FileName = "levels.json";
+
+    /// <summary>Templates a level may spawn.</summary>
+    public static readonly IReadOnlyList<string> SpawnableTemplates = new[] { "EnemyWalker", "EnemyBouncer", "EnemySleeper", "EnemySlider", "Strong" };
+
+    private static IReadOnlyList<LevelSpec>? loaded;
+
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", FileName);
+
+    /// <summary>The shipped levels, read once.</summary>
+    public static IReadOnlyList<LevelSpec> Levels => loaded ??= Load(DefaultPath);
+
+    public static LevelSpec Get(int level) => Levels[level - 1];
+
+    public static IReadOnlyList<LevelSpec> Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelDataException($"{path}: cannot be read: {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    public static IReadOnlyList<LevelSpec> Parse(string json, string fileName)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new LevelDataException($"{fileName}: not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("levels", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
+                throw new LevelDataException($"{fileName}: expected an object with a \"levels\" array");
+            if (list.GetArrayLength() != LevelCount)
+                throw new LevelDataException($"{fileName}: expected {LevelCount} levels, found {list.GetArrayLength()}");
+            var levels = new List<LevelSpec>(LevelCount);
+            int index = 0;
+            foreach (JsonElement e in list.EnumerateArray())
+            {
+                index++;
+                var r = new Reader(fileName, index, e);
+                int number = r.Int("level", 1, LevelCount);
+                if (number != index) throw r.Fail("level", $"must be {index} (levels are listed in order)");
+                float minX = r.Float("pipes.minX", -10f, 10f), maxX = r.Float("pipes.maxX", -10f, 10f);
+                if (maxX < minX) throw r.Fail("pipes.maxX", "must not be below pipes.minX");
+                float size = r.Float("camera.size", 2f, 30f), minSize = r.Float("camera.minSize", 1f, 30f);
+                levels.Add(new LevelSpec(
+                    number,
+                    r.Int("pipes.count", 1, 40),
+                    r.Float("pipes.spacing", 1f, 40f),
+                    r.Float("pipes.gapBelowLowest", 1f, 40f),
+                    r.Float("pipes.width", 0.5f, 8f),
+                    r.Int("pipes.stars", 0, 12),
+                    minX,
+                    maxX,
+                    r.Float("deathLine.speed", 0f, 20f),
+                    r.Float("deathLine.startAbove", 0f, 30f),
+                    size,
+                    minSize,
+                    r.Spawns()));
+            }
+            return levels;
+        }
+    }
+
+    /// <summary>Reads the fields of one level, naming the field in every complaint.</summary>
+    private readonly struct Reader
+    {
+        private readonly string file;
+        private readonly int level;
+        private readonly JsonElement root;
+
+        public Reader(string file, int level, JsonElement root)
+        {
+            this.file = file;
+            this.level = level;
+            this.root = root;
+        }
+
+        public LevelDataException Fail(string field, string why) => new($"{file}: level {level}: field \"{field}\" {why}");
+
+        private JsonElement Get(string path)
+        {
+            if (root.ValueKind != JsonValueKind.Object) throw new LevelDataException($"{file}: level {level}: expected an object");
+            JsonElement e = root;
+            foreach (string part in path.Split('.'))
+            {
+                if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(part, out JsonElement next)) throw Fail(path, "is missing");
+                e = next;
+            }
+            return e;
+        }
+
+        public int Int(string path, int min, int max)
+        {
+            JsonElement e = Get(path);
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int v)) throw Fail(path, "must be a whole number");
+            if (v < min || v > max) throw Fail(path, $"must be from {min} to {max}, not {v}");
+            return v;
+        }
+
+        public float Float(string path, float min, float max) => Float(Get(path), path, min, max);
+
+        private float Float(JsonElement e, string path, float min, float max)
+        {
+            if (e.ValueKind != JsonValueKind.Number) throw Fail(path, "must be a number");
+            double v = e.GetDouble();
+            if (!double.IsFinite(v) || v < min || v > max) throw Fail(path, $"must be from {min} to {max}, not {v}");
+            return (float)v;
+        }
+
+        public IReadOnlyList<SpawnSpec> Spawns()
+        {
+            JsonElement list = Get("spawn");
+            if (list.ValueKind != JsonValueKind.Array) throw Fail("spawn", "must be a list");
+            var result = new List<SpawnSpec>();
+            int i = 0;
+            foreach (JsonElement s in list.EnumerateArray())
+            {
+                string at = $"spawn[{i++}]";
+                if (s.ValueKind != JsonValueKind.Object) throw Fail(at, "must be an object");
+                if (!s.TryGetProperty("template", out JsonElement t) || t.ValueKind != JsonValueKind.String) throw Fail(at + ".template", "must be a template name");
+                string name = t.GetString()!;
+                if (!SpawnableTemplates.Contains(name)) throw Fail(at + ".template", $"names no spawnable template ('{name}'; known: {string.Join(", ", SpawnableTemplates)})");
+                if (!s.TryGetProperty("chance", out JsonElement c)) throw Fail(at + ".chance", "is missing");
+                float chance = Float(c, at + ".chance", 0f, 1f);
+                float yOffset = s.TryGetProperty("yOffset", out JsonElement y) ? Float(y, at + ".yOffset", -20f, 20f) : 0f;
+                bool top = false;
+                if (s.TryGetProperty("startAtTop", out JsonElement st))
+                {
+                    if (st.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(at + ".startAtTop", "must be true or false");
+                    top = st.GetBoolean();
+                }
+                result.Add(new SpawnSpec(name, chance, yOffset, top));
+            }
+            return result;
+        }
+    }
+}

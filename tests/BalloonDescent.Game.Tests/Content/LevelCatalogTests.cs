@@ -1,0 +1,66 @@
+using System.Text.Json.Nodes;
+using BalloonDescent.Game.Content.Levels;
+
+namespace BalloonDescent.Game.Tests.Content;
+
+public class LevelCatalogTests
+{
+    [Fact]
+    public void Shipped_levels_file_is_valid_and_rises_in_difficulty()
+    {
+        IReadOnlyList<LevelSpec> levels = LevelCatalog.Load(LevelCatalog.DefaultPath);
+        Assert.Equal(20, levels.Count);
+        for (int i = 1; i < levels.Count; i++)
+            Assert.True(levels[i].DeathLineSpeed >= levels[i - 1].DeathLineSpeed, $"level {i + 1} is slower than level {i}");
+        var kinds = levels.SelectMany(l => l.Spawns).Select(s => s.Template).ToHashSet();
+        Assert.Superset(new HashSet<string>(LevelCatalog.SpawnableTemplates), kinds);
+        Assert.Equal(LevelCatalog.SpawnableTemplates.Count, kinds.Count);
+    }
+
+    [Theory]
+    [InlineData("levels[2].pipes.count", "\"six\"", "level 3: field \"pipes.count\" must be a whole number")]
+    [InlineData("levels[0].pipes.count", "0", "level 1: field \"pipes.count\" must be from 1 to 40")]
+    [InlineData("levels[4].deathLine.speed", "-1", "level 5: field \"deathLine.speed\" must be from 0 to 20")]
+    [InlineData("levels[6].spawn[0].template", "\"Dragon\"", "level 7: field \"spawn[0].template\" names no spawnable template")]
+    [InlineData("levels[1].spawn[0].chance", "1.5", "level 2: field \"spawn[0].chance\" must be from 0 to 1")]
+    [InlineData("levels[9].level", "3", "level 10: field \"level\" must be 10")]
+    [InlineData("levels[3].pipes.maxX", "-5", "level 4: field \"pipes.maxX\" must not be below pipes.minX")]
+    public void Malformed_field_is_named_with_its_file_and_level(string path, string value, string expected)
+    {
+        JsonNode doc = JsonNode.Parse(File.ReadAllText(LevelCatalog.DefaultPath))!;
+        Set(doc, path, JsonNode.Parse(value)!);
+        var e = Assert.Throws<LevelDataException>(() => LevelCatalog.Parse(doc.ToJsonString(), "Content/levels.json"));
+        Assert.StartsWith("Content/levels.json: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("{", "not valid JSON")]
+    [InlineData("[]", "expected an object with a \"levels\" array")]
+    [InlineData("{\"levels\": []}", "expected 20 levels, found 0")]
+    public void Malformed_file_is_refused_with_its_name(string json, string expected)
+    {
+        var e = Assert.Throws<LevelDataException>(() => LevelCatalog.Parse(json, "levels.json"));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void Missing_field_is_named()
+    {
+        JsonNode doc = JsonNode.Parse(File.ReadAllText(LevelCatalog.DefaultPath))!;
+        doc["levels"]![11]!["camera"]!.AsObject().Remove("minSize");
+        var e = Assert.Throws<LevelDataException>(() => LevelCatalog.Parse(doc.ToJsonString(), "levels.json"));
+        Assert.Contains("level 12: field \"camera.minSize\" is missing", e.Message);
+    }
+
+    private static void Set(JsonNode doc, string path, JsonNode value)
+    {
+        JsonNode node = doc;
+        string[] parts = path.Replace("[", ".").Replace("]", "").Split('.');
+        for (int i = 0; i < parts.Length - 1; i++)
+            node = int.TryParse(parts[i], out int idx) ? node[idx]! : node[parts[i]]!;
+        string last = parts[^1];
+        if (int.TryParse(last, out int li)) node[li] = value;
+        else node[last] = value;
+    }
+}
