@@ -264,7 +264,7 @@ public class SoundFxManager : MonoBehaviour
 
     /// <summary>A free channel when there is one; else the one at the cursor, skipping looping
     /// channels while a non-looping one exists. The cursor then moves one past the result.</summary>
-    internal PooledAudioSource? GetFreeAudioSource()
+    public PooledAudioSource? GetFreeAudioSource()
     {
         int count = audioSources.Length;
         if (count == 0) return null;
