@@ -172,24 +172,29 @@ public class PlayerControl : MonoBehaviour
         }
         else if (shakeMechanic2 == null)
         {
-            float u = Input.gyro.userAcceleration.Y;
-            if (MathF.Abs(u) > 0.15f && Mathf.Sign(u) != Mathf.Sign(lastJoltValue) && MathF.Abs(previousY - y) < 3f)
-            {
-                float now = Time.time;
-                joltCount++;
-                if (joltCount >= 2)
-                {
-                    joltCount = 0;
-                    if (now - joltTime < 0.25f) body!.AddForce(new Vector2(0f, moveForce));
-                }
-                joltTime = now;
-                lastJoltValue = u;
-            }
+            if (CountJolt(Input.gyro.userAcceleration.Y, y, Time.time)) body!.AddForce(new Vector2(0f, moveForce));
         }
         else if (shakeMechanic2.isShaking && MathF.Abs(previousY - y) < 3f)
         {
             body!.AddForce(new Vector2(0f, moveForce / 3f));
         }
+    }
+
+    /// <summary>Counts a flick of the gyroscope's vertical user acceleration <paramref name="u"/>; true
+    /// when it completes two opposite flicks within a quarter second, which makes one hop.</summary>
+    internal bool CountJolt(float u, float y, float now)
+    {
+        if (MathF.Abs(u) <= 0.15f || Mathf.Sign(u) == Mathf.Sign(lastJoltValue) || MathF.Abs(previousY - y) >= 3f) return false;
+        bool hop = false;
+        joltCount++;
+        if (joltCount >= 2)
+        {
+            joltCount = 0;
+            hop = now - joltTime < 0.25f;
+        }
+        joltTime = now;
+        lastJoltValue = u;
+        return hop;
     }
 
     private void ClampVelocity(bool capRise)
