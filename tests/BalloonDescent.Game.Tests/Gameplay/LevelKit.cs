@@ -161,14 +161,15 @@ internal sealed class LevelKit : IDisposable
         return looper;
     }
 
-    /// <summary>The pad (tag "Lander") whose solid surface is the child "LanderPlane".</summary>
+    /// <summary>The pad (tag "Lander") with its solid box on the tagged object itself, where the pad's
+    /// behaviour hears it and enemies see the tag, and the surface child "LanderPlane".</summary>
     public static SceneObject Pad(Vector3 at)
     {
         var go = new SceneObject("Lander") { tag = "Lander" };
         go.transform.position = at;
+        go.AddComponent<BoxCollider2D>().size = new Vector2(4f, 0.4f);
         go.AddComponent<Lander>();
-        SceneObject plane = Child("LanderPlane", go, Vector3.Zero);
-        plane.AddComponent<BoxCollider2D>().size = new Vector2(4f, 0.4f);
+        Child("LanderPlane", go, new Vector3(0f, 0.2f, 0f));
         return go;
     }
 
