@@ -1,0 +1,27 @@
+using BalloonDescent.Engine;
+
+namespace BalloonDescent.Game;
+
+/// <summary>One pipe of the course stack; puts its stars back when the pipe is recycled.</summary>
+public class Pipe : MonoBehaviour
+{
+    public Star[] stars = Array.Empty<Star>();
+
+    private bool collected;
+
+    private void Start() => CollectStars();
+
+    private void CollectStars()
+    {
+        stars = GetComponentsInChildren<Star>(true);
+        collected = true;
+    }
+
+    public void Respawn()
+    {
+        // A pipe can be recycled in the physics step before its first frame.
+        if (!collected) CollectStars();
+        for (int i = 0; i < stars.Length; i++)
+            if (stars[i] != null) stars[i].Show();
+    }
+}

@@ -1,0 +1,165 @@
+using System.Globalization;
+using System.Numerics;
+using BalloonDescent.Engine;
+
+namespace BalloonDescent.Game;
+
+/// <summary>
+/// The score card at the top of the screen: level number and collected percentage, laid out against the
+/// safe area (confined to a centred column on wide screens), sliding in from above and out of the way.
+/// </summary>
+public class ScoreDisplayer : MonoBehaviour
+{
+    // Shared level state; reset when a level starts.
+    public static int pointsGainedCount;
+    public static int starLeftCount;
+
+    public TextMesh? pointsCountTextMesh;
+    public TextMesh? starCountTextMesh;
+    public TextMesh? levelNumberTextMesh;
+    public StyledText? pointsCountETM;
+    public StyledText? starCountETM;
+    public StyledText? levelNumberETM;
+    public Vector3 showAtPosition;
+    public Vector3 hideAtPosition;
+    public Camera? guiCamera;
+    public float lastScreenWidth;
+    public float lastScreenHeight;
+    public int previousStarLeftCount = -99;
+
+    /// <summary>Widest width-to-height ratio the card's elements spread over.</summary>
+    public const float MAX_ASPECT_RATIO = 0.75f;
+
+    private static readonly Vector3 starPunch = new(0.05f, 0.05f, 0.05f);
+
+    private void OnEnable() => transform.Translate(0f, 2f, 0f, Space.Self);
+
+    private void Start()
+    {
+        AdjustPosition();
+        hideAtPosition = showAtPosition + new Vector3(0f, 1.5f, 0f);
+        showIngameScore();
+    }
+
+    private void Update()
+    {
+        if (Screen.width != lastScreenWidth || Screen.height != lastScreenHeight) AdjustPosition();
+    }
+
+    private void OnApplicationPause(bool pauseStatus)
+    {
+        if (pauseStatus) return;
+        ShowChangedPoints();
+        ShowChangedStarCount();
+    }
+
+    public void ShowChangedPoints()
+    {
+        string number = pointsGainedCount.ToString(CultureInfo.InvariantCulture);
+        if (pointsCountTextMesh != null) pointsCountTextMesh.text = number;
+        if (pointsCountETM != null) pointsCountETM.text = number + "%";
+    }
+
+#pragma warning disable IDE1006 // the game's given name
+    public void showIngameScore()
+    {
+        Tween.MoveTo(gameObject, new TweenArgs
+        {
+            position = showAtPosition,
+            time = 1.0f,
+            delay = 0.5f,
+            ease = Ease.EaseInOutBack,
+            ignoreTimeScale = true,
+        });
+    }
+
+    public void hideScoreCard()
+    {
+        Tween.MoveTo(gameObject, new TweenArgs
+        {
+            position = hideAtPosition,
+            time = 0.3f,
+            ease = Ease.EaseInOutBack,
+            ignoreTimeScale = true,
+        });
+    }
+#pragma warning restore IDE1006
+
+    public void SetLevelNumber(int levelNumber)
+    {
+        string text = "L" + levelNumber.ToString(CultureInfo.InvariantCulture);
+        if (levelNumberTextMesh != null) levelNumberTextMesh.text = text;
+        else if (levelNumberETM != null) levelNumberETM.text = text;
+    }
+
+    public void ShowChangedStarCount()
+    {
+        if (starLeftCount == previousStarLeftCount) return;
+        string count = starLeftCount.ToString(CultureInfo.InvariantCulture);
+        SceneObject? label = null;
+        if (starCountTextMesh != null)
+        {
+            starCountTextMesh.text = count;
+            label = starCountTextMesh.gameObject;
+        }
+        else if (starCountETM != null)
+        {
+            starCountETM.text = count;
+            label = starCountETM.gameObject;
+        }
+        if (label != null) Tween.PunchScale(label, starPunch, new TweenArgs { time = 0.8f, ignoreTimeScale = true });
+        previousStarLeftCount = starLeftCount;
+    }
+
+    public void AdjustPosition()
+    {
+        lastScreenWidth = Screen.width;
+        lastScreenHeight = Screen.height;
+        BoxCollider2D? box = GetComponent<BoxCollider2D>();
+        float h = box != null ? box.size.Y : 0f;
+
+        Rect safe = Screen.safeArea;
+        float left = safe.xMin;
+        float right = safe.xMin + safe.width;
+        float aspect = (float)Screen.width / Screen.height;
+        // The engine has no aspect-ratio fitter component, so the column's limit is the constant.
+        float maxAspect = MAX_ASPECT_RATIO;
+        Log.Info("aspectRatio=" + aspect.ToString(CultureInfo.InvariantCulture) + " maxAspectRatio =" + maxAspect.ToString(CultureInfo.InvariantCulture));
+        if (aspect > maxAspect)
+        {
+            float targetWidth = maxAspect * Screen.height;
+            float centre = left + (right - left) * 0.5f;
+            left = centre - targetWidth * 0.5f;
+            right = centre + targetWidth * 0.5f;
+            Log.Info("ScoreDisplayer::AdjustPosition targetWidth=" + targetWidth.ToString(CultureInfo.InvariantCulture)
+                + " screenHeight=" + Screen.height.ToString(CultureInfo.InvariantCulture)
+                + " left=" + left.ToString(CultureInfo.InvariantCulture)
+                + " right=" + right.ToString(CultureInfo.InvariantCulture));
+        }
+        if (guiCamera == null) return;
+
+        Vector3 top = guiCamera.ScreenToWorldPoint(new Vector3(safe.width * 0.5f, safe.yMin + safe.height, 0f));
+        Vector3 leftEdge = guiCamera.ScreenToWorldPoint(new Vector3(left, Screen.height, 0f));
+        Vector3 rightEdge = guiCamera.ScreenToWorldPoint(new Vector3(right, safe.yMin, 0f));
+        showAtPosition = new Vector3(top.X, top.Y + h * 0.5f * -2.55f, transform.position.Z);
+
+        float cardX = transform.position.X;
+        PlaceChild("PointsContainer", rightEdge.X - cardX, -0.5f, false);
+        PlaceChild("StarCountContainer", rightEdge.X - cardX, -0.5f, true);
+        PlaceChild("LevelNumberContainer", leftEdge.X - cardX, 1f, false);
+        PlaceChild("PauseButton", leftEdge.X - cardX, 0f, false);
+    }
+
+    // x = edge offset + widthFactor × w × s, where w is the child's 3D box width and s its local x scale.
+    private void PlaceChild(string childName, float edgeOffset, float widthFactor, bool hide)
+    {
+        Transform? child = transform.Find(childName);
+        if (child is null) return;
+        BoxCollider? box = child.GetComponent<BoxCollider>();
+        float w = box != null ? box.size.X : 0f;
+        float s = child.localScale.X;
+        Vector3 local = child.localPosition;
+        child.localPosition = new Vector3(edgeOffset + widthFactor * w * s, local.Y, local.Z);
+        if (hide) child.gameObject.SetActive(false);
+    }
+}
