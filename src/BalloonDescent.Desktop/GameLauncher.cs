@@ -44,6 +44,11 @@ public static class GameLauncher
                 Log.Error($"no scene named '{options.Scene}'; available scenes: {SceneList(content.Scenes)}");
                 return ExitUsage;
             }
+            if (content.Validate?.Invoke() is string problem)
+            {
+                Log.Error(problem);
+                return ExitUsage;
+            }
             ApplyPlatformOptions(options);
             var wall = Stopwatch.StartNew();
             RunResult result = options.Headless ? RunHeadless(options, content) : RaylibHost.Run(options, content);
@@ -84,10 +89,18 @@ public static class GameLauncher
             Templates = content.Templates,
         }, frameSeconds);
         host.LoadScene(options.Scene);
+        IRunScript? script = content.Script?.Invoke(host.Runtime, options);
+        int? scriptExit = null;
         bool bounded = options.Frames is not null || options.Seconds is not null;
         int frames = 0;
         while (!LimitReached(options, frames, host.Runtime.GameTime))
         {
+            script?.BeforeFrame(frameSeconds);
+            if (script is not null && script.ShouldStop(out int code))
+            {
+                scriptExit = code;
+                break;
+            }
             if (content.QuitRequested?.Invoke() == true) break;
             if (!bounded && frames >= HeadlessFrameGuard)
             {
@@ -98,7 +111,8 @@ public static class GameLauncher
             frames++;
         }
         host.Runtime.SendApplicationQuit();
-        return new RunResult(frames, host.Runtime.GameTime, content.QuitRequested?.Invoke() == true ? content.QuitExitCode() : ExitOk);
+        int exit = scriptExit ?? (content.QuitRequested?.Invoke() == true ? content.QuitExitCode() : ExitOk);
+        return new RunResult(frames, host.Runtime.GameTime, exit);
     }
 
     /// <summary>True once the run has done what --frames or --seconds asked, whichever comes first.</summary>

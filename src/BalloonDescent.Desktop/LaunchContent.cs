@@ -1,4 +1,5 @@
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Autopilot;
 using BalloonDescent.Game.Content;
 using BalloonDescent.Game.Content.Scenes;
 
@@ -19,6 +20,12 @@ public sealed class LaunchContent
     /// the run's limits end it.</summary>
     public Func<bool>? QuitRequested { get; init; }
 
+    /// <summary>Checks the content's data files before anything opens; a message stops start-up.</summary>
+    public Func<string?>? Validate { get; init; }
+
+    /// <summary>Made once the first scene is open; runs between frames (the pilot, the end watcher).</summary>
+    public Func<Runtime, LaunchOptions, IRunScript?>? Script { get; init; }
+
     /// <summary>Opened when no --scene is given and the first scene does not exist.</summary>
     public string? FallbackScene { get; init; }
 
@@ -31,6 +38,8 @@ public sealed class LaunchContent
         Templates = GameContent.Templates,
         QuitRequested = () => Application.QuitRequested,
         FallbackScene = EngineDemoScene.Name,
+        Validate = GameContent.Validate,
+        Script = (runtime, o) => o.Autopilot || o.ExitOnEnd ? new GameRunScript(runtime, o.Autopilot, o.ExitOnEnd, Console.Out) : null,
         QuitExitCode = () => Application.QuitExitCode,
     };
 }

@@ -104,6 +104,8 @@ public sealed class RaylibHost : IDisposable
     private RunResult Loop()
     {
         runtime.LoadNow(options.Scene);
+        IRunScript? script = content.Script?.Invoke(runtime, options);
+        int? scriptExit = null;
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frameRate = GameFrameRate();
@@ -128,6 +130,12 @@ public sealed class RaylibHost : IDisposable
             double now = clock.Elapsed.TotalSeconds;
             double dt = frames == 0 ? 1.0 / Math.Max(1, options.Fps ?? frameRate) : now - last;
             last = now;
+            script?.BeforeFrame(dt);
+            if (script is not null && script.ShouldStop(out int code))
+            {
+                scriptExit = code;
+                break;
+            }
             bool ended = RunFrame(dt, frames);
             frames++;
             if (options.Fps is null && GameFrameRate() != frameRate)
@@ -143,7 +151,9 @@ public sealed class RaylibHost : IDisposable
         }
         if (!limited && options.Screenshot is not null) DrawOnly(capture: true);
         runtime.SendApplicationQuit();
-        int exit = screenshotFailed ? GameLauncher.ExitFailed : content.QuitRequested?.Invoke() == true ? content.QuitExitCode() : GameLauncher.ExitOk;
+        int exit = screenshotFailed ? GameLauncher.ExitFailed
+            : scriptExit is int se ? se
+            : content.QuitRequested?.Invoke() == true ? content.QuitExitCode() : GameLauncher.ExitOk;
         return new RunResult(frames, runtime.GameTime, exit);
     }
 

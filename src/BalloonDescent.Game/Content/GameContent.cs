@@ -1,4 +1,5 @@
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Content.Levels;
 using BalloonDescent.Game.Content.Scenes;
 
 namespace BalloonDescent.Game.Content;
@@ -9,13 +10,32 @@ public static class GameContent
     public const string FirstScene = "FirstScene";
 
     /// <summary>The scenes a host can open. "EngineDemo" is reachable only when named.</summary>
-    public static IReadOnlyDictionary<string, Action> Scenes { get; } = new Dictionary<string, Action>
-    {
-        [EngineDemoScene.Name] = EngineDemoScene.Build,
-        [SpritePreviewScene.Name] = SpritePreviewScene.Build,
-    };
+    public static IReadOnlyDictionary<string, Action> Scenes { get; } = CreateScenes();
 
-    public static IReadOnlyDictionary<string, Func<SceneObject>> Templates { get; } = new Dictionary<string, Func<SceneObject>>
+    public static IReadOnlyDictionary<string, Func<SceneObject>> Templates { get; } = GameTemplates.All;
+
+    /// <summary>Reads the levels file once; the reason it cannot be used, or null.</summary>
+    public static string? Validate()
     {
-    };
+        try
+        {
+            _ = LevelCatalog.Levels;
+            return null;
+        }
+        catch (LevelDataException e)
+        {
+            return e.Message;
+        }
+    }
+
+    private static Dictionary<string, Action> CreateScenes()
+    {
+        var scenes = new Dictionary<string, Action>
+        {
+            [EngineDemoScene.Name] = EngineDemoScene.Build,
+            [SpritePreviewScene.Name] = SpritePreviewScene.Build,
+        };
+        for (int n = 1; n <= LevelCatalog.LevelCount; n++) scenes[LevelScene.SceneName(n)] = LevelScene.Builder(n);
+        return scenes;
+    }
 }

@@ -1,0 +1,54 @@
+using System.Globalization;
+using BalloonDescent.Engine;
+
+namespace BalloonDescent.Game.Autopilot;
+
+/// <summary>
+/// What the command line adds to a run: with --autopilot the pilot plays; with --exit-on-end the first
+/// win or loss of a level prints "result: won level-N in T s" (or lost) and ends the run with 0 or 3,
+/// after the preferences are saved.
+/// </summary>
+public sealed class GameRunScript : IRunScript
+{
+    public const int ExitLost = 3;
+
+    private readonly Runtime runtime;
+    private readonly Pilot? pilot;
+    private readonly bool exitOnEnd;
+    private readonly TextWriter output;
+    private int? exitCode;
+
+    public GameRunScript(Runtime runtime, bool autopilot, bool exitOnEnd, TextWriter output)
+    {
+        this.runtime = runtime;
+        pilot = autopilot ? new Pilot(runtime.Input) : null;
+        this.exitOnEnd = exitOnEnd;
+        this.output = output;
+    }
+
+    public void BeforeFrame(double seconds)
+    {
+        runtime.MakeCurrent();
+        pilot?.Step((float)seconds);
+        if (exitOnEnd && exitCode is null) WatchForEnd();
+    }
+
+    public bool ShouldStop(out int code)
+    {
+        code = exitCode ?? 0;
+        return exitCode is not null;
+    }
+
+    private void WatchForEnd()
+    {
+        GameController? gc = EngineObject.FindObjectOfType<GameController>();
+        if (gc == null || !gc.hasShownEndGameScreen) return;
+        PlayerControl? player = EngineObject.FindObjectOfType<PlayerControl>();
+        bool won = player != null && player.hasWon;
+        string scene = runtime.ActiveScene.name;
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "result: {0} {1} in {2:0.00} s", won ? "won" : "lost", scene, Time.timeSinceLevelLoad));
+        output.Flush();
+        runtime.Prefs.Save();
+        exitCode = won ? 0 : ExitLost;
+    }
+}

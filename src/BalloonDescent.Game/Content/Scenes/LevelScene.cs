@@ -1,0 +1,298 @@
+using System.Numerics;
+using BalloonDescent.Engine;
+using BalloonDescent.Game.Content.Art;
+using BalloonDescent.Game.Content.Levels;
+
+namespace BalloonDescent.Game.Content.Scenes;
+
+/// <summary>
+/// The one builder of the twenty level scenes "level-1" … "level-20", fed by levels.json: the camera with
+/// its backdrop, the walls, the pipe stack with its stars, the recycler with its spawnable templates, the
+/// pad, the death line with its warning mark, the player, the score card and the pop-up.
+/// </summary>
+public static class LevelScene
+{
+    public const float WallX = 4.9f;
+    public const float CameraZ = -10f;
+    public const float FirstPipeY = -3f;
+
+    public static string SceneName(int level) => "level-" + level;
+
+    public static Action Builder(int level) => () => Build(LevelCatalog.Get(level));
+
+    public static void Build(LevelSpec spec)
+    {
+        // Opened directly (not from the world screen): the level is the one this scene holds.
+        GameController.currentLevelNumber = spec.Level;
+        Managers.PlaceAll();
+
+        Camera cam = MainCamera(spec);
+        Walls(spec);
+        Transform[] pipes = PipeStack(spec);
+        Recycler(spec);
+        Pad(pipes);
+        SceneObject player = Player();
+        DeathLine(spec, player, cam);
+        ScoreCard(spec);
+        var popup = Popup();
+
+        var controller = new SceneObject("GameController");
+        GameController gc = controller.AddComponent<GameController>();
+        gc.popup = popup;
+    }
+
+    private static Camera MainCamera(LevelSpec spec)
+    {
+        Camera cam = SceneKit.Camera("Main Camera", new Vector3(0f, 2f, CameraZ), spec.CameraSize, Palette.SkyBottom, "MainCamera");
+        cam.cullingMask = ~(1 << SceneKit.UiLayer);
+        FollowPlayer follow = cam.gameObject.AddComponent<FollowPlayer>();
+        follow.Cz = (int)CameraZ;
+
+        // The sky hangs behind everything and travels with the camera; clouds drift slower.
+        SceneKit.Picture("Sky", GameArt.Sky(new Vector2(40f, 40f)), new Vector3(0f, 0f, 60f), cam.transform, -20);
+        for (int i = 0; i < 6; i++)
+        {
+            SpriteRenderer cloud = SceneKit.Picture("Cloud", GameArt.CloudPuff, new Vector3(-3.5f + (i * 2.9f) % 7f, -9f + i * 3.6f, 40f), null, -15);
+            cloud.transform.localScale = new Vector3(0.8f + 0.1f * (i % 3), 0.8f + 0.1f * (i % 3), 1f);
+            cloud.gameObject.AddComponent<CloudDrift>().follow = cam.transform;
+        }
+        SpriteRenderer splat = SceneKit.Picture("ScreenSplat", GameArt.Splat(new Vector2(30f, 30f)), new Vector3(0f, 0f, 5f), cam.transform, 40);
+        splat.gameObject.SetActive(false);
+        return cam;
+    }
+
+    private static void Walls(LevelSpec spec)
+    {
+        BoxCollider2D left = Wall("leftWall", -WallX, "LeftWall");
+        BoxCollider2D right = Wall("rightWall", WallX, "RightWall");
+        Wall fit = new SceneObject("WallFitter").AddComponent<Wall>();
+        fit.leftWall = left;
+        fit.rightWall = right;
+        fit.minCamSize = spec.MinCameraSize;
+    }
+
+    private static BoxCollider2D Wall(string name, float x, string tag)
+    {
+        var go = SceneKit.Object(name, new Vector3(x, 0f, -1f), tag: tag);
+        BoxCollider2D box = go.AddComponent<BoxCollider2D>();
+        // One tall column covers any descent; only its visible stretch is drawn.
+        box.size = new Vector2(1f, 20000f);
+        SpriteRenderer view = SceneKit.Picture("WallView", GameArt.Wall(new Vector2(1f, 22f)), Vector3.Zero, go.transform, 10);
+        view.gameObject.AddComponent<FollowCameraY>().step = 0.9f;
+        return box;
+    }
+
+    private static Transform[] PipeStack(LevelSpec spec)
+    {
+        var pipes = new Transform[spec.PipeCount];
+        for (int i = 0; i < spec.PipeCount; i++) pipes[i] = PipeObject(spec, new Vector3(0f, FirstPipeY - i * spec.PipeSpacing, 0f), i);
+        return pipes;
+    }
+
+    private static Transform PipeObject(LevelSpec spec, Vector3 at, int index)
+    {
+        var pipe = SceneKit.Object("Pipe" + index, at, tag: "Pipe");
+        BoxCollider2D trigger = pipe.AddComponent<BoxCollider2D>();
+        trigger.size = new Vector2(spec.PipeWidth, 0.8f);
+        trigger.isTrigger = true;
+
+        var top = SceneKit.Object("PipeTop", Vector3.Zero, pipe.transform, "PipeHitBox");
+        top.AddComponent<BoxCollider2D>().size = new Vector2(spec.PipeWidth, 0.6f);
+        SceneKit.Picture("PipeLook", GameArt.Pipe(new Vector2(spec.PipeWidth + 0.1f, 0.7f)), Vector3.Zero, pipe.transform, 2);
+
+        float span = spec.PipeWidth - 0.6f;
+        for (int s = 0; s < spec.StarsPerPipe; s++)
+        {
+            float x = spec.StarsPerPipe == 1 ? 0f : -span * 0.5f + span * s / (spec.StarsPerPipe - 1);
+            SpriteRenderer look = SceneKit.Picture("Star", GameArt.Star, new Vector3(x, 0.85f, -0.1f), pipe.transform, 4);
+            CircleCollider2D c = look.gameObject.AddComponent<CircleCollider2D>();
+            c.radius = 0.32f;
+            c.isTrigger = true;
+            look.gameObject.AddComponent<Star>().hitSound = GameSounds.Star;
+        }
+        return pipe.transform;
+    }
+
+    private static void Recycler(LevelSpec spec)
+    {
+        var plan = SceneKit.Object("InstantiatePlan", new Vector3(0f, 20f, 0f));
+        BoxCollider2D box = plan.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(WallX * 2f, 0.5f);
+        box.isTrigger = true;
+        BGLooper looper = plan.AddComponent<BGLooper>();
+        int n = spec.Spawns.Count;
+        looper.enemy = new SceneObject[n];
+        looper.enemyChance = new float[n];
+        looper.enemyStartingYOffset = new float[n];
+        looper.enemyIgnoreYOffsetAndStartAtTop = new bool[n];
+        for (int i = 0; i < n; i++)
+        {
+            SpawnSpec s = spec.Spawns[i];
+            looper.enemy[i] = Templates.Get(s.Template);
+            looper.enemyChance[i] = s.Chance;
+            looper.enemyStartingYOffset[i] = s.YOffset;
+            looper.enemyIgnoreYOffsetAndStartAtTop[i] = s.StartAtTop;
+        }
+        looper.averageYDistance = spec.GapBelowLowest;
+        looper.pipeMin = spec.PipeMinX;
+        looper.pipeMax = spec.PipeMaxX;
+    }
+
+    private static void Pad(Transform[] pipes)
+    {
+        var pad = SceneKit.Object("Lander", new Vector3(0f, -200f, 0f), tag: "Lander");
+        Lander lander = pad.AddComponent<Lander>();
+        var plane = SceneKit.Object("LanderPlane", Vector3.Zero, pad.transform, "Lander");
+        plane.AddComponent<BoxCollider2D>().size = new Vector2(3.6f, 0.5f);
+        SceneKit.Picture("PadLook", GameArt.Pad, Vector3.Zero, pad.transform, 3);
+        ParticleSystem burst = SceneKit.Object("PadParticles", new Vector3(0f, 0.4f, -0.2f), pad.transform).AddComponent<ParticleSystem>();
+        Confetti(burst);
+        lander.particle = burst;
+        lander.sound = GameSounds.LevelClear;
+        _ = pipes;
+    }
+
+    private static SceneObject Player()
+    {
+        var player = SceneKit.Object("player", new Vector3(0f, 1.5f, 0f), tag: "Player");
+        Rigidbody2D body = player.AddComponent<Rigidbody2D>();
+        body.freezeRotation = true;
+        CircleCollider2D hit = player.AddComponent<CircleCollider2D>();
+        hit.radius = 0.42f;
+        hit.offset = new Vector2(0f, -0.05f);
+        player.AddComponent<Animator>().runtimeAnimatorController = Poses.Character();
+        TrailRenderer trail = player.AddComponent<TrailRenderer>();
+        trail.time = 0.6f;
+        trail.startWidth = 0.5f;
+        trail.endWidth = 0f;
+        trail.startColor = Palette.ShieldRim;
+        trail.endColor = Palette.Shield.WithAlpha(0f);
+        trail.sortingOrder = 5;
+
+        var model = SceneKit.Object("model", Vector3.Zero, player.transform);
+        SpriteRenderer look = model.AddComponent<SpriteRenderer>();
+        look.sprite = GameArt.Figure;
+        look.sortingOrder = 8;
+        model.AddComponent<Animator>().runtimeAnimatorController = Poses.Figure();
+
+        SceneKit.Object("ForwardCollider", new Vector3(0.55f, -0.05f, 0f), player.transform);
+        SceneKit.Object("FootCollider", new Vector3(0f, -0.4f, 0f), player.transform);
+
+        var shield = SceneKit.Object("Protection", new Vector3(0f, 0.2f, -0.3f), player.transform);
+        shield.AddComponent<SpriteRenderer>().sprite = GameArt.Shield;
+        shield.GetComponent<SpriteRenderer>()!.sortingOrder = 9;
+        CircleCollider2D bubble = shield.AddComponent<CircleCollider2D>();
+        bubble.radius = 1.05f;
+        bubble.isTrigger = true;
+
+        ParticleSystem death = SceneKit.Object("DeathParticle", Vector3.Zero, player.transform).AddComponent<ParticleSystem>();
+        Pop(death);
+
+        // The balloon is a scene object of its own; the player takes it as a child when it wakes.
+        SceneKit.Picture("PlayerBalloon", GameArt.Balloon, new Vector3(0f, 1.5f + 0.45f, 0f), null, 7);
+
+        PlayerControl control = player.AddComponent<PlayerControl>();
+        control.Protection = shield;
+        control.deathParticle = death;
+        return player;
+    }
+
+    private static void DeathLine(LevelSpec spec, SceneObject player, Camera cam)
+    {
+        var line = SceneKit.Object("dealLine", new Vector3(0f, player.transform.position.Y + spec.DeathLineStartAbove, -0.5f));
+        BoxCollider2D box = line.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(WallX * 2f, 0.4f);
+        box.isTrigger = true;
+        SceneKit.Picture("DeathLineLook", GameArt.DeathLine(WallX * 2f + 1f), Vector3.Zero, line.transform, 30);
+        dealLine dl = line.AddComponent<dealLine>();
+        dl.speed = spec.DeathLineSpeed;
+        // The warning mark sits at the top of the view, where the line is about to come in.
+        SpriteRenderer mark = SceneKit.Picture("Exclamatory", GameArt.WarningMark, new Vector3(0f, spec.CameraSize - 1.9f, 10f), cam.transform, 35);
+        mark.gameObject.SetActive(false);
+        dl.exclamatory = mark.gameObject;
+    }
+
+    private static void ScoreCard(LevelSpec spec)
+    {
+        // The card lives in the view of its own camera, which draws only the UI layer above the game.
+        Camera gui = SceneKit.Camera("GUICamera", new Vector3(500f, 0f, CameraZ), spec.CameraSize, Palette.SkyBottom);
+        gui.depth = 1f;
+        gui.clearFlags = CameraClearFlags.Depth;
+        gui.cullingMask = 1 << SceneKit.UiLayer;
+
+        var card = SceneKit.Object("scoreCard", new Vector3(500f, spec.CameraSize - 0.8f, 0f), layer: SceneKit.UiLayer);
+        card.AddComponent<BoxCollider2D>().size = new Vector2(8f, 0.8f);
+        SceneKit.Picture("CardBar", GameArt.ScoreBar(new Vector2(8.6f, 1f)), Vector3.Zero, card.transform, 50);
+        ScoreDisplayer score = card.AddComponent<ScoreDisplayer>();
+        score.guiCamera = gui;
+
+        var points = Container("PointsContainer", card.transform, new Vector3(2.6f, 0f, 0f), 1.8f);
+        // The layout puts the points flush with the right edge and the pause button's centre on the
+        // left edge; the pictures sit inside with a margin.
+        SceneKit.Picture("PointsBadge", GameArt.Badge(new Vector2(1.7f, 0.62f), Palette.Pipe), new Vector3(-0.25f, 0f, 0f), points.transform, 51);
+        score.pointsCountETM = SceneKit.Styled("PointsLabel", "0%", new Vector3(-0.25f, 0f, -0.1f), 0.5f, points.transform, order: 52);
+
+        var stars = Container("StarCountContainer", card.transform, new Vector3(0.8f, 0f, 0f), 1.2f);
+        score.starCountTextMesh = SceneKit.Label("StarCountLabel", "0", Vector3.Zero, 0.4f, stars.transform, order: 52);
+
+        var number = Container("LevelNumberContainer", card.transform, new Vector3(-2.4f, 0f, 0f), 1.3f);
+        SceneKit.Picture("LevelBadge", GameArt.Badge(new Vector2(1.3f, 0.62f), Palette.Accent), new Vector3(0.45f, 0f, 0f), number.transform, 51);
+        score.levelNumberETM = SceneKit.Styled("LevelLabel", "L" + spec.Level, new Vector3(0.45f, 0f, -0.1f), 0.46f, number.transform, order: 52);
+
+        var pause = Container("PauseButton", card.transform, new Vector3(-3.7f, 0f, 0f), 0.9f);
+        SceneKit.Picture("PauseLook", GameArt.PauseButton, new Vector3(0.62f, 0f, 0f), pause.transform, 52).transform.localScale = new Vector3(0.78f, 0.78f, 1f);
+    }
+
+    private static SceneObject Container(string name, Transform card, Vector3 at, float width)
+    {
+        var go = SceneKit.Object(name, at, card);
+        go.AddComponent<BoxCollider>().size = new Vector3(width, 0.8f, 0.2f);
+        return go;
+    }
+
+    private static GamePopup Popup()
+    {
+        StyledText text = SceneKit.Styled("GamePopup", "", new Vector3(0f, 0f, -2f), 0.9f, order: 60);
+        text.color = Palette.Star;
+        text.gameObject.SetActive(false);
+        GamePopup popup = text.gameObject.AddComponent<GamePopup>();
+        popup.sound = GameSounds.PopupOpen;
+        return popup;
+    }
+
+    // ------------------------------------------------------------------ effects
+
+    private static void Confetti(ParticleSystem p)
+    {
+        p.playOnAwake = false;
+        p.loop = false;
+        p.duration = 1.5f;
+        p.rateOverTime = 0f;
+        p.bursts = new[] { new ParticleBurst(0f, 40) };
+        p.startLifetime = new ParticleRange(0.8f, 1.6f);
+        p.startSpeed = new ParticleRange(3f, 6f);
+        p.startSize = new ParticleRange(0.12f, 0.25f);
+        p.startColor = Palette.Star;
+        p.gravityModifier = 0.6f;
+        p.shapeAngle = 40f;
+        p.simulationSpace = ParticleSystemSimulationSpace.World;
+        p.sortingOrder = 12;
+    }
+
+    private static void Pop(ParticleSystem p)
+    {
+        p.playOnAwake = false;
+        p.loop = false;
+        p.duration = 1f;
+        p.rateOverTime = 0f;
+        p.bursts = new[] { new ParticleBurst(0f, 30) };
+        p.startLifetime = new ParticleRange(0.4f, 0.9f);
+        p.startSpeed = new ParticleRange(2f, 5f);
+        p.startSize = new ParticleRange(0.1f, 0.22f);
+        p.startColor = Palette.Balloon;
+        p.shape = ParticleSystemShapeType.Circle;
+        p.shapeRadius = 0.3f;
+        p.simulationSpace = ParticleSystemSimulationSpace.World;
+        p.sortingOrder = 12;
+    }
+}

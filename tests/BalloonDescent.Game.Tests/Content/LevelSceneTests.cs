@@ -1,0 +1,53 @@
+using BalloonDescent.Engine;
+using BalloonDescent.Game.Content;
+using BalloonDescent.Game.Content.Scenes;
+
+namespace BalloonDescent.Game.Tests.Content;
+
+public class LevelSceneTests
+{
+    internal static HeadlessHost Open(int level, int seed = 1)
+    {
+        GameTestReset.All();
+        var host = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = seed });
+        host.LoadScene(LevelScene.SceneName(level));
+        return host;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(14)]
+    [InlineData(20)]
+    public void Level_builds_and_plays_without_errors(int level)
+    {
+        var errors = new List<string>();
+        void Sink(LogLevel l, string m)
+        {
+            if (l == LogLevel.Error) lock (errors) errors.Add(m);
+        }
+        Log.LineWritten += Sink;
+        try
+        {
+            using HeadlessHost host = Open(level);
+            host.RunSeconds(20);
+            SceneObject player = SceneObject.FindWithTag("Player")!;
+            Assert.True(player.transform.position.Y < 0f, "the balloon sinks");
+            Assert.Equal(12, SceneObject.FindGameObjectsWithTag("Pipe").Length);
+            Assert.Equal(level, GameController.currentLevelNumber);
+        }
+        finally
+        {
+            Log.LineWritten -= Sink;
+        }
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void Nobody_steering_loses_to_the_death_line()
+    {
+        using HeadlessHost host = Open(1);
+        Assert.True(host.RunUntil(() => EngineObject.FindObjectOfType<GameController>()!.hasShownEndGameScreen, 60 * 600));
+        Assert.True(EngineObject.FindObjectOfType<PlayerControl>()!.isDead);
+    }
+}
