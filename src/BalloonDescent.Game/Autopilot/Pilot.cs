@@ -37,8 +37,8 @@ public sealed class Pilot
         Look(p);
 
         float targetX = Goal(player, p);
-        float tilt = Math.Clamp((targetX - p.X) * 0.25f - vx * 0.03f, -maxTilt, maxTilt);
-        if (MathF.Abs(targetX - p.X) < 0.08f) tilt = 0f;
+        float tilt = Math.Clamp((targetX - p.X) * 0.3f - vx * 0.02f, -maxTilt, maxTilt);
+        if (MathF.Abs(targetX - p.X) < 0.05f) tilt = 0f;
         input.Motion.SetTilt(tilt);
     }
 
@@ -48,38 +48,70 @@ public sealed class Pilot
     private float Goal(PlayerControl player, Vector2 p)
     {
         BGLooper? looper = EngineObject.FindObjectOfType<BGLooper>();
-        if (looper != null && looper.hasEnabledLander && SceneObject.FindWithTag("Lander") is SceneObject pad)
-            return Walkway(player, p, pad.transform.position.X);
+        bool padPlaced = looper != null && looper.hasEnabledLander && SceneObject.FindWithTag("Lander") != null;
+        float? padX = padPlaced ? SceneObject.FindWithTag("Lander")!.transform.position.X : null;
 
         // An enemy close on the same level: get away from it first.
         if (!player.isProtection)
         {
             foreach (Vector2 e in enemies)
-                if (MathF.Abs(e.Y - p.Y) < 1.3f && MathF.Abs(e.X - p.X) < 2.6f) return Walkway(player, p, e.X > p.X ? p.X - 4f : p.X + 4f);
+                if (MathF.Abs(e.Y - p.Y) < 1.3f && MathF.Abs(e.X - p.X) < 2.6f) return Exit(p, e.X > p.X ? -1f : 1f) ?? p.X + (e.X > p.X ? -3f : 3f);
         }
 
         SceneObject? line = SceneObject.Find("dealLine");
         bool hurry = line != null && line.transform.position.Y - p.Y < 6.5f;
+        Rect? under = player.wasGrounded ? PipeUnder(p) : null;
 
-        // Stars on the figure's own level come first, unless the death line is close.
-        if (!hurry && Nearest(p, -1f, 1f, out Vector2 level)) return level.X;
-        if (Nearest(p, -7f, -1f, out Vector2 below)) return Walkway(player, p, below.X);
-        return Walkway(player, p, -p.X);
+        if (under is Rect r)
+        {
+            // On a pipe: take its stars, then walk off the end that faces the next goal.
+            if (!hurry && padX is null && Nearest(p, -0.6f, 1.2f, r.xMin - 0.2f, r.xMax + 0.2f, out Vector2 mine)) return mine.X;
+            float goal = padX ?? (Nearest(p, -8f, -0.6f, -10f, 10f, out Vector2 below) ? below.X : 0f);
+            float side = goal < r.center.X ? -1f : 1f;
+            // Too little room between the pipe's end and the wall for the figure: the other end.
+            if (side < 0f && r.xMin < -3.3f) side = 1f;
+            if (side > 0f && r.xMax > 3.3f) side = -1f;
+            return Exit(p, side) ?? goal;
+        }
+
+        // Falling: steer for the nearest star below, or land on the middle of the next pipe.
+        float target = padX ?? (Nearest(p, -6f, 0.5f, -10f, 10f, out Vector2 star) ? star.X : NextPipeBelow(p) is Rect next ? next.center.X : p.X);
+        return Beside(p, target);
     }
 
-    /// <summary>Where to lean for a goal below: standing on a pipe that is in the way, the nearer end
-    /// of the pipe on the goal's side, a little past it; otherwise the goal itself.</summary>
-    private float Walkway(PlayerControl player, Vector2 p, float goalX)
+    /// <summary>Falling past a pipe's end: pushing into its side would pin the figure there, so keep
+    /// clear of it until below it.</summary>
+    private float Beside(Vector2 p, float target)
     {
-        if (!player.wasGrounded) return goalX;
         foreach (Rect r in pipes)
         {
-            if (p.X < r.xMin - 0.3f || p.X > r.xMax + 0.3f || p.Y < r.yMax - 0.2f || p.Y > r.yMax + 1.4f) continue;
-            if (goalX > r.xMin && goalX < r.xMax)
-                return p.X < r.center.X ? r.xMin - 0.9f : r.xMax + 0.9f;
-            return goalX < r.center.X ? MathF.Min(goalX, r.xMin - 0.9f) : MathF.Max(goalX, r.xMax + 0.9f);
+            if (p.Y > r.yMax + 0.35f || p.Y < r.yMin - 0.6f) continue;
+            if (p.X <= r.xMin && target > r.xMin - 0.6f) return r.xMin - 0.7f;
+            if (p.X >= r.xMax && target < r.xMax + 0.6f) return r.xMax + 0.7f;
         }
-        return goalX;
+        return target;
+    }
+
+    /// <summary>The point a little past the end of the pipe under the figure, on one side.</summary>
+    private float? Exit(Vector2 p, float side)
+    {
+        if (PipeUnder(p) is not Rect r) return null;
+        return Math.Clamp(side < 0f ? r.xMin - 1.1f : r.xMax + 1.1f, -3.9f, 3.9f);
+    }
+
+    private Rect? PipeUnder(Vector2 p)
+    {
+        foreach (Rect r in pipes)
+            if (p.X > r.xMin - 0.55f && p.X < r.xMax + 0.55f && p.Y > r.yMax - 0.3f && p.Y < r.yMax + 1.2f) return r;
+        return null;
+    }
+
+    private Rect? NextPipeBelow(Vector2 p)
+    {
+        Rect? best = null;
+        foreach (Rect r in pipes)
+            if (r.yMax < p.Y - 0.5f && (best is null || r.yMax > best.Value.yMax)) best = r;
+        return best;
     }
 
     private void Look(Vector2 p)
@@ -102,19 +134,19 @@ public sealed class Pilot
             BoxCollider2D? box = top.GetComponent<BoxCollider2D>();
             if (box == null || !box.enabled) continue;
             Bounds b = box.bounds;
-            if (MathF.Abs(b.center.Y - p.Y) < 3f) pipes.Add(new Rect(b.min.X, b.min.Y, b.size.X, b.size.Y));
+            if (b.center.Y - p.Y < 3f && b.center.Y - p.Y > -9f) pipes.Add(new Rect(b.min.X, b.min.Y, b.size.X, b.size.Y));
         }
     }
 
-    private bool Nearest(Vector2 from, float minDy, float maxDy, out Vector2 best)
+    private bool Nearest(Vector2 from, float minDy, float maxDy, float minX, float maxX, out Vector2 best)
     {
         best = default;
         float bestScore = float.MaxValue;
         foreach (Vector2 q in stars)
         {
             float dy = q.Y - from.Y;
-            if (dy < minDy || dy > maxDy) continue;
-            float score = MathF.Abs(q.X - from.X) + MathF.Abs(dy) * 0.5f;
+            if (dy < minDy || dy > maxDy || q.X < minX || q.X > maxX) continue;
+            float score = MathF.Abs(q.X - from.X) + MathF.Abs(dy) * 0.3f;
             if (score < bestScore)
             {
                 bestScore = score;

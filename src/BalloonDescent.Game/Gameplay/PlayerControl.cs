@@ -116,8 +116,10 @@ public class PlayerControl : MonoBehaviour
             if (!hasWon && !hasReachedLander && hasBalloon && body != null)
             {
                 Vector2 v = body.velocity;
-                // With the balloon this caps the sinking speed.
-                if (v.Length() > maxSpeed) body.velocity = new Vector2(v.X, maxSpeed * Mathf.Sign(v.Y));
+                // With the balloon this caps the sinking speed (a fast sideways move sinks at full speed).
+                // It applies to sinking only: with the sign of a zero or upward vy it would launch a
+                // figure walking fast along a pipe upwards at full speed; rising is capped above.
+                if (v.Length() > maxSpeed && v.Y < 0f) body.velocity = new Vector2(v.X, -maxSpeed);
             }
         }
         previousY = transform.position.Y;

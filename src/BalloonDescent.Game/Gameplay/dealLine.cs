@@ -29,8 +29,12 @@ public class dealLine : MonoBehaviour
         Vector3 target = player.transform.position;
         float d = Vector3.Distance(target, line);
         bool above = line.Y - target.Y > 0f;
-        if (d > MAX_DISTANCE && above) transform.position = new Vector3(line.X, target.Y + MAX_DISTANCE, line.Z);
-        else if (d < MAX_DISTANCE) transform.position = new Vector3(line.X, line.Y - speed * Time.deltaTime, line.Z);
+        // The jump brings the line 30 units straight above the player; measured in 3D that is still more
+        // than 30 whenever the two are not in line, so the jump is decided on the height alone and a
+        // line above the player always sinks. Otherwise a player standing still off centre was never caught.
+        float height = line.Y - target.Y;
+        if (height > MAX_DISTANCE && above) transform.position = new Vector3(line.X, target.Y + MAX_DISTANCE, line.Z);
+        else if (d < MAX_DISTANCE || above) transform.position = new Vector3(line.X, line.Y - speed * Time.deltaTime, line.Z);
 
         if (exclamatory != null) exclamatory.SetActive(above && d > WARNING_MIN_DISTANCE && d < WARNING_MAX_DISTANCE);
     }

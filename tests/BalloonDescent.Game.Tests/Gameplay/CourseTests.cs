@@ -102,6 +102,23 @@ public class CourseTests
         Assert.Equal(new[] { "ShowGameOverLostCard" }, ui.messages);
     }
 
+    [Fact]
+    public void A_player_standing_still_off_centre_is_caught_after_the_jump()
+    {
+        // After the jump the line is 30 straight above but more than 30 away in 3D; it must still sink.
+        using var kit = new LevelKit(gravity: false);
+        (PlayerControl p, UiRecorder ui) = kit.Build(() =>
+        {
+            LevelKit.Controller();
+            UiRecorder u = LevelKit.UiControl();
+            PlayerControl pc = LevelKit.Player(new Vector3(3f, 0f, 0f), gravityScale: 0f);
+            BoxCollider2D box = LevelKit.Block("dealLine", new Vector3(0f, 45f, 0f), new Vector2(10f, 0.5f), true);
+            box.gameObject.AddComponent<dealLine>().speed = 10f;
+            return (pc, u);
+        });
+        Assert.True(kit.Host.RunUntil(() => p.isDead, 600));
+    }
+
     private static (Wall Wall, Camera Camera) Walls(LevelKit kit, float minCamSize = 0f)
     {
         return kit.Build(() =>

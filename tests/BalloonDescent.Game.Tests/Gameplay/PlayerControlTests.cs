@@ -78,6 +78,25 @@ public class PlayerControlTests
         Assert.InRange(fastest, 4.5f, 5f + 9.81f * 0.2f * LevelKit.Step + 1e-3f);
     }
 
+    [Fact]
+    public void With_the_balloon_walking_fast_along_a_pipe_does_not_launch_the_character()
+    {
+        using var kit = new LevelKit();
+        PlayerControl p = kit.Build(() =>
+        {
+            LevelKit.Pipe(new Vector3(0f, -1f, 0f));
+            return LevelKit.Player(new Vector3(0f, -0.2f, 0f), balloon: true);
+        });
+        Rigidbody2D rb = p.GetComponent<Rigidbody2D>()!;
+        kit.Host.RunSeconds(1);
+        float start = p.transform.position.Y;
+        // Faster than maxSpeed across, with the hair of upward speed a contact can leave behind.
+        rb.velocity = new Vector2(8f, 0.01f);
+        kit.Host.RunFrames(3);
+        float risen = p.transform.position.Y - start;
+        Assert.True(risen < 0.02f, $"rose by {risen}");
+    }
+
     // Readings of the gyroscope's vertical user acceleration at game times (s), and the readings
     // after which a hop happens.
     public static TheoryData<float[], float[], int[]> Jolts => new()

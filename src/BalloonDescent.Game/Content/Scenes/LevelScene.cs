@@ -77,6 +77,8 @@ public static class LevelScene
         BoxCollider2D box = go.AddComponent<BoxCollider2D>();
         // One tall column covers any descent; only its visible stretch is drawn.
         box.size = new Vector2(1f, 20000f);
+        // Slippery stone: a figure pushed against a wall slides down it instead of sticking.
+        box.sharedMaterial = new PhysicsMaterial2D("wall") { friction = 0f };
         SpriteRenderer view = SceneKit.Picture("WallView", GameArt.Wall(new Vector2(1f, 22f)), Vector3.Zero, go.transform, 10);
         view.gameObject.AddComponent<FollowCameraY>().step = 0.9f;
         return box;
