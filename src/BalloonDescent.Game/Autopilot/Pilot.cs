@@ -17,13 +17,16 @@ public sealed class Pilot
     private readonly List<Vector2> stars = new(64);
     private readonly List<Vector2> enemies = new(32);
     private readonly List<Rect> pipes = new(16);
+    private float lowestY = float.MaxValue;
+    private float sinceLower;
+    private float unstickLeft;
+    private float unstickSide = 1f;
 
     public Pilot(InputState input) => this.input = input;
 
     /// <summary>Looks at the scene and sets the tilt for the next frame.</summary>
     public void Step(float dt)
     {
-        _ = dt;
         PlayerControl? player = EngineObject.FindObjectOfType<PlayerControl>();
         if (player == null || player.isDead || player.hasWon)
         {
@@ -36,11 +39,38 @@ public sealed class Pilot
         float vx = body != null ? body.velocity.X : 0f;
         Look(p);
 
+        // Not getting any lower for a while (caught on a corner, hovering on an edge): lean hard the
+        // other way for a moment.
+        if (p.Y < lowestY - 0.3f)
+        {
+            lowestY = p.Y;
+            sinceLower = 0f;
+        }
+        else
+        {
+            sinceLower += dt;
+        }
+        if (sinceLower > 1.8f && unstickLeft <= 0f && !(LandedOnPad(player)))
+        {
+            unstickLeft = 0.9f;
+            unstickSide = p.X > 0f ? -1f : 1f;
+            sinceLower = 0f;
+        }
+        if (unstickLeft > 0f)
+        {
+            unstickLeft -= dt;
+            input.Motion.SetTilt(unstickSide * maxTilt);
+            return;
+        }
+
         float targetX = Goal(player, p);
         float tilt = Math.Clamp((targetX - p.X) * 0.3f - vx * 0.02f, -maxTilt, maxTilt);
         if (MathF.Abs(targetX - p.X) < 0.05f) tilt = 0f;
         input.Motion.SetTilt(tilt);
     }
+
+    // Waiting on the pad for the win is not being stuck.
+    private static bool LandedOnPad(PlayerControl player) => player.hasReachedLander;
 
     /// <summary>Gives the device back to the player.</summary>
     public void Release() => input.Motion.SetTilt(null);
