@@ -97,6 +97,17 @@ public static class GameArt
         }
     });
 
+    /// <summary>The ground at the bottom of a level: grass on earth.</summary>
+    public static Sprite Ground(Vector2 size) => Sprite.Create("ground", size, (c, x) =>
+    {
+        Rect r = x.rect;
+        c.FillRectGradient(r, Palette.WallDark, Palette.Wall);
+        c.FillRect(new Rect(r.x, r.yMax - 0.35f, r.width, 0.35f), Palette.PipeDark);
+        c.FillRect(new Rect(r.x, r.yMax - 0.28f, r.width, 0.22f), Palette.Pipe);
+        for (float gx = r.x; gx < r.xMax; gx += 0.5f)
+            c.FillTriangle(new Vector2(gx, r.yMax - 0.1f), new Vector2(gx + 0.3f, r.yMax - 0.1f), new Vector2(gx + 0.15f, r.yMax + 0.12f), Palette.Pipe);
+    });
+
     // ------------------------------------------------------------------ death line
 
     /// <summary>A red band with a pulsing glow; it spans the course's width.</summary>

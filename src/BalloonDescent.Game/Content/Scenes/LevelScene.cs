@@ -144,8 +144,11 @@ public static class LevelScene
     {
         var pad = SceneKit.Object("Lander", new Vector3(0f, -200f, 0f), tag: "Lander");
         Lander lander = pad.AddComponent<Lander>();
+        // The pad stands on the ground, which runs from wall to wall wherever the pad is placed: once
+        // it is out, nobody can sink past the end of the level.
         var plane = SceneKit.Object("LanderPlane", Vector3.Zero, pad.transform, "Lander");
-        plane.AddComponent<BoxCollider2D>().size = new Vector2(3.6f, 0.5f);
+        plane.AddComponent<BoxCollider2D>().size = new Vector2(4f * WallX, 0.5f);
+        SceneKit.Picture("Ground", GameArt.Ground(new Vector2(4f * WallX, 3f)), new Vector3(0f, -1.25f, 0.1f), pad.transform, 2);
         SceneKit.Picture("PadLook", GameArt.Pad, Vector3.Zero, pad.transform, 3);
         ParticleSystem burst = SceneKit.Object("PadParticles", new Vector3(0f, 0.4f, -0.2f), pad.transform).AddComponent<ParticleSystem>();
         Confetti(burst);
