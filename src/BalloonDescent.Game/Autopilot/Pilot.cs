@@ -65,7 +65,8 @@ public sealed class Pilot
 
         float targetX = Goal(player, p);
         float tilt = Math.Clamp((targetX - p.X) * 0.3f - vx * 0.02f, -maxTilt, maxTilt);
-        if (MathF.Abs(targetX - p.X) < 0.05f) tilt = 0f;
+        // Hold the device level rather than nudging it: every change of sign turns the figure round.
+        if (MathF.Abs(targetX - p.X) < 0.05f || MathF.Abs(tilt) < 0.05f) tilt = 0f;
         input.Motion.SetTilt(tilt);
     }
 

@@ -199,6 +199,8 @@ public static class LevelScene
         PlayerControl control = player.AddComponent<PlayerControl>();
         control.Protection = shield;
         control.deathParticle = death;
+        // A quick turn: the figure is seen edge-on only for a moment when it changes direction.
+        control.turningRate = 9f;
         return player;
     }
 
