@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Autopilot;
 using BalloonDescent.Game.Content;
 
 namespace BalloonDescent.Bench;
@@ -13,7 +14,7 @@ public static class Program
     {
         string scene = "EngineDemo";
         int frames = 3000, warmup = 300;
-        bool draw = false;
+        bool draw = false, autopilot = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -22,9 +23,10 @@ public static class Program
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out int f) && f > 0: frames = f; i++; break;
                 case "--warmup" when i + 1 < args.Length && int.TryParse(args[i + 1], out int w) && w >= 0: warmup = w; i++; break;
                 case "--draw": draw = true; break;
+                case "--autopilot": autopilot = true; break;
                 default:
                     Console.Error.WriteLine($"unknown or incomplete option: {args[i]}");
-                    Console.Error.WriteLine("usage: bench [--scene NAME] [--frames N] [--warmup N] [--draw]");
+                    Console.Error.WriteLine("usage: bench [--scene NAME] [--frames N] [--warmup N] [--draw] [--autopilot]");
                     return 2;
             }
         }
@@ -38,10 +40,23 @@ public static class Program
         using var host = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = 1 });
         host.LoadScene(scene);
         if (draw) host.Canvas = new RecordingCanvas(540, 960);
+        // The pilot plays between frames, outside the measured frame, as a player's hands would.
+        var pilot = autopilot ? new GameRunScript(host.Runtime, autopilot: true, exitOnEnd: false, TextWriter.Null) : null;
+        long pilotBytes = 0;
+        if (pilot is not null)
+        {
+            host.BetweenFrames += () =>
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                pilot.BeforeFrame(host.FrameSeconds);
+                pilotBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            };
+        }
         host.RunFrames(warmup);
 
         long physicsBefore = host.Runtime.PhysicsTicks;
         long physicsBytesBefore = host.Runtime.PhysicsBytes;
+        long pilotBytesBefore = pilotBytes;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
@@ -50,14 +65,14 @@ public static class Program
             host.RunFrame();
         }
         long elapsed = Stopwatch.GetTimestamp() - start;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore - (pilotBytes - pilotBytesBefore);
         long physics = host.Runtime.PhysicsTicks - physicsBefore;
         long physicsBytes = host.Runtime.PhysicsBytes - physicsBytesBefore;
 
         double meanMs = elapsed * 1000.0 / Stopwatch.Frequency / frames;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "scene: {0}, frames: {1}, mean frame: {2:0.000} ms, physics: {3:0.0} %, allocated: {4:0.0} B/frame, of which in physics steps: {5:0.0} B/frame{6}",
-            scene, frames, meanMs, 100.0 * physics / Math.Max(1, elapsed), (double)bytes / frames, (double)physicsBytes / frames, draw ? " (drawn on a recording canvas)" : ""));
+            scene, frames, meanMs, 100.0 * physics / Math.Max(1, elapsed), (double)bytes / frames, (double)physicsBytes / frames, (draw ? " (drawn on a recording canvas)" : "") + (autopilot ? " (the pilot's own reading of the scene not counted)" : "")));
         return 0;
     }
 }

@@ -416,7 +416,14 @@ internal sealed partial class PhysicsSystem
                 c.mover = true;
             }
             Vector3 s = t.lossyScale;
-            if (!Near(s.X, c.builtScale.X) || !Near(s.Y, c.builtScale.Y)) rebuild = true;
+            if (!Near(s.X, c.builtScale.X) || !Near(s.Y, c.builtScale.Y))
+            {
+                // A centred shape mirrored by a negative scale (a sprite turning round) is the same
+                // shape: keep the fixture rather than rebuilding it on every turn.
+                bool mirrored = Near(MathF.Abs(s.X), MathF.Abs(c.builtScale.X)) && Near(MathF.Abs(s.Y), MathF.Abs(c.builtScale.Y)) && c.offset == Vector2.Zero;
+                if (mirrored) c.builtScale = s;
+                else rebuild = true;
+            }
             else if (!c.ownsBody && !ReferenceEquals(c.rb!.transform, t))
             {
                 LocalPose(c, s, out AVec center, out float angle);
