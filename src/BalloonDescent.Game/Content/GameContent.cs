@@ -12,6 +12,7 @@ public static class GameContent
     public static IReadOnlyDictionary<string, Action> Scenes { get; } = new Dictionary<string, Action>
     {
         [EngineDemoScene.Name] = EngineDemoScene.Build,
+        [AdsDemoScene.Name] = AdsDemoScene.Build,
     };
 
     public static IReadOnlyDictionary<string, Func<SceneObject>> Templates { get; } = new Dictionary<string, Func<SceneObject>>
