@@ -52,9 +52,9 @@ public class InterstitialAdListener : MonoBehaviour
 
     private void Update()
     {
-        if (!isSignalReceived) return;
-        Log.Info("InterstitialAdListener::Update isSignalReceived=" + isSignalReceived + " handler=" + (handler == null ? "null" : handler.name) + " screenController=" + (IsSet(screenController) ? screenController!.GetType().Name : "null"));
-        isSignalReceived = false;
+        // Taken with an atomic exchange: a close reported while this runs is kept for the next frame.
+        if (!isSignalReceived || !Interlocked.Exchange(ref isSignalReceived, false)) return;
+        Log.Info("InterstitialAdListener::Update isSignalReceived=True handler=" + (handler == null ? "null" : handler.name) + " screenController=" + (IsSet(screenController) ? screenController!.GetType().Name : "null"));
         if (handler != null && !ReferenceEquals(handler, screenController))
         {
             Log.Info("InterstitialAdListener::Update sending OnInterstitialClosedSignalFromListener to " + handler.name);
