@@ -1,5 +1,6 @@
 namespace BalloonDescent.Engine.Tests.Services;
 
+[Collection(ServicesCollection.Name)]
 public class LocalAdNetworkTests
 {
     private sealed class Net

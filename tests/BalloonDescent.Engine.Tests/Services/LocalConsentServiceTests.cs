@@ -1,5 +1,6 @@
 namespace BalloonDescent.Engine.Tests.Services;
 
+[Collection(ServicesCollection.Name)]
 public class LocalConsentServiceTests
 {
     private static (HeadlessHost Host, FrameDelivery Delivery) Start()

@@ -1,5 +1,6 @@
 namespace BalloonDescent.Engine.Tests.Services;
 
+[Collection(ServicesCollection.Name)]
 public class LocalServicesTests
 {
     /// <summary>Records the app moments it receives.</summary>
