@@ -88,6 +88,8 @@ public static class GameLauncher
             Scenes = content.Scenes,
             Templates = content.Templates,
         }, frameSeconds);
+        using LocalServices services = StartServices(options, host.Clock, threaded: false);
+        host.BetweenFrames += () => services.BetweenFrames(host.Runtime);
         host.LoadScene(options.Scene);
         IRunScript? script = content.Script?.Invoke(host.Runtime, options);
         int? scriptExit = null;
@@ -128,6 +130,19 @@ public static class GameLauncher
         Log.Info($"data folder: {Application.persistentDataPath}");
         return PrefsStore.Open(dir);
     }
+
+    /// <summary>The local ad network and consent service of a run, from --offline, --ads and --region,
+    /// installed for the game. Headless they deliver between frames on the host's clock; in the window
+    /// from a worker thread.</summary>
+    internal static LocalServices StartServices(LaunchOptions options, IClock clock, bool threaded) => LocalServices.Start(new LocalServicesOptions
+    {
+        Offline = options.Offline,
+        AdsOn = options.Ads ?? true,
+        InEea = options.Region == ConsentRegion.Eea,
+        Seed = options.Seed ?? Environment.TickCount,
+        Threaded = threaded,
+        Creatives = HouseAds.Creatives,
+    }, clock);
 
     /// <summary>Process-wide settings that come from the command line.</summary>
     internal static void ApplyPlatformOptions(LaunchOptions options)

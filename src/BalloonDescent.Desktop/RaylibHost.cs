@@ -22,6 +22,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibCanvas canvas;
     private readonly RaylibAudioBackend audio;
     private readonly Runtime runtime;
+    private readonly LocalServices services;
     private bool focused;
     private bool everFocused;
     private bool minimized;
@@ -47,7 +48,14 @@ public sealed class RaylibHost : IDisposable
             Scenes = content.Scenes,
             Templates = content.Templates,
         });
+        services = GameLauncher.StartServices(options, new SystemClock(), threaded: true);
+        // What the services show sits above the content's own overlays: banner, then ad, then the form.
+        overlays.Add(new BannerOverlay(services.Ads));
+        overlays.Add(new FullScreenAdOverlay(services.Ads));
+        overlays.Add(new ConsentFormOverlay(services.Consent));
     }
+
+    public LocalServices Services => services;
 
     public Runtime Runtime => runtime;
 
@@ -160,6 +168,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>One frame; true when it was the last one the limits allow (its picture is the screenshot).</summary>
     private bool RunFrame(double dt, int framesBefore)
     {
+        services.BetweenFrames(runtime);
         bool captured = false;
         for (int i = overlays.Count - 1; i >= 0 && !captured; i--) captured = overlays[i].HandleInput();
         int height = Raylib.GetScreenHeight();
@@ -242,6 +251,7 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
+        services.Dispose();
         runtime.Dispose();
         canvas.Dispose();
     }

@@ -15,8 +15,6 @@ public sealed class HeadlessHost : IDisposable
         options ??= new RuntimeOptions();
         clock = options.Clock as ManualClock ?? new ManualClock(DateTime.UtcNow);
         FrameSeconds = frameSeconds;
-        // A headless run never launches the system's browser; links are logged instead.
-        Application.UrlOpener ??= url => Log.Info($"HeadlessHost: would open {url}");
         Runtime = new Runtime(new RuntimeOptions
         {
             Clock = clock,
@@ -28,7 +26,10 @@ public sealed class HeadlessHost : IDisposable
             Dpi = options.Dpi,
             Scenes = options.Scenes,
             Templates = options.Templates,
-        });
+        })
+        {
+            IsHeadless = true,
+        };
     }
 
     public Runtime Runtime { get; }

@@ -126,6 +126,8 @@ public static class Application
             hook(link);
             return;
         }
+        // A run without a window never starts the system's browser.
+        if (Runtime.CurrentOrNull is { IsHeadless: true }) return;
         OpenWithSystem(link);
     }
 

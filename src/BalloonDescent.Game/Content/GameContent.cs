@@ -9,7 +9,7 @@ public static class GameContent
 {
     public const string FirstScene = "FirstScene";
 
-    /// <summary>The scenes a host can open. "EngineDemo" is reachable only when named.</summary>
+    /// <summary>The scenes a host can open. "EngineDemo" and "AdsDemo" are reachable only when named.</summary>
     public static IReadOnlyDictionary<string, Action> Scenes { get; } = CreateScenes();
 
     public static IReadOnlyDictionary<string, Func<SceneObject>> Templates { get; } = GameTemplates.All;
@@ -34,6 +34,7 @@ public static class GameContent
         {
             [EngineDemoScene.Name] = EngineDemoScene.Build,
             [SpritePreviewScene.Name] = SpritePreviewScene.Build,
+            [AdsDemoScene.Name] = AdsDemoScene.Build,
         };
         for (int n = 1; n <= LevelCatalog.LevelCount; n++) scenes[LevelScene.SceneName(n)] = LevelScene.Builder(n);
         return scenes;

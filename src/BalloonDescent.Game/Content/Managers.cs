@@ -10,5 +10,6 @@ public static class Managers
     {
         var sfx = new SceneObject("SoundFxManager");
         GameSounds.FillSoundFxManager(sfx.AddComponent<SoundFxManager>());
+        AppManagers.Place();
     }
 }

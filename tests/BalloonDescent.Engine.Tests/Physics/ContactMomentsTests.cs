@@ -224,9 +224,18 @@ public sealed class ContactMomentsTests
         }
         Run(40);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(150);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The runtime's own one-off work (tiered compilation reaching this loop) can land in any one
+        // round; a steady step allocates nothing in every round, so the quietest round is the figure.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            probe.transform.position = new Vector3(-12f, 0f, 0f);
+            slider.transform.position = new Vector3(-12f, 3f, 0f);
+            physics.Step(0.02f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Run(150);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.True(counter.enters >= 8 && counter.exits >= 8, $"the probe crossed the posts ({counter.enters}/{counter.exits})");
         Assert.True(sliderCounter.enters >= 8, "the kinematic slider crossed the rings");

@@ -1,0 +1,10 @@
+namespace BalloonDescent.Engine;
+
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+    RewardedInterstitial,
+    AppOpen,
+}

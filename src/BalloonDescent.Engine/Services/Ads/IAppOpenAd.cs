@@ -1,0 +1,6 @@
+namespace BalloonDescent.Engine;
+
+public interface IAppOpenAd : IFullScreenAd
+{
+    void Show();
+}

@@ -1,0 +1,29 @@
+namespace BalloonDescent.Engine;
+
+/// <summary>A banner slot. Events may arrive on another thread.</summary>
+public interface IBannerView
+{
+    event Action? OnBannerAdLoaded;
+
+    event Action<LoadAdError>? OnBannerAdLoadFailed;
+
+    event Action? OnAdClicked;
+
+    event Action? OnAdFullScreenContentOpened;
+
+    event Action? OnAdFullScreenContentClosed;
+
+    event Action? OnAdImpressionRecorded;
+
+    event Action<AdValue>? OnAdPaid;
+
+    void LoadAd(AdRequest request);
+
+    void Show();
+
+    void Hide();
+
+    void Destroy();
+
+    ResponseInfo? GetResponseInfo();
+}

@@ -1,0 +1,6 @@
+namespace BalloonDescent.Engine;
+
+public interface IRewardedInterstitialAd : IFullScreenAd
+{
+    void Show(Action<Reward> onUserEarnedReward);
+}

@@ -1,0 +1,3 @@
+namespace BalloonDescent.Engine;
+
+public readonly record struct Reward(double Amount, string Type);

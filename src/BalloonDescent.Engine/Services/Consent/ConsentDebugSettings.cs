@@ -1,0 +1,8 @@
+namespace BalloonDescent.Engine;
+
+public sealed class ConsentDebugSettings
+{
+    public DebugGeography DebugGeography { get; set; }
+
+    public List<string> TestDeviceHashedIds { get; set; } = new();
+}

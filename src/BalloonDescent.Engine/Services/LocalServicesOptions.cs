@@ -1,0 +1,21 @@
+namespace BalloonDescent.Engine;
+
+/// <summary>What the command line says about the outside services.</summary>
+public sealed class LocalServicesOptions
+{
+    public bool Offline { get; init; }
+
+    public bool AdsOn { get; init; } = true;
+
+    /// <summary>The device is in the European Economic Area (consent required).</summary>
+    public bool InEea { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Deliver completions from a worker thread (window) instead of between frames (headless).</summary>
+    public bool Threaded { get; init; }
+
+    public double FillRate { get; init; } = 1.0;
+
+    public IReadOnlyList<HouseAd> Creatives { get; init; } = Array.Empty<HouseAd>();
+}
