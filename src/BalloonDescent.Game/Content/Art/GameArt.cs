@@ -26,6 +26,20 @@ public static class GameArt
         c.FillRoundedRect(new Rect(-1.3f, -0.55f, 2.7f, 0.5f), 0.25f, col);
     });
 
+    /// <summary>A distant bank of clouds, one piece of an endless strip.</summary>
+    public static Sprite CloudBank(Vector2 size) => Sprite.Create("cloudBank", size, (c, x) =>
+    {
+        Rect r = x.rect;
+        Color col = new Color(1f, 1f, 1f, 0.35f) * x.color;
+        c.FillRect(new Rect(r.x, r.y, r.width, r.height * 0.45f), col);
+        for (int i = 0; i < 5; i++)
+        {
+            float cx = r.x + r.width * (0.1f + 0.2f * i);
+            float h = r.height * (0.35f + 0.12f * ((i * 7) % 3));
+            c.FillEllipse(new Vector2(cx, r.y + r.height * 0.45f), new Vector2(r.width * 0.13f, h), col);
+        }
+    });
+
     /// <summary>A side wall: a rock column with courses of stone.</summary>
     public static Sprite Wall(Vector2 size) => Sprite.Create("wall", size, (c, x) =>
     {

@@ -39,6 +39,7 @@ public static class LevelScene
         var controller = new SceneObject("GameController");
         GameController gc = controller.AddComponent<GameController>();
         gc.popup = popup;
+        gc.pillarBox = PillarBars(cam.transform);
     }
 
     private static Camera MainCamera(LevelSpec spec)
@@ -58,7 +59,37 @@ public static class LevelScene
         }
         SpriteRenderer splat = SceneKit.Picture("ScreenSplat", GameArt.Splat(new Vector2(30f, 30f)), new Vector3(0f, 0f, 5f), cam.transform, 40);
         splat.gameObject.SetActive(false);
+        CloudBank(cam.transform);
         return cam;
+    }
+
+    /// <summary>A far bank of clouds low in the view that drifts left for ever: an endless strip of
+    /// mirrored copies of one piece, recycled as they leave on the left.</summary>
+    private static void CloudBank(Transform cam)
+    {
+        var bounds = SceneKit.Object(ParallaxKV.DEFAULT_BOUNDS, new Vector3(0f, 0f, 50f), cam);
+        // Only its size matters: switched off, it takes no part in physics.
+        BoxCollider2D area = bounds.AddComponent<BoxCollider2D>();
+        area.size = new Vector2(10f, 20f);
+        area.enabled = false;
+
+        var strip = SceneKit.Object("CloudBank", new Vector3(0f, -6.5f, 50f), cam);
+        SceneKit.Picture(ParallaxKV.FIRST_PIECE, GameArt.CloudBank(new Vector2(10f, 3f)), Vector3.Zero, strip.transform, -18);
+        strip.AddComponent<ParallaxKV>().gameBounds = bounds;
+        strip.AddComponent<MoveInsideScreen>().speed = new Vector3(-0.008f, 0f, 0f);
+    }
+
+    /// <summary>Side bars that keep a wide screen to the game's column.</summary>
+    private static PillarBox PillarBars(Transform cam)
+    {
+        var box = SceneKit.Object("PillarBox", Vector3.Zero, cam);
+        PillarBox pillars = box.AddComponent<PillarBox>();
+        pillars.targetAspectRatio = 0.75f;
+        var panel = SceneKit.Object("Bars", new Vector3(0f, 0f, 2f), box.transform);
+        SceneKit.Picture(PillarBox.LEFT_BAR, Sprite.Rect(Palette.Ink, new Vector2(1f, 60f)), Vector3.Zero, panel.transform, 90);
+        SceneKit.Picture(PillarBox.RIGHT_BAR, Sprite.Rect(Palette.Ink, new Vector2(1f, 60f)), Vector3.Zero, panel.transform, 90);
+        pillars.panel = panel.transform;
+        return pillars;
     }
 
     private static void Walls(LevelSpec spec)
@@ -111,6 +142,9 @@ public static class LevelScene
             c.radius = 0.32f;
             c.isTrigger = true;
             look.gameObject.AddComponent<Star>().hitSound = GameSounds.Star;
+            RotationScript spin = look.gameObject.AddComponent<RotationScript>();
+            spin.rotate = true;
+            spin.speed = new Vector3(0f, 0f, 0.5f);
         }
         return pipe.transform;
     }
@@ -196,6 +230,7 @@ public static class LevelScene
         // The balloon is a scene object of its own; the player takes it as a child when it wakes.
         SceneKit.Picture("PlayerBalloon", GameArt.Balloon, new Vector3(0f, 1.5f + 0.45f, 0f), null, 7);
 
+        player.AddComponent<ShakeMechanic2>();
         PlayerControl control = player.AddComponent<PlayerControl>();
         control.Protection = shield;
         control.deathParticle = death;
@@ -215,6 +250,7 @@ public static class LevelScene
         dl.speed = spec.DeathLineSpeed;
         // The warning mark sits at the top of the view, where the line is about to come in.
         SpriteRenderer mark = SceneKit.Picture("Exclamatory", GameArt.WarningMark, new Vector3(0f, spec.CameraSize - 1.9f, 10f), cam.transform, 35);
+        mark.gameObject.AddComponent<PulsationScript>();
         mark.gameObject.SetActive(false);
         dl.exclamatory = mark.gameObject;
     }
