@@ -20,20 +20,20 @@ public static class LevelScene
 
     public static Action Builder(int level) => () => Build(LevelCatalog.Get(level));
 
-    public static void Build(LevelSpec spec)
+    public static void Build(LevelSpec tuning)
     {
         // Opened directly (not from the world screen): the level is the one this scene holds.
-        GameController.currentLevelNumber = spec.Level;
+        GameController.currentLevelNumber = tuning.Level;
         Managers.PlaceAll();
 
-        Camera cam = MainCamera(spec);
-        Walls(spec);
-        Transform[] pipes = PipeStack(spec);
-        Recycler(spec);
+        Camera cam = MainCamera(tuning);
+        Walls(tuning);
+        Transform[] pipes = PipeStack(tuning);
+        Recycler(tuning);
         Pad(pipes);
         SceneObject player = Player();
-        DeathLine(spec, player, cam);
-        ScoreCard(spec);
+        DeathLine(tuning, player, cam);
+        ScoreCard(tuning);
         var popup = Popup();
 
         var controller = new SceneObject("GameController");
@@ -42,9 +42,9 @@ public static class LevelScene
         gc.pillarBox = PillarBars(cam.transform);
     }
 
-    private static Camera MainCamera(LevelSpec spec)
+    private static Camera MainCamera(LevelSpec tuning)
     {
-        Camera cam = SceneKit.Camera("Main Camera", new Vector3(0f, 2f, CameraZ), spec.CameraSize, Palette.SkyBottom, "MainCamera");
+        Camera cam = SceneKit.Camera("Main Camera", new Vector3(0f, 2f, CameraZ), tuning.CameraSize, Palette.SkyBottom, "MainCamera");
         cam.cullingMask = ~(1 << SceneKit.UiLayer);
         FollowPlayer follow = cam.gameObject.AddComponent<FollowPlayer>();
         follow.Cz = (int)CameraZ;
@@ -92,14 +92,14 @@ public static class LevelScene
         return pillars;
     }
 
-    private static void Walls(LevelSpec spec)
+    private static void Walls(LevelSpec tuning)
     {
         BoxCollider2D left = Wall("leftWall", -WallX, "LeftWall");
         BoxCollider2D right = Wall("rightWall", WallX, "RightWall");
         Wall fit = new SceneObject("WallFitter").AddComponent<Wall>();
         fit.leftWall = left;
         fit.rightWall = right;
-        fit.minCamSize = spec.MinCameraSize;
+        fit.minCamSize = tuning.MinCameraSize;
     }
 
     private static BoxCollider2D Wall(string name, float x, string tag)
@@ -115,28 +115,28 @@ public static class LevelScene
         return box;
     }
 
-    private static Transform[] PipeStack(LevelSpec spec)
+    private static Transform[] PipeStack(LevelSpec tuning)
     {
-        var pipes = new Transform[spec.PipeCount];
-        for (int i = 0; i < spec.PipeCount; i++) pipes[i] = PipeObject(spec, new Vector3(0f, FirstPipeY - i * spec.PipeSpacing, 0f), i);
+        var pipes = new Transform[tuning.PipeCount];
+        for (int i = 0; i < tuning.PipeCount; i++) pipes[i] = PipeObject(tuning, new Vector3(0f, FirstPipeY - i * tuning.PipeSpacing, 0f), i);
         return pipes;
     }
 
-    private static Transform PipeObject(LevelSpec spec, Vector3 at, int index)
+    private static Transform PipeObject(LevelSpec tuning, Vector3 at, int index)
     {
         var pipe = SceneKit.Object("Pipe" + index, at, tag: "Pipe");
         BoxCollider2D trigger = pipe.AddComponent<BoxCollider2D>();
-        trigger.size = new Vector2(spec.PipeWidth, 0.8f);
+        trigger.size = new Vector2(tuning.PipeWidth, 0.8f);
         trigger.isTrigger = true;
 
         var top = SceneKit.Object("PipeTop", Vector3.Zero, pipe.transform, "PipeHitBox");
-        top.AddComponent<BoxCollider2D>().size = new Vector2(spec.PipeWidth, 0.6f);
-        SceneKit.Picture("PipeLook", GameArt.Pipe(new Vector2(spec.PipeWidth + 0.1f, 0.7f)), Vector3.Zero, pipe.transform, 2);
+        top.AddComponent<BoxCollider2D>().size = new Vector2(tuning.PipeWidth, 0.6f);
+        SceneKit.Picture("PipeLook", GameArt.Pipe(new Vector2(tuning.PipeWidth + 0.1f, 0.7f)), Vector3.Zero, pipe.transform, 2);
 
-        float span = spec.PipeWidth - 0.6f;
-        for (int s = 0; s < spec.StarsPerPipe; s++)
+        float span = tuning.PipeWidth - 0.6f;
+        for (int s = 0; s < tuning.StarsPerPipe; s++)
         {
-            float x = spec.StarsPerPipe == 1 ? 0f : -span * 0.5f + span * s / (spec.StarsPerPipe - 1);
+            float x = tuning.StarsPerPipe == 1 ? 0f : -span * 0.5f + span * s / (tuning.StarsPerPipe - 1);
             SpriteRenderer look = SceneKit.Picture("Star", GameArt.Star, new Vector3(x, 0.85f, -0.1f), pipe.transform, 4);
             CircleCollider2D c = look.gameObject.AddComponent<CircleCollider2D>();
             c.radius = 0.32f;
@@ -149,29 +149,29 @@ public static class LevelScene
         return pipe.transform;
     }
 
-    private static void Recycler(LevelSpec spec)
+    private static void Recycler(LevelSpec tuning)
     {
         var plan = SceneKit.Object("InstantiatePlan", new Vector3(0f, 20f, 0f));
         BoxCollider2D box = plan.AddComponent<BoxCollider2D>();
         box.size = new Vector2(WallX * 2f, 0.5f);
         box.isTrigger = true;
         BGLooper looper = plan.AddComponent<BGLooper>();
-        int n = spec.Spawns.Count;
+        int n = tuning.Spawns.Count;
         looper.enemy = new SceneObject[n];
         looper.enemyChance = new float[n];
         looper.enemyStartingYOffset = new float[n];
         looper.enemyIgnoreYOffsetAndStartAtTop = new bool[n];
         for (int i = 0; i < n; i++)
         {
-            SpawnSpec s = spec.Spawns[i];
+            SpawnSpec s = tuning.Spawns[i];
             looper.enemy[i] = Templates.Get(s.Template);
             looper.enemyChance[i] = s.Chance;
             looper.enemyStartingYOffset[i] = s.YOffset;
             looper.enemyIgnoreYOffsetAndStartAtTop[i] = s.StartAtTop;
         }
-        looper.averageYDistance = spec.GapBelowLowest;
-        looper.pipeMin = spec.PipeMinX;
-        looper.pipeMax = spec.PipeMaxX;
+        looper.averageYDistance = tuning.GapBelowLowest;
+        looper.pipeMin = tuning.PipeMinX;
+        looper.pipeMax = tuning.PipeMaxX;
     }
 
     private static void Pad(Transform[] pipes)
@@ -239,31 +239,31 @@ public static class LevelScene
         return player;
     }
 
-    private static void DeathLine(LevelSpec spec, SceneObject player, Camera cam)
+    private static void DeathLine(LevelSpec tuning, SceneObject player, Camera cam)
     {
-        var line = SceneKit.Object("dealLine", new Vector3(0f, player.transform.position.Y + spec.DeathLineStartAbove, -0.5f));
+        var line = SceneKit.Object("dealLine", new Vector3(0f, player.transform.position.Y + tuning.DeathLineStartAbove, -0.5f));
         BoxCollider2D box = line.AddComponent<BoxCollider2D>();
         box.size = new Vector2(WallX * 2f, 0.4f);
         box.isTrigger = true;
         SceneKit.Picture("DeathLineLook", GameArt.DeathLine(WallX * 2f + 1f), Vector3.Zero, line.transform, 30);
         dealLine dl = line.AddComponent<dealLine>();
-        dl.speed = spec.DeathLineSpeed;
+        dl.speed = tuning.DeathLineSpeed;
         // The warning mark sits at the top of the view, where the line is about to come in.
-        SpriteRenderer mark = SceneKit.Picture("Exclamatory", GameArt.WarningMark, new Vector3(0f, spec.CameraSize - 1.9f, 10f), cam.transform, 35);
+        SpriteRenderer mark = SceneKit.Picture("Exclamatory", GameArt.WarningMark, new Vector3(0f, tuning.CameraSize - 1.9f, 10f), cam.transform, 35);
         mark.gameObject.AddComponent<PulsationScript>();
         mark.gameObject.SetActive(false);
         dl.exclamatory = mark.gameObject;
     }
 
-    private static void ScoreCard(LevelSpec spec)
+    private static void ScoreCard(LevelSpec tuning)
     {
         // The card lives in the view of its own camera, which draws only the UI layer above the game.
-        Camera gui = SceneKit.Camera("GUICamera", new Vector3(500f, 0f, CameraZ), spec.CameraSize, Palette.SkyBottom);
+        Camera gui = SceneKit.Camera("GUICamera", new Vector3(500f, 0f, CameraZ), tuning.CameraSize, Palette.SkyBottom);
         gui.depth = 1f;
         gui.clearFlags = CameraClearFlags.Depth;
         gui.cullingMask = 1 << SceneKit.UiLayer;
 
-        var card = SceneKit.Object("scoreCard", new Vector3(500f, spec.CameraSize - 0.8f, 0f), layer: SceneKit.UiLayer);
+        var card = SceneKit.Object("scoreCard", new Vector3(500f, tuning.CameraSize - 0.8f, 0f), layer: SceneKit.UiLayer);
         card.AddComponent<BoxCollider2D>().size = new Vector2(8f, 0.8f);
         SceneKit.Picture("CardBar", GameArt.ScoreBar(new Vector2(8.6f, 1f)), Vector3.Zero, card.transform, 50);
         ScoreDisplayer score = card.AddComponent<ScoreDisplayer>();
@@ -280,7 +280,7 @@ public static class LevelScene
 
         var number = Container("LevelNumberContainer", card.transform, new Vector3(-2.4f, 0f, 0f), 1.3f);
         SceneKit.Picture("LevelBadge", GameArt.Badge(new Vector2(1.3f, 0.62f), Palette.Accent), new Vector3(0.45f, 0f, 0f), number.transform, 51);
-        score.levelNumberETM = SceneKit.Styled("LevelLabel", "L" + spec.Level, new Vector3(0.45f, 0f, -0.1f), 0.46f, number.transform, order: 52);
+        score.levelNumberETM = SceneKit.Styled("LevelLabel", "L" + tuning.Level, new Vector3(0.45f, 0f, -0.1f), 0.46f, number.transform, order: 52);
 
         var pause = Container("PauseButton", card.transform, new Vector3(-3.7f, 0f, 0f), 0.9f);
         SceneKit.Picture("PauseLook", GameArt.PauseButton, new Vector3(0.62f, 0f, 0f), pause.transform, 52).transform.localScale = new Vector3(0.78f, 0.78f, 1f);
