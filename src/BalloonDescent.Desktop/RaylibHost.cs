@@ -20,7 +20,7 @@ public sealed class RaylibHost : IDisposable
     private readonly List<IOverlay> overlays;
     private readonly RaylibInput input = new();
     private readonly RaylibCanvas canvas;
-    private readonly RaylibAudioBackend audio;
+    private readonly IAudioBackend audio;
     private readonly Runtime runtime;
     private readonly LocalServices services;
     private bool focused;
@@ -35,7 +35,8 @@ public sealed class RaylibHost : IDisposable
         this.content = content;
         overlays = new List<IOverlay>(content.Overlays);
         canvas = new RaylibCanvas();
-        audio = new RaylibAudioBackend(options.Mute);
+        // Muted, the run opens no audio device at all: nothing to hear, nothing to set up or tear down.
+        audio = options.Mute ? new SilentAudioBackend() : new RaylibAudioBackend(false);
         runtime = new Runtime(new RuntimeOptions
         {
             Clock = new SystemClock(),

@@ -43,11 +43,23 @@ public class LevelSceneTests
         Assert.Empty(errors);
     }
 
+    private sealed class CardRecorder : MonoBehaviour
+    {
+        public List<string> cards = new();
+
+        private void ShowGameOverWinCard() => cards.Add("win");
+
+        private void ShowGameOverLostCard() => cards.Add("lost");
+    }
+
     [Fact]
-    public void Nobody_steering_loses_to_the_death_line()
+    public void Nobody_steering_loses_to_the_death_line_and_the_loss_reaches_the_level_ui()
     {
         using HeadlessHost host = Open(1);
+        CardRecorder ui = SceneObject.FindWithTag("uiControl")!.AddComponent<CardRecorder>();
         Assert.True(host.RunUntil(() => EngineObject.FindObjectOfType<GameController>()!.hasShownEndGameScreen, 60 * 600));
+        host.RunSeconds(1);
         Assert.True(EngineObject.FindObjectOfType<PlayerControl>()!.isDead);
+        Assert.Equal(new[] { "lost" }, ui.cards);
     }
 }

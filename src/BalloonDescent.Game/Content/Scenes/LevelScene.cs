@@ -36,6 +36,9 @@ public static class LevelScene
         ScoreCard(tuning);
         var popup = Popup();
 
+        // The level's UI controller lives here; the end-card messages are addressed to this tag.
+        SceneKit.Object("LevelUI", Vector3.Zero, tag: "uiControl");
+
         var controller = new SceneObject("GameController");
         GameController gc = controller.AddComponent<GameController>();
         gc.popup = popup;
