@@ -15,7 +15,7 @@ public sealed class Pilot
 
     private readonly InputState input;
     private readonly List<Vector2> stars = new(64);
-    private readonly List<Vector2> enemies = new(32);
+    private readonly List<Vector3> enemies = new(32);
     private readonly List<Rect> pipes = new(16);
     private float lowestY = float.MaxValue;
     private float sinceLower;
@@ -82,11 +82,16 @@ public sealed class Pilot
         bool padPlaced = looper != null && looper.hasEnabledLander && SceneObject.FindWithTag("Lander") != null;
         float? padX = padPlaced ? SceneObject.FindWithTag("Lander")!.transform.position.X : null;
 
-        // An enemy close on the same level: get away from it first.
+        // An enemy close on the same level, or falling from just above: get away from it first.
         if (!player.isProtection)
         {
-            foreach (Vector2 e in enemies)
-                if (MathF.Abs(e.Y - p.Y) < 1.3f && MathF.Abs(e.X - p.X) < 2.6f) return Exit(p, e.X > p.X ? -1f : 1f) ?? p.X + (e.X > p.X ? -3f : 3f);
+            foreach (Vector3 e in enemies)
+            {
+                float dy = e.Y - p.Y;
+                if (MathF.Abs(dy) < 1.3f && MathF.Abs(e.X - p.X) < 2.6f) return Exit(p, e.X > p.X ? -1f : 1f) ?? p.X + (e.X > p.X ? -3f : 3f);
+                // e.Z holds its vertical speed: one dropping on the figure from above.
+                if (e.Z < -2f && dy > 0f && dy < 8f && MathF.Abs(e.X - p.X) < 2f) return Math.Clamp(p.X + (e.X > p.X ? -2.5f : 2.5f), -3.9f, 3.9f);
+            }
         }
 
         SceneObject? line = SceneObject.Find("dealLine");
@@ -158,7 +163,8 @@ public sealed class Pilot
         foreach (SceneObject e in SceneObject.FindGameObjectsWithTag("Enemy"))
         {
             Vector3 ep = e.transform.position;
-            if (MathF.Abs(ep.Y - p.Y) < 6f) enemies.Add(new Vector2(ep.X, ep.Y));
+            float vy = e.GetComponent<Rigidbody2D>() is Rigidbody2D rb ? rb.velocity.Y : 0f;
+            if (MathF.Abs(ep.Y - p.Y) < 6f) enemies.Add(new Vector3(ep.X, ep.Y, vy));
         }
         foreach (SceneObject top in SceneObject.FindGameObjectsWithTag("PipeHitBox"))
         {
