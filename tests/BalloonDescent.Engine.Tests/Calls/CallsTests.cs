@@ -111,9 +111,11 @@ public class CallsTests
         (HeadlessHost host, Target t) = Make();
         using var _ = host;
         var errors = new List<string>();
+        int me = Environment.CurrentManagedThreadId;
         void Sink(LogLevel l, string m)
         {
-            if (l == LogLevel.Error) errors.Add(m);
+            // Tests on other threads log at the same time; only this one's lines count.
+            if (l == LogLevel.Error && Environment.CurrentManagedThreadId == me) errors.Add(m);
         }
         Log.LineWritten += Sink;
         try

@@ -301,7 +301,9 @@ public class TweenTests
         var go = new SceneObject("doomed");
         bool completed = false;
         var errors = new List<string>();
-        void OnLine(LogLevel level, string line) { if (level != LogLevel.Info) errors.Add(line); }
+        // Other tests log from their own threads at the same time; only this test's lines count.
+        int me = Environment.CurrentManagedThreadId;
+        void OnLine(LogLevel level, string line) { if (level != LogLevel.Info && Environment.CurrentManagedThreadId == me) errors.Add(line); }
         Log.LineWritten += OnLine;
         try
         {
