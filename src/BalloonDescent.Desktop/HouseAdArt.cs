@@ -1,19 +1,21 @@
 using System.Numerics;
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Content.Art;
 
 namespace BalloonDescent.Desktop;
 
 /// <summary>Procedural pieces of the house ads, in window pixels (y down), in the game's colours.</summary>
 internal static class HouseAdArt
 {
-    public static readonly Color Sky = Color.Hex("#BDEFFA");
-    public static readonly Color DeepSky = Color.Hex("#4A9FE0");
-    public static readonly Color Ink = Color.Hex("#1E3550");
-    public static readonly Color BalloonRed = Color.Hex("#E8413C");
-    public static readonly Color PipeGreen = Color.Hex("#4CC26A");
-    public static readonly Color PipeRim = Color.Hex("#7EE08F");
-    public static readonly Color Gold = Color.Hex("#FFC93C");
-    public static readonly Color Orange = Color.Hex("#FF8A3D");
+    // The game's own palette, so the house ads look like the game they advertise.
+    public static readonly Color Sky = Palette.SkyTop;
+    public static readonly Color DeepSky = Palette.SkyBottom;
+    public static readonly Color Ink = Palette.Ink;
+    public static readonly Color BalloonRed = Palette.Balloon;
+    public static readonly Color PipeGreen = Palette.Pipe;
+    public static readonly Color PipeRim = Palette.PipeRim;
+    public static readonly Color Gold = Palette.Star;
+    public static readonly Color Orange = Palette.Accent;
 
     /// <summary>A red balloon with its highlight and string, and the little round-headed figure below.</summary>
     public static void Balloon(ICanvas c, Vector2 centre, float radius)
@@ -25,8 +27,8 @@ internal static class HouseAdArt
         c.FillEllipse(centre, new Vector2(radius * 0.92f, radius * 1.05f), BalloonRed);
         c.FillTriangle(knot + new Vector2(-radius * 0.12f, radius * 0.1f), knot + new Vector2(radius * 0.12f, radius * 0.1f), knot - new Vector2(0f, radius * 0.08f), BalloonRed);
         c.FillEllipse(centre + new Vector2(-radius * 0.32f, -radius * 0.38f), new Vector2(radius * 0.2f, radius * 0.3f), new Color(1f, 1f, 1f, 0.55f));
-        c.FillCircle(figure - new Vector2(0f, radius * 0.2f), radius * 0.16f, Color.Hex("#FFD9B3"));
-        c.FillRoundedRect(new Rect(figure.X - radius * 0.14f, figure.Y - radius * 0.05f, radius * 0.28f, radius * 0.4f), radius * 0.08f, Color.Hex("#3B6FD1"));
+        c.FillCircle(figure - new Vector2(0f, radius * 0.2f), radius * 0.16f, Palette.Skin);
+        c.FillRoundedRect(new Rect(figure.X - radius * 0.14f, figure.Y - radius * 0.05f, radius * 0.28f, radius * 0.4f), radius * 0.08f, Palette.Shirt);
     }
 
     public static void Star(ICanvas c, Vector2 centre, float radius, Color color)

@@ -176,7 +176,7 @@ public static class GameArt
     public static readonly Sprite PowerUp = Sprite.Create("powerUp", new Vector2(0.9f, 0.9f), (c, x) =>
     {
         c.FillRadial(Vector2.Zero, 0.5f, Palette.ShieldRim, Palette.Shield.WithAlpha(0f));
-        c.FillCircle(Vector2.Zero, 0.33f, Color.Hex("#1FA3C9"));
+        c.FillCircle(Vector2.Zero, 0.33f, Palette.PowerUp);
         c.StrokeCircle(Vector2.Zero, 0.33f, 0.05f, Palette.White);
         c.FillPolygon(Quad(0.06f, 0.24f, -0.14f, -0.02f, 0.0f, -0.02f, 0.1f, 0.24f), Palette.Warning);
         c.FillPolygon(Quad(0.0f, 0.02f, 0.14f, 0.02f, -0.06f, -0.24f, -0.1f, -0.24f), Palette.Warning);

@@ -32,6 +32,7 @@ public static class Palette
     public static readonly Color Hair = Color.Hex("#6B3E1F");
     public static readonly Color DeadGrey = Color.Hex("#9AA3AD");
 
+    public static readonly Color PowerUp = Color.Hex("#1FA3C9");
     public static readonly Color Shield = new(0.35f, 0.9f, 1f, 0.28f);
     public static readonly Color ShieldRim = new(0.6f, 0.97f, 1f, 0.8f);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Content.Art;
 using BalloonDescent.Game.Content.Demo;
 
 namespace BalloonDescent.Game.Content.Scenes;
@@ -12,13 +13,13 @@ public static class AdsDemoScene
 {
     public const string Name = "AdsDemo";
 
-    private static readonly Color sky = Color.Hex("#BDEFFA");
-    private static readonly Color deepSky = Color.Hex("#4A9FE0");
-    private static readonly Color ink = Color.Hex("#1E3550");
-    private static readonly Color pill = Color.Hex("#FF8A3D");
-    private static readonly Color pillEdge = Color.Hex("#C75B16");
-    private static readonly Color pipeGreen = Color.Hex("#4CC26A");
-    private static readonly Color pipeEdge = Color.Hex("#2E8A47");
+    private static readonly Color sky = Palette.SkyTop;
+    private static readonly Color deepSky = Palette.SkyBottom;
+    private static readonly Color ink = Palette.Ink;
+    private static readonly Color pill = Palette.Accent;
+    private static readonly Color pillEdge = Palette.AccentDark;
+    private static readonly Color pipeGreen = Palette.Pipe;
+    private static readonly Color pipeEdge = Palette.PipeDark;
 
     private static readonly (string Action, string Text, bool Green)[] buttons =
     {
@@ -73,19 +74,5 @@ public static class AdsDemoScene
     }
 
     private static TextMesh Label(string name, Vector3 position, float height, string text, bool bold = false, Transform? parent = null, Color? color = null)
-    {
-        var go = new SceneObject(name);
-        if (parent is not null) go.transform.SetParent(parent, false);
-        go.transform.localPosition = position;
-        TextMesh t = go.AddComponent<TextMesh>();
-        t.fontSize = 10;
-        t.characterSize = height;
-        t.anchor = TextAnchor.MiddleCenter;
-        t.alignment = TextAlignment.Center;
-        t.bold = bold;
-        t.color = color ?? ink;
-        t.text = text;
-        t.sortingOrder = 5;
-        return t;
-    }
+        => SceneKit.Label(name, text, position, height, parent, color ?? ink, bold);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Content.Art;
 using BalloonDescent.Game.Content.Demo;
 
 namespace BalloonDescent.Game.Content.Scenes;
@@ -11,10 +12,10 @@ public static class EngineDemoScene
 {
     public const string Name = "EngineDemo";
 
-    private static readonly Color sky = Color.Hex("#BDEFFA");
-    private static readonly Color deepSky = Color.Hex("#4A9FE0");
-    private static readonly Color ink = Color.Hex("#1E3550");
-    private static readonly Color ballRed = Color.Hex("#E8413C");
+    private static readonly Color sky = Palette.SkyTop;
+    private static readonly Color deepSky = Palette.SkyBottom;
+    private static readonly Color ink = Palette.Ink;
+    private static readonly Color ballRed = Palette.Balloon;
 
     public static void Build()
     {
@@ -38,7 +39,7 @@ public static class EngineDemoScene
 
         var platform = new SceneObject("Platform");
         platform.transform.position = new Vector3(0f, -3.6f, 0f);
-        platform.AddComponent<SpriteRenderer>().sprite = Sprite.RoundedRect(new Vector2(6f, 0.6f), 0.3f, Color.Hex("#4CC26A"), Color.Hex("#2E8A47"), 0.08f);
+        platform.AddComponent<SpriteRenderer>().sprite = Sprite.RoundedRect(new Vector2(6f, 0.6f), 0.3f, Palette.Pipe, Palette.PipeDark, 0.08f);
         platform.AddComponent<BoxCollider2D>().size = new Vector2(6f, 0.6f);
 
         var zone = new SceneObject("TriggerZone");
@@ -63,7 +64,7 @@ public static class EngineDemoScene
 
         var button = new SceneObject("DemoButton");
         button.transform.position = new Vector3(0f, -5.75f, 0f);
-        button.AddComponent<SpriteRenderer>().sprite = Sprite.RoundedRect(new Vector2(4.2f, 1.1f), 0.55f, Color.Hex("#FF8A3D"), Color.Hex("#C75B16"), 0.08f);
+        button.AddComponent<SpriteRenderer>().sprite = Sprite.RoundedRect(new Vector2(4.2f, 1.1f), 0.55f, Palette.Accent, Palette.AccentDark, 0.08f);
         button.AddComponent<BoxCollider>().size = new Vector3(4.2f, 1.1f, 0.2f);
         TextMesh buttonLabel = Label("ButtonLabel", Vector3.Zero, 0.45f, "Click me", bold: true, parent: button.transform, color: Color.white);
         buttonLabel.sortingOrder = 1;
@@ -98,19 +99,5 @@ public static class EngineDemoScene
     }
 
     private static TextMesh Label(string name, Vector3 position, float height, string text, bool bold = false, Transform? parent = null, Color? color = null)
-    {
-        var go = new SceneObject(name);
-        if (parent is not null) go.transform.SetParent(parent, false);
-        go.transform.localPosition = position;
-        TextMesh t = go.AddComponent<TextMesh>();
-        t.fontSize = 10;
-        t.characterSize = height;
-        t.anchor = TextAnchor.MiddleCenter;
-        t.alignment = TextAlignment.Center;
-        t.bold = bold;
-        t.color = color ?? ink;
-        t.text = text;
-        t.sortingOrder = 5;
-        return t;
-    }
+        => SceneKit.Label(name, text, position, height, parent, color ?? ink, bold);
 }

@@ -75,17 +75,5 @@ public static class SpritePreviewScene
         if (label && name.Length > 0) Label(name, at + new Vector3(0f, -sprite.size.Y * 0.5f * scale - 0.25f, 0f), 0.28f);
     }
 
-    private static void Label(string text, Vector3 at, float height)
-    {
-        var go = new SceneObject("label " + text);
-        go.transform.position = at;
-        TextMesh t = go.AddComponent<TextMesh>();
-        t.fontSize = 10;
-        t.characterSize = height;
-        t.anchor = TextAnchor.MiddleCenter;
-        t.alignment = TextAlignment.Center;
-        t.color = Palette.Ink;
-        t.text = text;
-        t.sortingOrder = 5;
-    }
+    private static void Label(string text, Vector3 at, float height) => SceneKit.Label("label " + text, text, at, height);
 }

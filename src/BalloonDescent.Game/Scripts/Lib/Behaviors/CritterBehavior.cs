@@ -1,27 +1,7 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game;
 
-/// <summary>A critter: moves by <see cref="speed"/> every physics step and turns back horizontally when it runs
-/// into something.</summary>
-public class CritterBehavior : MonoBehaviour
+/// <summary>A critter: the same mover as <see cref="MoveInsideScreen"/> (it moves by its speed every physics
+/// step and turns back horizontally when it runs into something), logging under its own name.</summary>
+public class CritterBehavior : MoveInsideScreen
 {
-    /// <summary>World units per physics step.</summary>
-    public Vector3 speed;
-
-    private void FixedUpdate() => transform.position += speed;
-
-    // Contacts here are 2D, the only physics this engine has.
-    private void OnCollisionEnter2D(Collision2D collision)
-    {
-        Log.Info("CritterBehavior::OnCollisionEnter2D " + collision.gameObject.name);
-        speed.X = -speed.X;
-    }
-
-    private void OnTriggerEnter2D(Collider2D other)
-    {
-        Log.Info("CritterBehavior::OnTriggerEnter2D " + other.gameObject.name);
-        speed.X = -speed.X;
-    }
 }

@@ -15,13 +15,13 @@ public class MoveInsideScreen : MonoBehaviour
     // Contacts here are 2D, the only physics this engine has.
     private void OnCollisionEnter2D(Collision2D collision)
     {
-        Log.Info("MoveInsideScreen::OnCollisionEnter2D " + collision.gameObject.name);
+        Log.Info(GetType().Name + "::OnCollisionEnter2D " + collision.gameObject.name);
         speed.X = -speed.X;
     }
 
     private void OnTriggerEnter2D(Collider2D other)
     {
-        Log.Info("MoveInsideScreen::OnTriggerEnter2D " + other.gameObject.name);
+        Log.Info(GetType().Name + "::OnTriggerEnter2D " + other.gameObject.name);
         speed.X = -speed.X;
     }
 }
