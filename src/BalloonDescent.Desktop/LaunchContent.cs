@@ -1,7 +1,6 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Autopilot;
 using BalloonDescent.Game.Content;
-using BalloonDescent.Game.Content.Scenes;
 
 namespace BalloonDescent.Desktop;
 
@@ -37,7 +36,6 @@ public sealed class LaunchContent
         Scenes = GameContent.Scenes,
         Templates = GameContent.Templates,
         QuitRequested = () => Application.QuitRequested,
-        FallbackScene = EngineDemoScene.Name,
         Validate = GameContent.Validate,
         Script = (runtime, o) => o.Autopilot || o.ExitOnEnd ? new GameRunScript(runtime, o.Autopilot, o.ExitOnEnd, Console.Out) : null,
         QuitExitCode = () => Application.QuitExitCode,

@@ -14,6 +14,7 @@ public sealed class GameRunScript : IRunScript
 
     private readonly Runtime runtime;
     private readonly Pilot? pilot;
+    private readonly MenuPresser? menuPresser;
     private readonly bool exitOnEnd;
     private readonly TextWriter output;
     private int? exitCode;
@@ -22,6 +23,7 @@ public sealed class GameRunScript : IRunScript
     {
         this.runtime = runtime;
         pilot = autopilot ? new Pilot(runtime.Input) : null;
+        menuPresser = autopilot ? new MenuPresser(runtime) : null;
         this.exitOnEnd = exitOnEnd;
         this.output = output;
     }
@@ -30,6 +32,7 @@ public sealed class GameRunScript : IRunScript
     {
         runtime.MakeCurrent();
         pilot?.Step((float)seconds);
+        menuPresser?.Step();
         if (exitOnEnd && exitCode is null) WatchForEnd();
     }
 

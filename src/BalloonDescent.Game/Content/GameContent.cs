@@ -37,6 +37,7 @@ public static class GameContent
             [AdsDemoScene.Name] = AdsDemoScene.Build,
         };
         for (int n = 1; n <= LevelCatalog.LevelCount; n++) scenes[LevelScene.SceneName(n)] = LevelScene.Builder(n);
+        ScreenScenes.Register(scenes);
         return scenes;
     }
 }

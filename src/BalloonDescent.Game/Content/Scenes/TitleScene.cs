@@ -1,0 +1,190 @@
+using System.Numerics;
+using BalloonDescent.Engine;
+using BalloonDescent.Game.Content.Art;
+
+namespace BalloonDescent.Game.Content.Scenes;
+
+/// <summary>
+/// "TitleScene": the logo, the play, help, consent and privacy buttons, the info and quit icons and the
+/// music toggle, the floating demo character, and the help and info panels placed to either side,
+/// where the camera moves to show them.
+/// </summary>
+public static class TitleScene
+{
+    public const string Name = "TitleScene";
+
+    public static readonly Vector3 HelpPanelAt = new(40f, 0f, 0f);
+    public static readonly Vector3 InfoPanelAt = new(-40f, 0f, 0f);
+
+    private static readonly Vector2 iconSize = new(1.05f, 1.05f);
+
+    public static void Build()
+    {
+        ScreenScenes.PlaceManagers();
+        Camera cam = ScreenScenes.MainCamera(Vector3.Zero);
+        ScreenScenes.Clouds(cam, 6);
+        TitleScreenController controller = ScreenScenes.Controller<TitleScreenController>();
+
+        Vector2 half = ScreenScenes.HalfView;
+        TitlePlane(half);
+        ButtonsPlane(half);
+        Corners(half);
+        DemoFlight(half);
+        BottomPlane(half);
+        Extras(half);
+        controller.helpPanel = HelpPanel();
+        controller.infoPanel = InfoPanel();
+
+        // The policy link chooses its cache-busting number and answers the consent dialog's "learn more".
+        new SceneObject("PolicyLink").AddComponent<PolicyLink>();
+    }
+
+    private static void TitlePlane(Vector2 half)
+    {
+        // Positions below are first guesses; the controller puts each plane against the screen edges.
+        SceneObject plane = SceneKit.Object("TitlePlane", new Vector3(0f, half.Y - 2.6f, 0f));
+        // Narrow enough to leave the corner icons beside its first line.
+        LayoutBox(plane, new Vector2(4.6f, 2.4f));
+        Logo("LogoTop", "BALLOON", new Vector3(0f, 0.52f, 0f), 0.92f, plane.transform);
+        Logo("LogoBottom", "DESCENT", new Vector3(0f, -0.52f, 0f), 0.92f, plane.transform);
+    }
+
+    private static void Logo(string name, string text, Vector3 at, float size, Transform parent)
+    {
+        StyledText t = SceneKit.Styled(name, text, at, size, parent, Palette.White);
+        t.useGradient = true;
+        t.gradientTop = Palette.White;
+        t.gradientBottom = Palette.Star;
+        t.outlineWidth = size * 0.09f;
+    }
+
+    private static void ButtonsPlane(Vector2 half)
+    {
+        SceneObject plane = SceneKit.Object("ButtonsPlane", new Vector3(0f, half.Y - 4.2f, 0f));
+        Transform p = plane.transform;
+        ButtonKit.Rubber("PlayButton", new Vector3(0f, -1.25f, 0f), new Vector2(5.2f, 1.45f), p, "PLAY", UiArt.Play, face: ScreenArt.Go);
+        ButtonKit.Rubber("HelpButton", new Vector3(0f, -2.75f, 0f), new Vector2(5.2f, 1.05f), p, "HOW TO PLAY", face: ScreenArt.Calm);
+        // The consent entry hides itself where no consent form applies.
+        ButtonKit.Build<GDPRButton>("GDPRButton", new Vector3(-1.35f, -3.95f, 0f), new Vector2(2.5f, 0.9f), p, "CONSENT", face: ScreenArt.Quiet);
+        ButtonKit.Rubber("PrivacyPolicyButton", new Vector3(1.35f, -3.95f, 0f), new Vector2(2.5f, 0.9f), p, "PRIVACY", face: ScreenArt.Quiet);
+        // Game services: the manager shows these only where a provider signs the player in.
+        ButtonKit.Rubber("LoginGameServiceButton", new Vector3(0f, -5.05f, 0f), new Vector2(2.2f, 0.8f), p, "SIGN IN", face: ScreenArt.Calm);
+        ButtonKit.Rubber("LeaderboardButton", new Vector3(-1.2f, -5.05f, 0f), new Vector2(2.2f, 0.8f), p, "SCORES", face: ScreenArt.Calm);
+        ButtonKit.Rubber("AchievementButton", new Vector3(1.2f, -5.05f, 0f), new Vector2(2.2f, 0.8f), p, "AWARDS", face: ScreenArt.Calm);
+    }
+
+    private static void Corners(Vector2 half)
+    {
+        float y = half.Y - 1.6f - iconSize.Y * 0.5f;
+        RubberButton info = ButtonKit.Rubber("InfoIcon", new Vector3(-half.X + 0.6f, y, 0f), iconSize, null, face: ScreenArt.Calm);
+        ScreenScenes.Text("Glyph", "i", new Vector3(0f, 0.02f, 0f), 0.62f, info.transform, Palette.White, true, ButtonKit.DefaultOrder + 3);
+        ButtonKit.Rubber("QuitIcon", new Vector3(half.X - 0.6f, y, 0f), iconSize, null, icon: UiArt.Close, face: Palette.Balloon);
+        ButtonKit.MusicToggle("MusicToggle", new Vector3(half.X - 1.8f, y, 0f), iconSize, null, face: ScreenArt.Calm);
+    }
+
+    /// <summary>The character hanging from its balloon, bobbing gently; it turns with the device's tilt.</summary>
+    private static void DemoFlight(Vector2 half)
+    {
+        SceneObject bob = SceneKit.Object("DemoFlight", new Vector3(0f, -half.Y + 2.55f, -1f));
+        SceneObject figure = SceneKit.Object("TitlePlayer", Vector3.Zero, bob.transform);
+        figure.transform.localScale = new Vector3(1.8f, 1.8f, 1f);
+        Animator own = figure.AddComponent<Animator>();
+        own.runtimeAnimatorController = Poses.Character();
+
+        SpriteRenderer model = SceneKit.Picture("model", GameArt.Figure, Vector3.Zero, figure.transform, 12);
+        Animator pose = model.gameObject.AddComponent<Animator>();
+        pose.runtimeAnimatorController = Poses.Figure();
+        SceneKit.Picture("Balloon", GameArt.Balloon, new Vector3(0f, 1.02f, 0.01f), figure.transform, 11);
+        figure.AddComponent<TitleScreenPlayerController>();
+
+        Tween.MoveBy(bob, new TweenArgs { amount = new Vector3(0f, 0.3f, 0f), time = 1.8f, ease = Ease.EaseInOutSine, loop = LoopType.PingPong });
+    }
+
+    private static void BottomPlane(Vector2 half)
+    {
+        SceneObject plane = SceneKit.Object("BottomPlane", new Vector3(0f, -half.Y, 0f));
+        SceneKit.Picture("Meadow", ScreenArt.Meadow(new Vector2(2f * half.X + 40f, 1.1f)), Vector3.Zero, plane.transform, 5);
+    }
+
+    private static void Extras(Vector2 half)
+    {
+        // Placed in the corner and kept hidden by the controller.
+        ButtonKit.Rubber("MoreGamesButton", new Vector3(-half.X + 1.5f, -half.Y + 0.6f, 0f), new Vector2(3f, 0.9f), null, "MORE GAMES", face: ScreenArt.Quiet);
+
+        SceneObject notice = SceneKit.Object("CantLoginToGameServiceslDialog", new Vector3(0f, 0f, -2f));
+        SceneKit.Picture("Card", ScreenArt.Panel(new Vector2(7.4f, 2.2f)), Vector3.Zero, notice.transform, 80);
+        ScreenScenes.Text("Message", "Could not sign in to\nthe game services.", new Vector3(0f, 0.05f, 0f), 0.42f, notice.transform, order: 82);
+    }
+
+    private static SceneObject HelpPanel()
+    {
+        SceneObject panel = SceneKit.Object("HelpPanel", HelpPanelAt);
+        Transform p = panel.transform;
+        SceneKit.Picture("Card", ScreenArt.Panel(new Vector2(8.5f, 14.2f)), new Vector3(0f, 0.25f, 0f), p, 20);
+        SceneKit.Styled("Heading", "HOW TO PLAY", new Vector3(0f, 6.45f, 0f), 0.8f, p, Palette.White, 30);
+
+        const float left = -3.85f;
+        const float body = 0.3f;
+        ScreenScenes.Text("RulesTitle", "THE RULES", new Vector3(0f, 5.45f, 0f), 0.4f, p, ScreenArt.Muted, true);
+        ScreenScenes.Paragraph("Rules",
+            "Steer the balloon down between the pipes.\n" +
+            "Every star you collect adds 1 percent.\n" +
+            "At 100 percent a landing pad appears\n" +
+            "below you: touch down on it to win.\n" +
+            "An enemy, or the red line that follows\n" +
+            "from above, ends the level. A shield\n" +
+            "power-up keeps you safe for 10 seconds.\n" +
+            "Winning a level unlocks the next one.",
+            new Vector3(left, 5.05f, 0f), body, p);
+
+        ScreenScenes.Text("ControlsTitle", "THE CONTROLS", new Vector3(0f, 1.6f, 0f), 0.4f, p, ScreenArt.Muted, true);
+        Controls("Keyboard", "KEYBOARD",
+            "Left/Right or A/D: steer\n" +
+            "Up, W or Space: lift off a pipe\n" +
+            "Arrows and Return: menus, Esc: back", 1.15f, left, p);
+        Controls("Mouse", "MOUSE",
+            "Click a button to press it;\n" +
+            "drag sideways to swipe the pages", -1.05f, left, p);
+        Controls("Gamepad", "GAMEPAD",
+            "Left stick: steer, A: lift off a pipe\n" +
+            "D-pad and A: menus, B: back", -2.6f, left, p);
+
+        ButtonKit.Rubber("MainMenuButton", new Vector3(0f, -5.4f, 0f), new Vector2(4.2f, 1.1f), p, "BACK", UiArt.Home, face: ScreenArt.Go);
+        return panel;
+    }
+
+    private static void Controls(string name, string heading, string lines, float top, float left, Transform parent)
+    {
+        ScreenScenes.Paragraph(name + "Title", heading, new Vector3(left, top, 0f), 0.32f, parent, Palette.Accent, true);
+        ScreenScenes.Paragraph(name, lines, new Vector3(left, top - 0.42f, 0f), 0.3f, parent);
+    }
+
+    private static SceneObject InfoPanel()
+    {
+        SceneObject panel = SceneKit.Object("InfoPanel", InfoPanelAt);
+        Transform p = panel.transform;
+        SceneKit.Picture("Card", ScreenArt.Panel(new Vector2(8.5f, 11f)), new Vector3(0f, 0.6f, 0f), p, 20);
+        SceneKit.Styled("Heading", "ABOUT", new Vector3(0f, 5.2f, 0f), 0.8f, p, Palette.White, 30);
+        SpriteRenderer balloon = SceneKit.Picture("Balloon", GameArt.Balloon, new Vector3(0f, 3.05f, 0f), p, 24);
+        balloon.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+        ScreenScenes.Text("AppName", Application.productName, new Vector3(0f, 2.35f, 0f), 0.55f, p, bold: true);
+        ScreenScenes.Text("Version", "Version " + Application.version, new Vector3(0f, 1.7f, 0f), 0.36f, p, ScreenArt.Muted);
+        ScreenScenes.Text("About",
+            "Your progress, settings and privacy\n" +
+            "choice are kept on this device.\n" +
+            "Ads may be shown between levels;\n" +
+            "the privacy policy says what is sent.",
+            new Vector3(0f, 0.3f, 0f), 0.3f, p);
+        ButtonKit.Rubber("PrivacyPolicyButton", new Vector3(0f, -1.55f, 0f), new Vector2(4.6f, 1f), p, "PRIVACY POLICY", face: ScreenArt.Calm);
+        ButtonKit.Rubber("MainMenuButton", new Vector3(0f, -3.4f, 0f), new Vector2(4.2f, 1.1f), p, "BACK", UiArt.Home, face: ScreenArt.Go);
+        return panel;
+    }
+
+    /// <summary>The layout reads a plane's size from a box collider that takes no part in physics.</summary>
+    internal static void LayoutBox(SceneObject plane, Vector2 size)
+    {
+        BoxCollider2D box = plane.AddComponent<BoxCollider2D>();
+        box.size = size;
+        box.enabled = false;
+    }
+}

@@ -1,0 +1,16 @@
+using BalloonDescent.Engine;
+
+namespace BalloonDescent.Game;
+
+/// <summary>"GameWonScene", after the last level: leads back to the title.</summary>
+public class GameWonScreenController : ScreenController
+{
+    public override void Start() => Log.Info("GameWonScreenController");
+
+    public override void Update() => EndScreenKeys.BackToTitle(true);
+
+    public override void HandleButtonClick(GenericButton button)
+    {
+        if (button.name == "MainMenuButton") SceneManager.LoadScene("TitleScene");
+    }
+}
