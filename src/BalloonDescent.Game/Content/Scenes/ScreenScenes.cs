@@ -23,13 +23,13 @@ public static class ScreenScenes
     }
 
     /// <summary>Half the width and half the height of what the main camera shows.</summary>
-    public static Vector2 HalfView
+    public static Vector2 HalfView => HalfViewFor(CameraSize);
+
+    /// <summary>Half the view of a camera of this orthographic size on the current screen.</summary>
+    public static Vector2 HalfViewFor(float orthographicSize)
     {
-        get
-        {
-            float aspect = Screen.height > 0 ? (float)Screen.width / Screen.height : 9f / 16f;
-            return new Vector2(CameraSize * aspect, CameraSize);
-        }
+        float aspect = Screen.height > 0 ? (float)Screen.width / Screen.height : 9f / 16f;
+        return new Vector2(orthographicSize * aspect, orthographicSize);
     }
 
     /// <summary>"Main Camera" with the sky hung behind everything; the sky travels with the camera.</summary>
