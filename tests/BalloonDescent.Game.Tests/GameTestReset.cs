@@ -15,5 +15,7 @@ internal static class GameTestReset
         SoundFxManager.ResetStatics();
         ScorePopupItem.ResetDelay();
         Star.player = null;
+        LevelManager.ResetStatics();
+        GameServicesManager.ResetStatics();
     }
 }
