@@ -13,7 +13,11 @@ internal static class GameTestReset
         Util.ResetStatics();
         ShakeMechanic.ResetStatics();
         SoundFxManager.ResetStatics();
+        MusicManager.ResetStatics();
+        ScreenController.ResetStatics();
         ScorePopupItem.ResetDelay();
         Star.player = null;
+        LevelManager.ResetStatics();
+        GameServicesManager.ResetStatics();
     }
 }
