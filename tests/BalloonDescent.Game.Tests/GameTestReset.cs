@@ -19,5 +19,10 @@ internal static class GameTestReset
         Star.player = null;
         LevelManager.ResetStatics();
         GameServicesManager.ResetStatics();
+        KVSplashScreen.ResetStatics();
+        TitleScreenController.ResetFirstInit();
+        WorldSelectScreenController.ResetVisits();
+        LevelSelectScreenController.ResetVisits();
+        CardSetSelectScreenController.ResetVisits();
     }
 }

@@ -31,5 +31,5 @@ public class CardSetSelectScreenController : ScreenController
         if (button.name == "RandomToggle" && button is ToggleButton toggle) LevelManager.SetUseRandomAlgorihm(toggle.isOn);
     }
 
-    internal static void ResetStatics() => numberOfTimesThisScreenHasBeenVisited = 0;
+    internal static void ResetVisits() => numberOfTimesThisScreenHasBeenVisited = 0;
 }

@@ -78,5 +78,5 @@ public class LevelSelectScreenController : ScreenController
         go.transform.position = new Vector3(p.X, y, p.Z);
     }
 
-    internal static void ResetStatics() => numberOfTimesThisScreenHasBeenVisited = 0;
+    internal static void ResetVisits() => numberOfTimesThisScreenHasBeenVisited = 0;
 }

@@ -289,5 +289,5 @@ public class TitleScreenController : ScreenController
         if (go != null) go.SetActive(shown);
     }
 
-    internal static void ResetStatics() => isFirstInit = true;
+    internal static void ResetFirstInit() => isFirstInit = true;
 }

@@ -115,5 +115,5 @@ public class WorldSelectScreenController : ScreenController
         return true;
     }
 
-    internal static void ResetStatics() => numberOfTimesThisScreenHasBeenVisited = 0;
+    internal static void ResetVisits() => numberOfTimesThisScreenHasBeenVisited = 0;
 }
