@@ -4,7 +4,7 @@ using BalloonDescent.Engine;
 namespace BalloonDescent.Game.Tests.Scripts.Lib.UI;
 
 /// <summary>A screen controller that records the button-handler calls it hears, with their game time.</summary>
-public sealed class RecordingScreen : ScreenController
+internal sealed class RecordingScreen : ScreenController
 {
     public readonly List<string> calls = new();
     public readonly List<float> times = new();
@@ -33,7 +33,7 @@ public sealed class RecordingScreen : ScreenController
 }
 
 /// <summary>A dialog controller that records the clicks of its buttons.</summary>
-public sealed class RecordingDialog : GenericDialogController
+internal sealed class RecordingDialog : GenericDialogController
 {
     public readonly List<string> calls = new();
 
