@@ -36,9 +36,9 @@ public sealed class ButtonControllerTests : UiFixture
     }
 
     /// <summary>"C.up=;C.left=A": neighbour lists by button and direction.</summary>
-    private void Link(string spec)
+    private void Link(string links)
     {
-        foreach (string entry in spec.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        foreach (string entry in links.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
             string[] parts = entry.Split('=');
             string[] key = parts[0].Split('.');
