@@ -16,6 +16,9 @@ public static class ScreenArt
     public static readonly Color LockVeil = new(0.16f, 0.22f, 0.32f, 0.55f);
     public static readonly Color Grass = Palette.Pipe;
 
+    /// <summary>The level number's disc sits this many card heights in from the card's left edge.</summary>
+    public const float DiscInset = 0.38f;
+
     private static readonly Vector2[] burst = new Vector2[3];
 
     /// <summary>A white card with a soft shadow and a thin edge.</summary>
@@ -35,8 +38,8 @@ public static class ScreenArt
         c.FillRoundedRect(new Rect(r.x + 0.06f, r.y - 0.1f, r.width, r.height), radius, Palette.Shadow * x.color);
         c.FillRoundedRect(r, radius, Palette.Card * x.color);
         c.StrokeRoundedRect(r, radius, 0.05f, Palette.CardEdge * x.color);
-        float disc = r.height * 0.36f;
-        var centre = new Vector2(r.x + r.height * 0.5f, r.center.Y);
+        float disc = r.height * 0.3f;
+        var centre = new Vector2(r.x + DiscInset * r.height, r.center.Y);
         c.FillCircle(centre + new Vector2(0.03f, -0.05f), disc, Palette.Shadow * x.color);
         c.FillCircle(centre, disc, Palette.Accent * x.color);
         c.StrokeCircle(centre, disc, 0.05f, Palette.AccentDark * x.color);
@@ -64,11 +67,11 @@ public static class ScreenArt
     {
         Rect r = x.rect;
         c.FillRoundedRect(r, r.height * 0.28f, LockVeil * x.color);
-        float left = r.x + r.height * 0.98f;
-        var badge = new Rect(left, r.y + r.height * 0.1f, r.xMax - left - r.height * 0.1f, r.height * 0.8f);
-        c.FillRoundedRect(badge, r.height * 0.25f, Palette.Ink.WithAlpha(0.94f) * x.color);
-        float s = r.height * 0.15f;
-        var p = new Vector2(badge.x + r.height * 0.22f, badge.center.Y);
+        float left = r.x + r.height * (DiscInset * 2f);
+        var badge = new Rect(left, r.y + r.height * 0.07f, r.xMax - left - r.height * 0.07f, r.height * 0.86f);
+        c.FillRoundedRect(badge, r.height * 0.25f, Palette.Ink * x.color);
+        float s = r.height * 0.16f;
+        var p = new Vector2(badge.x + r.height * 0.3f, badge.center.Y);
         Color metal = Palette.Star * x.color;
         c.StrokeCircle(p + new Vector2(0f, s * 0.35f), s * 0.42f, s * 0.16f, metal);
         c.FillRoundedRect(new Rect(p.X - s * 0.6f, p.Y - s * 0.75f, s * 1.2f, s * 0.95f), s * 0.15f, metal);

@@ -14,7 +14,7 @@ public static class WorldSelectScene
     public const string Name = "WorldSelectScene";
     public const int LevelsPerPage = 10;
 
-    public static readonly Vector2 ButtonSize = new(3.9f, 1.9f);
+    public static readonly Vector2 ButtonSize = new(3.9f, 1.8f);
 
     public static void Build()
     {
@@ -24,9 +24,11 @@ public static class WorldSelectScene
         WorldSelectScreenController controller = ScreenScenes.Controller<WorldSelectScreenController>();
         Vector2 half = ScreenScenes.HalfView;
 
-        // The header and the page buttons stay in front of the sliding pages.
-        SceneKit.Styled("Heading", "CHOOSE A LEVEL", new Vector3(0.45f, half.Y - 1.15f, -1f), 0.72f, null, Palette.White, 70);
-        ButtonKit.Rubber("MainMenuButton", new Vector3(-half.X + 0.75f, half.Y - 1.15f, -1f), new Vector2(1.05f, 1.05f), null, icon: UiArt.Home, face: ScreenArt.Go);
+        // The header and the page buttons stay in front of the sliding pages; the header clears the
+        // banner along the top edge.
+        float headerY = half.Y - 2.15f;
+        SceneKit.Styled("Heading", "CHOOSE A LEVEL", new Vector3(0.45f, headerY, -1f), 0.72f, null, Palette.White, 70);
+        ButtonKit.Rubber("MainMenuButton", new Vector3(-half.X + 0.75f, headerY, -1f), new Vector2(1.05f, 1.05f), null, icon: UiArt.Home, face: ScreenArt.Go);
         ButtonKit.Rubber("PrevButton", new Vector3(-half.X + 1.15f, -half.Y + 1.1f, -1f), new Vector2(1.5f, 1.1f), null, icon: UiArt.ArrowLeft, face: ScreenArt.Calm);
         ButtonKit.Rubber("NextButton", new Vector3(half.X - 1.15f, -half.Y + 1.1f, -1f), new Vector2(1.5f, 1.1f), null, icon: UiArt.ArrowRight, face: ScreenArt.Calm);
 
@@ -40,11 +42,11 @@ public static class WorldSelectScene
 
     private static void Pages(int pages, int levels, float spacing, Vector2 half)
     {
-        SceneObject plane = SceneKit.Object("WorldScrollingPlane", new Vector3(0f, -0.1f, 0f));
+        SceneObject plane = SceneKit.Object("WorldScrollingPlane", Vector3.Zero);
         // A wide pointer box behind the buttons catches the swipes that start between them.
         BoxCollider box = plane.AddComponent<BoxCollider>();
-        box.size = new Vector3(spacing * pages + 2f * half.X, 2f * half.Y - 3.6f, 0.2f);
-        box.center = new Vector3(spacing * (pages - 1) * 0.5f, 0f, 0.5f);
+        box.size = new Vector3(spacing * pages + 2f * half.X, 11f, 0.2f);
+        box.center = new Vector3(spacing * (pages - 1) * 0.5f, -0.3f, 0.5f);
         WorldSelectSwipingPlane swiping = plane.AddComponent<WorldSelectSwipingPlane>();
 
         Sprite[] starGroup = { ScreenArt.Stars(1), ScreenArt.Stars(2), ScreenArt.Stars(3) };
@@ -56,11 +58,11 @@ public static class WorldSelectScene
             SceneKit.Object("Anchor" + p.ToString(CultureInfo.InvariantCulture), Vector3.Zero, page.transform);
             int first = p * LevelsPerPage + 1, last = Math.Min(levels, first + LevelsPerPage - 1);
             ScreenScenes.Text("PageTitle", "LEVELS " + first.ToString(CultureInfo.InvariantCulture) + " - " + last.ToString(CultureInfo.InvariantCulture),
-                new Vector3(0f, 5.55f, 0f), 0.4f, page.transform, Palette.White, true);
+                new Vector3(0f, 4.85f, 0f), 0.4f, page.transform, Palette.White, true);
             for (int n = first; n <= last; n++)
             {
                 int i = n - first;
-                var at = new Vector3((i % 2 == 0 ? -1f : 1f) * (ButtonSize.X * 0.5f + 0.12f), 4.3f - (i / 2) * 2.15f, 0f);
+                var at = new Vector3((i % 2 == 0 ? -1f : 1f) * (ButtonSize.X * 0.5f + 0.12f), 3.75f - (i / 2) * 2.05f, 0f);
                 LevelButton(n, at, page.transform, swiping, starGroup, face, down, highlight, locked);
             }
         }
@@ -76,14 +78,15 @@ public static class WorldSelectScene
         look.sortingOrder = 40;
         Transform t = go.transform;
 
-        float discX = -ButtonSize.X * 0.5f + ButtonSize.Y * 0.5f, textX = discX + ButtonSize.Y * 0.5f + 1.05f;
-        SceneKit.Styled("levelNumber", number, new Vector3(discX, 0f, 0f), 0.6f, t, Palette.White, 43);
-        ScreenScenes.Text("ScoreText", "BEST:0", new Vector3(textX, 0.5f, 0f), 0.32f, t, Palette.Ink, true, 43);
+        float discX = -ButtonSize.X * 0.5f + ButtonSize.Y * ScreenArt.DiscInset;
+        float textLeft = discX + ButtonSize.Y * ScreenArt.DiscInset, textX = (textLeft + ButtonSize.X * 0.5f) * 0.5f;
+        SceneKit.Styled("levelNumber", number, new Vector3(discX, 0f, 0f), 0.52f, t, Palette.White, 43);
+        ScreenScenes.Text("ScoreText", "BEST:0", new Vector3(textX, 0.45f, 0f), 0.32f, t, Palette.Ink, true, 43);
         ScreenScenes.Text("WinningLosingRatioText", "0 play, 0% win", new Vector3(textX, 0.05f, 0f), 0.26f, t, ScreenArt.Muted, false, 43);
         SceneKit.Picture("stars", starGroup[0], new Vector3(textX, -0.5f, 0f), t, 43);
         SceneKit.Picture("DownState", down, Vector3.Zero, t, 44).gameObject.SetActive(false);
         SpriteRenderer lockOver = SceneKit.Picture("lock", locked, Vector3.Zero, t, 45);
-        ScreenScenes.Text("LockedText", "LOCKED", new Vector3(textX + 0.18f, 0f, 0f), 0.3f, lockOver.transform, Palette.White, true, 46);
+        ScreenScenes.Text("LockedText", "LOCKED", new Vector3(textX + 0.25f, 0f, 0f), 0.34f, lockOver.transform, Palette.White, true, 46);
         SpriteRenderer ring = SceneKit.Picture("Highlighter", highlight, Vector3.Zero, t, 46);
         ring.color = new Color(1f, 1f, 1f, 0f);
 
