@@ -15,5 +15,10 @@ internal static class GameTestReset
         SoundFxManager.ResetStatics();
         ScorePopupItem.ResetDelay();
         Star.player = null;
+        GDPRDialogController.ResetForTests();
+        NoInternetErrorCanvasController.ResetForTests();
+        CMPDebugPanel.ResetForTests();
+        PolicyLink.ResetForTests();
+        LinksHost.ResetForTests();
     }
 }
