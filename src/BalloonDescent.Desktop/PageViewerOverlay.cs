@@ -141,13 +141,16 @@ internal sealed class PageViewerOverlay : IOverlay
         {
             bool heading = block.Kind == PageBlockKind.Heading;
             float size = heading ? 24f : body;
-            float indent = block.Kind == PageBlockKind.ListItem ? 22f : 0f;
+            bool item = block.Kind == PageBlockKind.ListItem;
+            float indent = item ? 22f : 0f;
+            // An item's lines wrap beside its bullet; the later ones start where the text does.
+            float bullet = item ? c.MeasureText("• ", size, heading).X : 0f;
             if (heading) y += 8f;
             bool first = true;
-            foreach (string text in Wrap(c, block.Text, size, heading, width - indent))
+            foreach (string text in Wrap(c, block.Text, size, heading, width - indent - bullet))
             {
-                string shown = block.Kind == PageBlockKind.ListItem && first ? "• " + text : text;
-                lines.Add(new Line(shown, y, size, heading, block.Kind == PageBlockKind.ListItem && !first ? indent + 12f : indent));
+                string shown = item && first ? "• " + text : text;
+                lines.Add(new Line(shown, y, size, heading, item && !first ? indent + bullet : indent));
                 y += size * 1.35f;
                 first = false;
             }

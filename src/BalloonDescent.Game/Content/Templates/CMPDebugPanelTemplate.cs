@@ -33,6 +33,7 @@ public static class CMPDebugPanelTemplate
         CanvasInputField input = OverlayKit.Wire(SceneKit.Object("DebugHashIdInput", new Vector3(0f, 0.3f, -0.1f), t).AddComponent<CanvasInputField>(),
             "", new Vector2(4.9f, 0.42f), panel, "", Color.Hex("#F1F5F9"), Palette.Ink, Palette.CardEdge, 0.2f);
         input.label = OverlayKit.Label(input.transform, "Text", "HASH ID", new Vector3(0f, 0f, -0.01f), 0.2f, Palette.Ink, order: 32);
+        panel.debugHashIdInput = input;
 
         string[,] actions =
         {
