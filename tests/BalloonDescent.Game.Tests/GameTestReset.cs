@@ -19,5 +19,10 @@ internal static class GameTestReset
         Star.player = null;
         LevelManager.ResetStatics();
         GameServicesManager.ResetStatics();
+        GDPRDialogController.ResetForTests();
+        NoInternetErrorCanvasController.ResetForTests();
+        CMPDebugPanel.ResetForTests();
+        PolicyLink.ResetForTests();
+        LinksHost.ResetForTests();
     }
 }
