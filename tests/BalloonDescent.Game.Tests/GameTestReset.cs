@@ -13,6 +13,8 @@ internal static class GameTestReset
         Util.ResetStatics();
         ShakeMechanic.ResetStatics();
         SoundFxManager.ResetStatics();
+        MusicManager.ResetStatics();
+        ScreenController.ResetStatics();
         ScorePopupItem.ResetDelay();
         Star.player = null;
     }
