@@ -17,5 +17,7 @@ internal static class GameTestReset
         ScreenController.ResetStatics();
         ScorePopupItem.ResetDelay();
         Star.player = null;
+        LevelManager.ResetStatics();
+        GameServicesManager.ResetStatics();
     }
 }
