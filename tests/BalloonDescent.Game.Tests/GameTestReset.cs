@@ -19,5 +19,7 @@ internal static class GameTestReset
         Star.player = null;
         LevelManager.ResetStatics();
         GameServicesManager.ResetStatics();
+        GenericDialogController.ResetDialogFlags();
+        EndLevelDialogController.ResetDialogClosedEvent();
     }
 }

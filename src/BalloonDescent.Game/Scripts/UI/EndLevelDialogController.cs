@@ -220,5 +220,5 @@ public class EndLevelDialogController : GenericDialogController
     }
 
     /// <summary>Drops the subscribers of <see cref="DialogClosedEvent"/> (tests).</summary>
-    internal static void ResetStatics() => DialogClosedEvent = null;
+    internal static void ResetDialogClosedEvent() => DialogClosedEvent = null;
 }

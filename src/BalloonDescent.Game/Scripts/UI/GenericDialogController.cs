@@ -204,7 +204,7 @@ public class GenericDialogController : ScreenController
     }
 
     /// <summary>Forgets the visible dialog (tests).</summary>
-    internal static void ResetStatics()
+    internal static void ResetDialogFlags()
     {
         isDialogVisible = false;
         currentlyVisibleDialog = null;
