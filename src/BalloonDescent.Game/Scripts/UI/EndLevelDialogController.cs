@@ -54,28 +54,12 @@ public class EndLevelDialogController : GenericDialogController
     public int bonusScore;
 
     private bool listeningToScore;
+    private bool partsFound;
 
     public override void Start()
     {
         base.Start();
-        for (int i = 1; i <= 3; i++)
-        {
-            SceneObject? lit = FindChild(gameObject, LIT_STAR_PREFIX + i);
-            if (lit != null)
-            {
-                EndStarScript star = lit.GetComponent<EndStarScript>() ?? lit.AddComponent<EndStarScript>();
-                star.Hide();
-                starsArrayList.Add(lit);
-            }
-            SceneObject? unlit = FindChild(gameObject, UNLIT_STAR_PREFIX + i);
-            if (unlit != null) starsOffArrayList.Add(unlit);
-        }
-        starsArrayList.Sort(static (a, b) => a.transform.localPosition.X.CompareTo(b.transform.localPosition.X));
-        if (scoreTextField != null) scoreCountingText = scoreTextField.GetComponent<CountingText>();
-        if (bestScoreTextField != null) bestScoreCountingText = bestScoreTextField.GetComponent<CountingText>();
-        quitButton = FindChild(gameObject, "QuitButton");
-        restartButton = FindChild(gameObject, "RestartButton");
-        failedText = FindChild(gameObject, "FailedText");
+        FindParts();
     }
 
     /// <summary>Nothing: the confirm key does not dismiss the end card.</summary>
@@ -86,6 +70,7 @@ public class EndLevelDialogController : GenericDialogController
     public override void Show(bool shouldShow, bool shouldAdjustPosition)
     {
         base.Show(shouldShow, shouldAdjustPosition);
+        FindParts();
         for (int i = 0; i < starsArrayList.Count; i++)
         {
             HideStar(starsArrayList[i]);
@@ -101,6 +86,7 @@ public class EndLevelDialogController : GenericDialogController
     /// <summary>Counts the best score at once, then the bonus, then the total.</summary>
     public void StartCounting(int score, int bestScore, int bonusScore)
     {
+        FindParts();
         this.score = score;
         this.bonusScore = bonusScore;
         // A card shown again counts its new scores from the start.
@@ -146,6 +132,7 @@ public class EndLevelDialogController : GenericDialogController
     /// <summary>Shows the unlit stars, then pops the earned ones half a second apart.</summary>
     public IEnumerator ShowStars()
     {
+        FindParts();
         for (int i = 0; i < starsOffArrayList.Count; i++) ShowStar(starsOffArrayList[i]);
         for (int i = 0; i < numOfStarsEarned && i < starsArrayList.Count; i++)
         {
@@ -170,6 +157,31 @@ public class EndLevelDialogController : GenericDialogController
                 SceneManager.LoadScene("TitleScene");
                 break;
         }
+    }
+
+    // A card shown or counted before its first frame finds its parts then.
+    private void FindParts()
+    {
+        if (partsFound) return;
+        partsFound = true;
+        for (int i = 1; i <= 3; i++)
+        {
+            SceneObject? lit = FindChild(gameObject, LIT_STAR_PREFIX + i);
+            if (lit != null)
+            {
+                EndStarScript star = lit.GetComponent<EndStarScript>() ?? lit.AddComponent<EndStarScript>();
+                star.Hide();
+                starsArrayList.Add(lit);
+            }
+            SceneObject? unlit = FindChild(gameObject, UNLIT_STAR_PREFIX + i);
+            if (unlit != null) starsOffArrayList.Add(unlit);
+        }
+        starsArrayList.Sort(static (a, b) => a.transform.localPosition.X.CompareTo(b.transform.localPosition.X));
+        if (scoreTextField != null) scoreCountingText = scoreTextField.GetComponent<CountingText>();
+        if (bestScoreTextField != null) bestScoreCountingText = bestScoreTextField.GetComponent<CountingText>();
+        quitButton = FindChild(gameObject, "QuitButton");
+        restartButton = FindChild(gameObject, "RestartButton");
+        failedText = FindChild(gameObject, "FailedText");
     }
 
     private void FinishCounting()

@@ -47,6 +47,11 @@ public class OptionsDialogController : GenericDialogController
     {
         if (mTurnOnSoundButton != null) mTurnOnSoundButton.SetActive(!shouldTurnOn);
         if (mTurnOffSoundButton != null) mTurnOffSoundButton.SetActive(shouldTurnOn);
+        // Focus that starts on the sound switch starts on whichever of the pair shows.
+        SceneObject? shown = shouldTurnOn ? mTurnOffSoundButton : mTurnOnSoundButton;
+        SceneObject? hidden = shouldTurnOn ? mTurnOnSoundButton : mTurnOffSoundButton;
+        if (activeButton != null && hidden != null && activeButton.gameObject == hidden && shown != null)
+            activeButton = shown.GetComponent<GenericButton>() ?? activeButton;
         SoundFxManager? sfx = SoundFxManager.mInstance;
         if (sfx != null) sfx.TurnOn(shouldTurnOn);
     }
