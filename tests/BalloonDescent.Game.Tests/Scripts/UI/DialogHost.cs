@@ -18,14 +18,26 @@ internal sealed class DialogHost : IDisposable
         foreach (string name in TargetScenes) scenes[name] = () => new SceneObject("Marker");
         Host = new HeadlessHost(new RuntimeOptions { Seed = 1, Scenes = scenes });
         Host.Runtime.MakeCurrent();
-        var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
-        camera.transform.position = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>().orthographicSize = 8f;
+        AddCamera();
         Sounds = new SceneObject("SoundFxManager").AddComponent<SoundFxManager>();
         Host.RunFrame();
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Opens a scene (the camera goes with the old one) and puts a main camera in it.</summary>
+    public void LoadScene(string name)
+    {
+        Host.LoadScene(name);
+        AddCamera();
+    }
+
+    private static void AddCamera()
+    {
+        var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
+        camera.transform.position = new Vector3(0f, 0f, -10f);
+        camera.AddComponent<Camera>().orthographicSize = 8f;
+    }
 
     public SoundFxManager Sounds { get; }
 
