@@ -12,6 +12,7 @@ public static class Managers
         GameSounds.FillSoundFxManager(sfx.AddComponent<SoundFxManager>());
         PlaceMusic();
         AppManagers.Place();
+        GameServicesPlacement.Place();
     }
 
     /// <summary>The music manager on its own channel, which starts with the title theme.</summary>
