@@ -24,5 +24,7 @@ internal static class GameTestReset
         CMPDebugPanel.ResetForTests();
         PolicyLink.ResetForTests();
         LinksHost.ResetForTests();
+        GenericDialogController.ResetDialogFlags();
+        EndLevelDialogController.ResetDialogClosedEvent();
     }
 }

@@ -36,6 +36,7 @@ public static class GameContent
             [SpritePreviewScene.Name] = SpritePreviewScene.Build,
             [AdsDemoScene.Name] = AdsDemoScene.Build,
         };
+        DialogPreviewScene.Register(scenes);
         for (int n = 1; n <= LevelCatalog.LevelCount; n++) scenes[LevelScene.SceneName(n)] = LevelScene.Builder(n);
         return scenes;
     }

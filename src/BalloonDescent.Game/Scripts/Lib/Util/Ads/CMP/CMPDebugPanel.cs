@@ -193,7 +193,7 @@ public sealed class CMPDebugPanel : AdaptiveCanvasController
     public void OnOpenSpritePreviewScene()
     {
         // The loading screen takes its target from its class-wide field, which it reads when it opens.
-        SetLoadingScreenTarget("SpritePreviewScene");
+        LoadingScreenController.nextSceneName = "SpritePreviewScene";
         SceneManager.LoadScene("LoadingScene");
     }
 
@@ -202,14 +202,6 @@ public sealed class CMPDebugPanel : AdaptiveCanvasController
         instance = null;
         Log.Info("CMPDebugPanel::SelfDestruct");
         Destroy(gameObject);
-    }
-
-    private static void SetLoadingScreenTarget(string sceneName)
-    {
-        Type? loading = typeof(CMPDebugPanel).Assembly.GetType("BalloonDescent.Game.LoadingScreenController");
-        System.Reflection.FieldInfo? field = loading?.GetField("nextSceneName", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static);
-        if (field != null) field.SetValue(null, sceneName);
-        else Log.Warning("CMPDebugPanel::OnOpenSpritePreviewScene the loading screen has no nextSceneName");
     }
 
     internal static void ResetForTests()
