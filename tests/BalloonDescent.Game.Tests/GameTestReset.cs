@@ -19,6 +19,13 @@ internal static class GameTestReset
         Star.player = null;
         LevelManager.ResetStatics();
         GameServicesManager.ResetStatics();
+        GDPRDialogController.ResetForTests();
+        NoInternetErrorCanvasController.ResetForTests();
+        CMPDebugPanel.ResetForTests();
+        PolicyLink.ResetForTests();
+        LinksHost.ResetForTests();
+        GenericDialogController.ResetDialogFlags();
+        EndLevelDialogController.ResetDialogClosedEvent();
         KVSplashScreen.ResetStatics();
         TitleScreenController.ResetFirstInit();
         WorldSelectScreenController.ResetVisits();
