@@ -64,13 +64,13 @@ public static class TitleScene
         Transform p = plane.transform;
         ButtonKit.Rubber("PlayButton", new Vector3(0f, -1.25f, 0f), new Vector2(5.2f, 1.45f), p, "PLAY", UiArt.Play, face: ScreenArt.Go);
         ButtonKit.Rubber("HelpButton", new Vector3(0f, -2.75f, 0f), new Vector2(5.2f, 1.05f), p, "HOW TO PLAY", face: ScreenArt.Calm);
-        // The consent entry hides itself where no consent form applies.
-        ButtonKit.Build<GDPRButton>("GDPRButton", new Vector3(-1.35f, -3.95f, 0f), new Vector2(2.5f, 0.9f), p, "CONSENT", face: ScreenArt.Quiet);
-        ButtonKit.Rubber("PrivacyPolicyButton", new Vector3(1.35f, -3.95f, 0f), new Vector2(2.5f, 0.9f), p, "PRIVACY", face: ScreenArt.Quiet);
+        ButtonKit.Rubber("PrivacyPolicyButton", new Vector3(0f, -3.95f, 0f), new Vector2(3.6f, 0.85f), p, "PRIVACY POLICY", face: ScreenArt.Quiet);
+        // The consent entry hides itself where no consent form applies; nothing sits below it then.
+        ButtonKit.Build<GDPRButton>("GDPRButton", new Vector3(0f, -5f, 0f), new Vector2(3.6f, 0.85f), p, "CONSENT", face: ScreenArt.Quiet);
         // Game services: the manager shows these only where a provider signs the player in.
-        ButtonKit.Rubber("LoginGameServiceButton", new Vector3(0f, -5.05f, 0f), new Vector2(2.2f, 0.8f), p, "SIGN IN", face: ScreenArt.Calm);
-        ButtonKit.Rubber("LeaderboardButton", new Vector3(-1.2f, -5.05f, 0f), new Vector2(2.2f, 0.8f), p, "SCORES", face: ScreenArt.Calm);
-        ButtonKit.Rubber("AchievementButton", new Vector3(1.2f, -5.05f, 0f), new Vector2(2.2f, 0.8f), p, "AWARDS", face: ScreenArt.Calm);
+        ButtonKit.Rubber("LoginGameServiceButton", new Vector3(0f, -6.05f, 0f), new Vector2(2.2f, 0.8f), p, "SIGN IN", face: ScreenArt.Calm);
+        ButtonKit.Rubber("LeaderboardButton", new Vector3(-1.2f, -6.05f, 0f), new Vector2(2.2f, 0.8f), p, "SCORES", face: ScreenArt.Calm);
+        ButtonKit.Rubber("AchievementButton", new Vector3(1.2f, -6.05f, 0f), new Vector2(2.2f, 0.8f), p, "AWARDS", face: ScreenArt.Calm);
     }
 
     private static void Corners(Vector2 half)
@@ -85,9 +85,9 @@ public static class TitleScene
     /// <summary>The character hanging from its balloon, bobbing gently; it turns with the device's tilt.</summary>
     private static void DemoFlight(Vector2 half)
     {
-        SceneObject bob = SceneKit.Object("DemoFlight", new Vector3(0f, -half.Y + 2.55f, -1f));
+        SceneObject bob = SceneKit.Object("DemoFlight", new Vector3(0f, -half.Y + 2.2f, -1f));
         SceneObject figure = SceneKit.Object("TitlePlayer", Vector3.Zero, bob.transform);
-        figure.transform.localScale = new Vector3(1.8f, 1.8f, 1f);
+        figure.transform.localScale = new Vector3(1.6f, 1.6f, 1f);
         Animator own = figure.AddComponent<Animator>();
         own.runtimeAnimatorController = Poses.Character();
 
@@ -144,10 +144,10 @@ public static class TitleScene
             "Arrows and Return: menus, Esc: back", 1.15f, left, p);
         Controls("Mouse", "MOUSE",
             "Click a button to press it;\n" +
-            "drag sideways to swipe the pages", -1.05f, left, p);
+            "drag sideways to swipe the pages", -0.7f, left, p);
         Controls("Gamepad", "GAMEPAD",
             "Left stick: steer, A: lift off a pipe\n" +
-            "D-pad and A: menus, B: back", -2.6f, left, p);
+            "D-pad and A: menus, B: back", -2.3f, left, p);
 
         ButtonKit.Rubber("MainMenuButton", new Vector3(0f, -5.4f, 0f), new Vector2(4.2f, 1.1f), p, "BACK", UiArt.Home, face: ScreenArt.Go);
         return panel;
