@@ -13,7 +13,12 @@ internal static class GameTestReset
         Util.ResetStatics();
         ShakeMechanic.ResetStatics();
         SoundFxManager.ResetStatics();
+        MusicManager.ResetStatics();
+        ScreenController.ResetStatics();
+        LoadingScreenController.ResetLoadingScreenStatics();
         ScorePopupItem.ResetDelay();
         Star.player = null;
+        LevelManager.ResetStatics();
+        GameServicesManager.ResetStatics();
     }
 }

@@ -10,6 +10,30 @@ public static class Managers
     {
         var sfx = new SceneObject("SoundFxManager");
         GameSounds.FillSoundFxManager(sfx.AddComponent<SoundFxManager>());
+        PlaceMusic();
         AppManagers.Place();
+        GameServicesPlacement.Place();
+    }
+
+    /// <summary>The music manager on its own channel, which starts with the title theme.</summary>
+    public static void PlaceMusic()
+    {
+        Runtime runtime = Runtime.Current;
+        runtime.BeginConstruction();
+        try
+        {
+            var music = new SceneObject("MusicManager");
+            AudioSource channel = music.AddComponent<AudioSource>();
+            // The manager starts the channel itself once it knows whether music is on.
+            channel.playOnAwake = false;
+            channel.loop = true;
+            channel.clip = GameSounds.TitleTheme;
+            MusicManager manager = music.AddComponent<MusicManager>();
+            manager.defaultMusicAudioClip = GameSounds.TitleTheme;
+        }
+        finally
+        {
+            runtime.EndConstruction();
+        }
     }
 }

@@ -65,9 +65,9 @@ public static class LevelBoards
         SceneKit.Picture("Panel", Panel(new Vector2(7.4f, 10f), Palette.Accent), new Vector3(0f, 0f, -0.9f), board.transform, pauseOrder);
         Heading("PauseTitle", "Paused", new Vector3(0f, 4.35f, -1f), board.transform, pauseOrder + 6);
 
-        GenericButton resume = Button(ui, "ResumeButton", "Resume", LevelBoardArt.Play, Palette.Pipe, new Vector3(0f, 1.9f, -1f), 2.5f, board.transform, pauseOrder);
-        GenericButton replay = Button(ui, "ReplayButton", "Replay", LevelBoardArt.Replay, replayBlue, new Vector3(-1.8f, -0.9f, -1f), 1.7f, board.transform, pauseOrder);
-        GenericButton home = Button(ui, "HomeButton", "Home", LevelBoardArt.Home, homePurple, new Vector3(1.8f, -0.9f, -1f), 1.7f, board.transform, pauseOrder);
+        GenericButton resume = Button(ui, "ResumeButton", "Resume", UiArt.Play, Palette.Pipe, new Vector3(0f, 1.9f, -1f), 2.5f, board.transform, pauseOrder);
+        GenericButton replay = Button(ui, "ReplayButton", "Replay", UiArt.Replay, replayBlue, new Vector3(-1.8f, -0.9f, -1f), 1.7f, board.transform, pauseOrder);
+        GenericButton home = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(1.8f, -0.9f, -1f), 1.7f, board.transform, pauseOrder);
         // The options dialog's button; DialogKit.Options(parent) builds the dialog it opens.
         GenericButton options = OptionsButton(ui, board.transform, new Vector3(-1.8f, -3.4f, -1f));
         GenericButton music = MusicButton(ui, board.transform, new Vector3(1.8f, -3.4f, -1f));
@@ -81,16 +81,12 @@ public static class LevelBoards
     }
 
     private static GenericButton OptionsButton(UIControl ui, Transform board, Vector3 at)
-        => Button(ui, "OptionsButton", "Options", LevelBoardArt.Options, Palette.Accent, at, 1.5f, board, pauseOrder);
+        => Button(ui, "OptionsButton", "Options", UiArt.Options, Palette.Accent, at, 1.5f, board, pauseOrder);
 
     private static GenericButton MusicButton(UIControl ui, Transform board, Vector3 at)
     {
-        GenericButton music = Button(ui, "MusicToggleButton", "Music", LevelBoardArt.Music, Palette.PowerUp, at, 1.5f, board, pauseOrder);
-        // The crossed-out note shows while the music is off.
-        SpriteRenderer off = SceneKit.Picture("Off", LevelBoardArt.Cross, new Vector3(0f, 0f, -0.03f), music.transform, pauseOrder + 4);
-        off.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
-        off.gameObject.SetActive(!MusicManager.mIsOn);
-        SceneKit.Object("On", Vector3.Zero, music.transform).SetActive(MusicManager.mIsOn);
+        MusicToggleButton music = ButtonKit.MusicToggle("MusicToggleButton", at, new Vector2(1.5f, 1.5f), board, ui, face: Palette.PowerUp, order: pauseOrder + 2);
+        Caption("Music", music.transform, 1.5f, pauseOrder);
         return music;
     }
 
@@ -123,9 +119,9 @@ public static class LevelBoards
 
         var winGroup = SceneKit.Object("ButtonGroup_levelMode", GroupStart, win.transform);
         ui.ButtonGroup_levelMode = winGroup;
-        GenericButton winHome = Button(ui, "HomeButton", "Home", LevelBoardArt.Home, homePurple, new Vector3(-2.4f, -3.1f, -0.2f), 1.5f, winGroup.transform, cardOrder);
-        GenericButton winReplay = Button(ui, "ReplayButton", "Replay", LevelBoardArt.Replay, replayBlue, new Vector3(0f, -3.1f, -0.2f), 1.5f, winGroup.transform, cardOrder);
-        GenericButton next = Button(ui, "NextLevelButton", "Next", LevelBoardArt.Next, Palette.Pipe, new Vector3(2.4f, -3.1f, -0.2f), 1.8f, winGroup.transform, cardOrder);
+        GenericButton winHome = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(-2.4f, -3.1f, -0.2f), 1.5f, winGroup.transform, cardOrder);
+        GenericButton winReplay = Button(ui, "ReplayButton", "Replay", UiArt.Replay, replayBlue, new Vector3(0f, -3.1f, -0.2f), 1.5f, winGroup.transform, cardOrder);
+        GenericButton next = Button(ui, "NextLevelButton", "Next", UiArt.Next, Palette.Pipe, new Vector3(2.4f, -3.1f, -0.2f), 1.8f, winGroup.transform, cardOrder);
         Link(winHome, right: new[] { winReplay });
         Link(winReplay, left: new[] { winHome }, right: new[] { next });
         Link(next, left: new[] { winReplay });
@@ -138,8 +134,8 @@ public static class LevelBoards
         SceneKit.Label("TryAgain", "Try again?", new Vector3(0f, -1.2f, -0.1f), 0.5f, lost.transform, Palette.Ink, order: cardOrder + 6);
         var lostGroup = SceneKit.Object("ButtonGroup_failedLevelMode", GroupStart, lost.transform);
         ui.ButtonGroup_failedLevelMode = lostGroup;
-        GenericButton lostHome = Button(ui, "HomeButton", "Home", LevelBoardArt.Home, homePurple, new Vector3(-1.5f, -3.1f, -0.2f), 1.5f, lostGroup.transform, cardOrder);
-        GenericButton lostReplay = Button(ui, "ReplayButton", "Replay", LevelBoardArt.Replay, replayBlue, new Vector3(1.5f, -3.1f, -0.2f), 1.8f, lostGroup.transform, cardOrder);
+        GenericButton lostHome = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(-1.5f, -3.1f, -0.2f), 1.5f, lostGroup.transform, cardOrder);
+        GenericButton lostReplay = Button(ui, "ReplayButton", "Replay", UiArt.Replay, replayBlue, new Vector3(1.5f, -3.1f, -0.2f), 1.8f, lostGroup.transform, cardOrder);
         Link(lostHome, right: new[] { lostReplay });
         Link(lostReplay, left: new[] { lostHome });
 
@@ -190,24 +186,16 @@ public static class LevelBoards
         t.outlineColor = Palette.Ink;
     }
 
-    /// <summary>A round button: collider, look with its icon, "DownState", "Highlighter" and a label below.</summary>
+    /// <summary>A round icon button with its caption below it.</summary>
     private static GenericButton Button(UIControl ui, string name, string label, Sprite icon, Color color, Vector3 at, float size, Transform parent, int order)
     {
-        var go = SceneKit.Object(name, at, parent);
-        go.AddComponent<BoxCollider>().size = new Vector3(size, size, 0.2f);
-        SceneKit.Picture("Look", LevelBoardArt.Disc(color), Vector3.Zero, go.transform, order + 2).transform.localScale = new Vector3(size, size, 1f);
-        SceneKit.Picture("Icon", icon, new Vector3(0f, 0f, -0.01f), go.transform, order + 3).transform.localScale = new Vector3(size, size, 1f);
-        SpriteRenderer down = SceneKit.Picture("DownState", Sprite.Circle(new Color(0f, 0f, 0f, 0.22f), 0.9f), new Vector3(0f, 0f, -0.02f), go.transform, order + 4);
-        down.transform.localScale = new Vector3(size, size, 1f);
-        down.gameObject.SetActive(false);
-        SpriteRenderer ring = SceneKit.Picture("Highlighter", LevelBoardArt.Ring, new Vector3(0f, 0f, 0.01f), go.transform, order + 1);
-        ring.transform.localScale = new Vector3(size, size, 1f);
-        ring.gameObject.SetActive(false);
-        SceneKit.Label("Label", label, new Vector3(0f, -size * 0.5f - 0.35f, -0.01f), 0.4f, go.transform, Palette.Ink, bold: true, order: order + 5);
-        GenericButton button = go.AddComponent<GenericButton>();
-        button.mController = ui;
+        GenericButton button = ButtonKit.Generic(name, at, new Vector2(size, size), parent, icon: icon, controller: ui, face: color, order: order + 2);
+        Caption(label, button.transform, size, order);
         return button;
     }
+
+    private static void Caption(string text, Transform button, float size, int order)
+        => SceneKit.Label("Caption", text, new Vector3(0f, -size * 0.5f - 0.35f, -0.01f), 0.4f, button, Palette.Ink, bold: true, order: order + 8);
 
     private static void Link(GenericButton b, GenericButton[]? left = null, GenericButton[]? right = null, GenericButton[]? up = null, GenericButton[]? down = null)
     {

@@ -46,7 +46,7 @@ public class LoadingScreenController : ScreenController
     private int frameNumber;
 
     /// <summary>Puts the class-wide fields back to their first-use values.</summary>
-    internal static void ResetStatics()
+    internal static void ResetLoadingScreenStatics()
     {
         nextSceneName = "";
         isFirstTime = true;

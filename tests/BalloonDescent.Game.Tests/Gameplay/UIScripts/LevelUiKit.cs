@@ -13,6 +13,7 @@ internal sealed class LevelUiKit : IDisposable
     public LevelUiKit(int level = 3, Action<HeadlessHost>? beforeLoad = null)
     {
         GameTestReset.All();
+        if (!MobileAds.IsInstalled) MobileAds.Service = new FakeMobileAds();
         Host = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = 1 });
         Log.LineWritten += OnLine;
         beforeLoad?.Invoke(Host);

@@ -115,7 +115,7 @@ public class SoundFxManager : MonoBehaviour
             if (channel.IsLooping()) channel.Pause(!mIsOn);
         }
         PlayerPrefs.SetString(SOUND_IS_ON_KEY, mIsOn ? "true" : "false");
-        // The ad controller is told SetSoundVolume(mIsOn ? globalVolume : 0) here once it exists.
+        AdMobController.SetSoundVolume(mIsOn ? globalVolume : 0f);
     }
 
     public void Play(AudioClip? clip)
@@ -243,7 +243,7 @@ public class SoundFxManager : MonoBehaviour
     {
         globalVolume = volume;
         PlayerPrefs.SetFloat(SOUND_VOLUME_KEY, globalVolume);
-        // The ad controller is told SetSoundVolume(globalVolume) here once it exists.
+        AdMobController.SetSoundVolume(globalVolume);
     }
 
     /// <summary>The screens' volume slider, in whole percent; nothing is stored or forwarded.</summary>

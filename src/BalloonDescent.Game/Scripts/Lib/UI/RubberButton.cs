@@ -1,0 +1,70 @@
+using System.Numerics;
+using BalloonDescent.Engine;
+
+namespace BalloonDescent.Game;
+
+/// <summary>
+/// A button that bounces before its click is reported: the controller hears the pre-click when the
+/// release or key activation is accepted, then the click when the bounce has ended (0.2 seconds later
+/// with the default delay).
+/// </summary>
+public class RubberButton : GenericButton
+{
+    private const float bounceScale = 1.05f;
+    private const float bounceSeconds = 0.05f;
+
+    public float mDelay = 0.1f;
+    public Vector3 mOriginalScale;
+
+    public virtual void ZoomIn()
+    {
+        Tween.ScaleTo(gameObject, new Vector3(mOriginalScale.X * bounceScale, mOriginalScale.Y * bounceScale, 1f), bounceSeconds);
+        Reschedule(nameof(ZoomOut), bounceSeconds);
+    }
+
+    public virtual void ZoomOut()
+    {
+        Tween.ScaleTo(gameObject, mOriginalScale, bounceSeconds);
+        Reschedule(nameof(DoneZoomOut), bounceSeconds);
+    }
+
+    public virtual void DoneZoomOut()
+    {
+        HideDownState();
+        // A button whose controller went away during the bounce has nobody to tell.
+        if (mController != null) mController.HandleButtonClick(this);
+    }
+
+    public override void Start()
+    {
+        base.Start();
+        mOriginalScale = transform.localScale;
+    }
+
+    /// <summary>An invalid release changes nothing more: the down state stays until the pointer
+    /// leaves or a later press ends.</summary>
+    public override void OnMouseUp()
+    {
+        isMouseDown = false;
+        if (mContainerPlane != null) mContainerPlane.MouseUpFromButton();
+        if (mController != null) mController.HandleButtonPreClick(this);
+        mIsClicked = IsValidClick();
+        if (!mIsClicked) return;
+        Reschedule(nameof(ZoomIn), mDelay);
+        PlayButtonClickSound();
+    }
+
+    public override void HandleKeyDownFromNonTouch()
+    {
+        if (mContainerPlane != null) mContainerPlane.MouseUpFromButton();
+        if (mController != null) mController.HandleButtonPreClick(this);
+        Reschedule(nameof(ZoomIn), mDelay);
+        PlayButtonClickSound();
+    }
+
+    private void Reschedule(string methodName, float delay)
+    {
+        CancelInvoke(methodName);
+        Invoke(methodName, delay);
+    }
+}
