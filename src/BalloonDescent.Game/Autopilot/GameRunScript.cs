@@ -31,7 +31,7 @@ public sealed class GameRunScript : IRunScript
     public void BeforeFrame(double seconds)
     {
         runtime.MakeCurrent();
-        presser?.Step();
+        presser?.Step((float)seconds);
         if (presser is { SceneChanged: true } && runtime.FrameCount > 0) pilot = new Pilot(runtime.Input);
         pilot?.Step((float)seconds);
         if (exitOnEnd && exitCode is null) WatchForEnd();

@@ -65,7 +65,7 @@ public static class LevelBoards
         SceneKit.Picture("Panel", Panel(new Vector2(7.4f, 10f), Palette.Accent), new Vector3(0f, 0f, -0.9f), board.transform, pauseOrder);
         Heading("PauseTitle", "Paused", new Vector3(0f, 4.35f, -1f), board.transform, pauseOrder + 6);
 
-        GenericButton resume = Button(ui, "ResumeButton", "Resume", UiArt.Play, Palette.Pipe, new Vector3(0f, 1.9f, -1f), 2.5f, board.transform, pauseOrder);
+        GenericButton resume = Button(ui, "ResumeButton", "Resume", UiArt.Play, Palette.Pipe, new Vector3(0f, 2.0f, -1f), 2.3f, board.transform, pauseOrder);
         GenericButton replay = Button(ui, "ReplayButton", "Replay", UiArt.Replay, replayBlue, new Vector3(-1.8f, -0.9f, -1f), 1.7f, board.transform, pauseOrder);
         GenericButton home = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(1.8f, -0.9f, -1f), 1.7f, board.transform, pauseOrder);
         // The options dialog's button; DialogKit.Options(parent) builds the dialog it opens.
@@ -119,9 +119,10 @@ public static class LevelBoards
 
         var winGroup = SceneKit.Object("ButtonGroup_levelMode", GroupStart, win.transform);
         ui.ButtonGroup_levelMode = winGroup;
+        // The main action comes first: keys and pads start on it.
+        GenericButton next = Button(ui, "NextLevelButton", "Next", UiArt.Next, Palette.Pipe, new Vector3(2.4f, -3.1f, -0.2f), 1.8f, winGroup.transform, cardOrder);
         GenericButton winHome = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(-2.4f, -3.1f, -0.2f), 1.5f, winGroup.transform, cardOrder);
         GenericButton winReplay = Button(ui, "ReplayButton", "Replay", UiArt.Replay, replayBlue, new Vector3(0f, -3.1f, -0.2f), 1.5f, winGroup.transform, cardOrder);
-        GenericButton next = Button(ui, "NextLevelButton", "Next", UiArt.Next, Palette.Pipe, new Vector3(2.4f, -3.1f, -0.2f), 1.8f, winGroup.transform, cardOrder);
         Link(winHome, right: new[] { winReplay });
         Link(winReplay, left: new[] { winHome }, right: new[] { next });
         Link(next, left: new[] { winReplay });
@@ -134,8 +135,8 @@ public static class LevelBoards
         SceneKit.Label("TryAgain", "Try again?", new Vector3(0f, -1.2f, -0.1f), 0.5f, lost.transform, Palette.Ink, order: cardOrder + 6);
         var lostGroup = SceneKit.Object("ButtonGroup_failedLevelMode", GroupStart, lost.transform);
         ui.ButtonGroup_failedLevelMode = lostGroup;
-        GenericButton lostHome = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(-1.5f, -3.1f, -0.2f), 1.5f, lostGroup.transform, cardOrder);
         GenericButton lostReplay = Button(ui, "ReplayButton", "Replay", UiArt.Replay, replayBlue, new Vector3(1.5f, -3.1f, -0.2f), 1.8f, lostGroup.transform, cardOrder);
+        GenericButton lostHome = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(-1.5f, -3.1f, -0.2f), 1.5f, lostGroup.transform, cardOrder);
         Link(lostHome, right: new[] { lostReplay });
         Link(lostReplay, left: new[] { lostHome });
 
@@ -195,7 +196,7 @@ public static class LevelBoards
     }
 
     private static void Caption(string text, Transform button, float size, int order)
-        => SceneKit.Label("Caption", text, new Vector3(0f, -size * 0.5f - 0.35f, -0.01f), 0.4f, button, Palette.Ink, bold: true, order: order + 8);
+        => SceneKit.Label("Caption", text, new Vector3(0f, -size * 0.5f - 0.62f, -0.01f), 0.4f, button, Palette.Ink, bold: true, order: order + 8);
 
     private static void Link(GenericButton b, GenericButton[]? left = null, GenericButton[]? right = null, GenericButton[]? up = null, GenericButton[]? down = null)
     {

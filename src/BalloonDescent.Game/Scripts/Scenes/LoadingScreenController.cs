@@ -171,7 +171,9 @@ public class LoadingScreenController : ScreenController
                 string? path = null;
                 if (deltaTimeSeconds > SAFETY_LIMIT_SECONDS) path = "1";
                 else if (!shouldShowInterstitialInThisInstance) path = wasAskedForInterstitial ? "2" : "1A";
-                else if (!isWaitingToShowInterstitial && deltaTimeSeconds > beforeInterstitialWaitTimeInSeconds + 1f) path = "3";
+                // Given up: an interstitial that is on screen keeps the new scene back until the
+                // player returns or the safety limit passes.
+                else if (!isWaitingToShowInterstitial && !hasShownInterstitial && deltaTimeSeconds > beforeInterstitialWaitTimeInSeconds + 1f) path = "3";
                 else if (hasShownInterstitial && hasReturnedFromPause) path = "4";
                 if (path != null)
                 {

@@ -1,6 +1,7 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Content;
 using BalloonDescent.Game.Content.Scenes;
+using BalloonDescent.Game.Tests.Scripts.Lib.Util.Ads;
 
 namespace BalloonDescent.Game.Tests.Gameplay.UIScripts;
 
@@ -13,7 +14,9 @@ internal sealed class LevelUiKit : IDisposable
     public LevelUiKit(int level = 3, Action<HeadlessHost>? beforeLoad = null)
     {
         GameTestReset.All();
-        if (!MobileAds.IsInstalled) MobileAds.Service = new FakeMobileAds();
+        AdsTestKit.ResetStatics();
+        MobileAds.Service = Ads;
+        ConsentSdk.Service = Consent;
         Host = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = 1 });
         Log.LineWritten += OnLine;
         beforeLoad?.Invoke(Host);
@@ -22,6 +25,10 @@ internal sealed class LevelUiKit : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    public FakeMobileAds Ads { get; } = new();
+
+    public FakeConsentService Consent { get; } = new() { ConsentStatus = ConsentStatus.NotRequired };
 
     public UIControl Ui => EngineObject.FindObjectOfType<UIControl>()!;
 
@@ -52,6 +59,9 @@ internal sealed class LevelUiKit : IDisposable
     public void Dispose()
     {
         Log.LineWritten -= OnLine;
+        MobileAds.Uninstall(Ads);
+        ConsentSdk.Uninstall(Consent);
         Host.Dispose();
+        AdsTestKit.ResetStatics();
     }
 }
