@@ -62,15 +62,15 @@ public static class LevelBoards
     {
         var board = SceneKit.Object("PauseBoard", new Vector3(0f, PauseBoardRestY, 0f), root);
         ui.pauseBoard = board;
-        SceneKit.Picture("Panel", Panel(new Vector2(7.4f, 10f), Palette.Accent), new Vector3(0f, 0f, -0.9f), board.transform, pauseOrder);
-        Heading("PauseTitle", "Paused", new Vector3(0f, 4.35f, -1f), board.transform, pauseOrder + 6);
+        SceneKit.Picture("Panel", Panel(new Vector2(7.4f, 10.8f), Palette.Accent), new Vector3(0f, 0f, -0.9f), board.transform, pauseOrder);
+        Heading("PauseTitle", "Paused", new Vector3(0f, 4.75f, -1f), board.transform, pauseOrder + 6);
 
-        GenericButton resume = Button(ui, "ResumeButton", "Resume", UiArt.Play, Palette.Pipe, new Vector3(0f, 2.0f, -1f), 2.3f, board.transform, pauseOrder);
-        GenericButton replay = Button(ui, "ReplayButton", "Replay", UiArt.Replay, replayBlue, new Vector3(-1.8f, -0.9f, -1f), 1.7f, board.transform, pauseOrder);
-        GenericButton home = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(1.8f, -0.9f, -1f), 1.7f, board.transform, pauseOrder);
+        GenericButton resume = Button(ui, "ResumeButton", "Resume", UiArt.Play, Palette.Pipe, new Vector3(0f, 2.3f, -1f), 2.1f, board.transform, pauseOrder);
+        GenericButton replay = Button(ui, "ReplayButton", "Replay", UiArt.Replay, replayBlue, new Vector3(-1.8f, -0.9f, -1f), 1.6f, board.transform, pauseOrder);
+        GenericButton home = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(1.8f, -0.9f, -1f), 1.6f, board.transform, pauseOrder);
         // The options dialog's button; DialogKit.Options(parent) builds the dialog it opens.
-        GenericButton options = OptionsButton(ui, board.transform, new Vector3(-1.8f, -3.4f, -1f));
-        GenericButton music = MusicButton(ui, board.transform, new Vector3(1.8f, -3.4f, -1f));
+        GenericButton options = OptionsButton(ui, board.transform, new Vector3(-1.8f, -3.6f, -1f));
+        GenericButton music = MusicButton(ui, board.transform, new Vector3(1.8f, -3.6f, -1f));
 
         Link(resume, down: new[] { replay, home });
         Link(replay, up: new[] { resume }, right: new[] { home }, down: new[] { options });
@@ -196,7 +196,7 @@ public static class LevelBoards
     }
 
     private static void Caption(string text, Transform button, float size, int order)
-        => SceneKit.Label("Caption", text, new Vector3(0f, -size * 0.5f - 0.62f, -0.01f), 0.4f, button, Palette.Ink, bold: true, order: order + 8);
+        => SceneKit.Label("Caption", text, new Vector3(0f, -size * 0.75f - 0.3f, -0.01f), 0.4f, button, Palette.Ink, bold: true, order: order + 8);
 
     private static void Link(GenericButton b, GenericButton[]? left = null, GenericButton[]? right = null, GenericButton[]? up = null, GenericButton[]? down = null)
     {
