@@ -29,7 +29,7 @@ public static class CommandLine
         new("--region", "eea|other", "consent region to simulate"),
         new("--offline", null, "simulate no network: ad and page loads fail"),
         new("--ads", "on|off", "serve ads or not"),
-        new("--links-host", "URL", "base address for outbound links"),
+        new("--links-host", "URL", "host of the privacy and ads pages and the consent texts: https, or http on loopback (default: the pages bundled in the game; also BALLOON_DESCENT_LINKS_HOST)"),
         new("--help", null, "show this list and exit"),
     };
 

@@ -50,6 +50,7 @@ public static class GameLauncher
                 return ExitUsage;
             }
             ApplyPlatformOptions(options);
+            content.Configure?.Invoke(options);
             var wall = Stopwatch.StartNew();
             RunResult result = options.Headless ? RunHeadless(options, content) : RaylibHost.Run(options, content);
             stdout.WriteLine(RunResult.Summary(result.Frames, result.GameTime, wall.Elapsed.TotalSeconds));
@@ -88,7 +89,7 @@ public static class GameLauncher
             Scenes = content.Scenes,
             Templates = content.Templates,
         }, frameSeconds);
-        using LocalServices services = StartServices(options, host.Clock, threaded: false);
+        using LocalServices services = StartServices(options, host.Clock, threaded: false, content.LocalPages);
         host.BetweenFrames += () => services.BetweenFrames(host.Runtime);
         host.LoadScene(options.Scene);
         IRunScript? script = content.Script?.Invoke(host.Runtime, options);
@@ -133,8 +134,8 @@ public static class GameLauncher
 
     /// <summary>The local ad network and consent service of a run, from --offline, --ads and --region,
     /// installed for the game. Headless they deliver between frames on the host's clock; in the window
-    /// from a worker thread.</summary>
-    internal static LocalServices StartServices(LaunchOptions options, IClock clock, bool threaded) => LocalServices.Start(new LocalServicesOptions
+    /// from a worker thread. The in-app browser answers the content's own pages itself.</summary>
+    internal static LocalServices StartServices(LaunchOptions options, IClock clock, bool threaded, Func<Uri, string?>? localPages = null) => LocalServices.Start(new LocalServicesOptions
     {
         Offline = options.Offline,
         AdsOn = options.Ads ?? true,
@@ -142,6 +143,7 @@ public static class GameLauncher
         Seed = options.Seed ?? Environment.TickCount,
         Threaded = threaded,
         Creatives = HouseAds.Creatives,
+        LocalPages = localPages,
     }, clock);
 
     /// <summary>Process-wide settings that come from the command line.</summary>

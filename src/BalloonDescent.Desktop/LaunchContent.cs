@@ -1,4 +1,5 @@
 using BalloonDescent.Engine;
+using BalloonDescent.Game;
 using BalloonDescent.Game.Autopilot;
 using BalloonDescent.Game.Content;
 using BalloonDescent.Game.Content.Scenes;
@@ -26,6 +27,12 @@ public sealed class LaunchContent
     /// <summary>Made once the first scene is open; runs between frames (the pilot, the end watcher).</summary>
     public Func<Runtime, LaunchOptions, IRunScript?>? Script { get; init; }
 
+    /// <summary>Pages the content answers itself; the in-app browser shows them without a network.</summary>
+    public Func<Uri, string?>? LocalPages { get; init; }
+
+    /// <summary>Reads the options the content keeps (the links host) before anything opens.</summary>
+    public Action<LaunchOptions>? Configure { get; init; }
+
     /// <summary>Opened when no --scene is given and the first scene does not exist.</summary>
     public string? FallbackScene { get; init; }
 
@@ -41,5 +48,7 @@ public sealed class LaunchContent
         Validate = GameContent.Validate,
         Script = (runtime, o) => o.Autopilot || o.ExitOnEnd ? new GameRunScript(runtime, o.Autopilot, o.ExitOnEnd, Console.Out) : null,
         QuitExitCode = () => Application.QuitExitCode,
+        LocalPages = LinksHost.TryGetBundled,
+        Configure = o => LinksHost.Configure(o.LinksHost?.OriginalString, Environment.GetEnvironmentVariable(LinksHost.EnvironmentVariable)),
     };
 }

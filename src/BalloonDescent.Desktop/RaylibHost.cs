@@ -49,9 +49,11 @@ public sealed class RaylibHost : IDisposable
             Scenes = content.Scenes,
             Templates = content.Templates,
         });
-        services = GameLauncher.StartServices(options, new SystemClock(), threaded: true);
-        // What the services show sits above the content's own overlays: banner, then ad, then the form.
+        services = GameLauncher.StartServices(options, new SystemClock(), threaded: true, content.LocalPages);
+        // What the services show sits above the content's own overlays: banner, then the page viewer,
+        // then ad, then the form.
         overlays.Add(new BannerOverlay(services.Ads));
+        overlays.Add(new PageViewerOverlay(services.Browser));
         overlays.Add(new FullScreenAdOverlay(services.Ads));
         overlays.Add(new ConsentFormOverlay(services.Consent));
     }

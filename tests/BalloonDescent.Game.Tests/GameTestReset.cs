@@ -20,5 +20,12 @@ internal static class GameTestReset
         Star.player = null;
         LevelManager.ResetStatics();
         GameServicesManager.ResetStatics();
+        GDPRDialogController.ResetForTests();
+        NoInternetErrorCanvasController.ResetForTests();
+        CMPDebugPanel.ResetForTests();
+        PolicyLink.ResetForTests();
+        LinksHost.ResetForTests();
+        GenericDialogController.ResetDialogFlags();
+        EndLevelDialogController.ResetDialogClosedEvent();
     }
 }

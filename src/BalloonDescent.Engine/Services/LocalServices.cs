@@ -5,7 +5,8 @@ namespace BalloonDescent.Engine;
 /// calls <see cref="BetweenFrames"/> before every frame on the main loop: headless it delivers what is
 /// due; in both hosts it tells the app when a full-screen ad starts covering it (focus loss, then
 /// pause, as when another activity comes to the front) and when it is closed (resume, then focus), and
-/// when the consent form takes and gives back focus.
+/// when the consent form takes and gives back focus. The in-app browser shows pages over the app
+/// without covering it as an activity would.
 /// </summary>
 public sealed class LocalServices : IDisposable
 {
@@ -29,21 +30,25 @@ public sealed class LocalServices : IDisposable
             Creatives = options.Creatives,
         }, delivery, clock);
         Consent = new LocalConsentService(new LocalConsentServiceOptions { InEea = options.InEea, Offline = options.Offline }, delivery);
+        Browser = new LocalInAppBrowser(new LocalInAppBrowserOptions { Offline = options.Offline, LocalPages = options.LocalPages }, delivery);
     }
 
     public LocalAdNetwork Ads { get; }
 
     public LocalConsentService Consent { get; }
 
+    public LocalInAppBrowser Browser { get; }
+
     public IServiceDelivery Delivery { get; }
 
-    /// <summary>Creates the services and installs them in <see cref="MobileAds"/> and <see cref="ConsentSdk"/>.
+    /// <summary>Creates the services and installs them in <see cref="MobileAds"/>, <see cref="ConsentSdk"/> and <see cref="InAppBrowser"/>.
     /// The clock times latencies and countdowns: the host's manual clock headless, the machine's in the window.</summary>
     public static LocalServices Start(LocalServicesOptions options, IClock clock)
     {
         var s = new LocalServices(options, clock);
         MobileAds.Service = s.Ads;
         ConsentSdk.Service = s.Consent;
+        InAppBrowser.Service = s.Browser;
         return s;
     }
 
@@ -79,5 +84,7 @@ public sealed class LocalServices : IDisposable
         worker?.Dispose();
         MobileAds.Uninstall(Ads);
         ConsentSdk.Uninstall(Consent);
+        InAppBrowser.Uninstall(Browser);
+        Browser.Dispose();
     }
 }

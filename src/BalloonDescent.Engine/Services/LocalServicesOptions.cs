@@ -18,4 +18,7 @@ public sealed class LocalServicesOptions
     public double FillRate { get; init; } = 1.0;
 
     public IReadOnlyList<HouseAd> Creatives { get; init; } = Array.Empty<HouseAd>();
+
+    /// <summary>Pages the app answers itself, so the in-app browser shows them without a network.</summary>
+    public Func<Uri, string?>? LocalPages { get; init; }
 }

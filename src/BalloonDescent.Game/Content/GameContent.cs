@@ -12,7 +12,7 @@ public static class GameContent
     /// <summary>The scenes a host can open. "EngineDemo" and "AdsDemo" are reachable only when named.</summary>
     public static IReadOnlyDictionary<string, Action> Scenes { get; } = CreateScenes();
 
-    public static IReadOnlyDictionary<string, Func<SceneObject>> Templates { get; } = GameTemplates.All;
+    public static IReadOnlyDictionary<string, Func<SceneObject>> Templates { get; } = ConsentTemplates.Register(GameTemplates.All);
 
     /// <summary>Reads the levels file once; the reason it cannot be used, or null.</summary>
     public static string? Validate()
@@ -37,6 +37,7 @@ public static class GameContent
             [AdsDemoScene.Name] = AdsDemoScene.Build,
             [LoadingScene.Name] = LoadingScene.Build,
         };
+        DialogPreviewScene.Register(scenes);
         for (int n = 1; n <= LevelCatalog.LevelCount; n++) scenes[LevelScene.SceneName(n)] = LevelScene.Builder(n);
         return scenes;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Content.Art;
+using BalloonDescent.Game.Content.UI;
 
 namespace BalloonDescent.Game.Content.Scenes;
 
@@ -23,10 +24,11 @@ public static class LevelBoards
     /// <summary>Local start of both button groups: below the view, so they slide up into the card.</summary>
     public static readonly Vector3 GroupStart = new(0f, -14f, 0f);
 
-    // Sorting bands: the card, then the pause board over it, then the next-level board over all.
-    private const int backdropOrder = 70;
-    private const int cardOrder = 80;
-    private const int pauseOrder = 90;
+    // Sorting bands: the card, the pause board over it, the options dialog over that (from
+    // DialogKit.BackdropOrder up), and the next-level board over all.
+    private const int backdropOrder = 46;
+    private const int cardOrder = 52;
+    private const int pauseOrder = 64;
     private const int nextOrder = 100;
 
     private static readonly Color backdrop = new(0.02f, 0.05f, 0.12f, 0.6f);
@@ -68,7 +70,6 @@ public static class LevelBoards
         GenericButton resume = Button(ui, "ResumeButton", "Resume", UiArt.Play, Palette.Pipe, new Vector3(0f, 2.3f, -1f), 2.1f, board.transform, pauseOrder);
         GenericButton replay = Button(ui, "ReplayButton", "Replay", UiArt.Replay, replayBlue, new Vector3(-1.8f, -0.9f, -1f), 1.6f, board.transform, pauseOrder);
         GenericButton home = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(1.8f, -0.9f, -1f), 1.6f, board.transform, pauseOrder);
-        // The options dialog's button; DialogKit.Options(parent) builds the dialog it opens.
         GenericButton options = OptionsButton(ui, board.transform, new Vector3(-1.8f, -3.6f, -1f));
         GenericButton music = MusicButton(ui, board.transform, new Vector3(1.8f, -3.6f, -1f));
 
@@ -80,8 +81,15 @@ public static class LevelBoards
         buttons.AddRange(new[] { resume, replay, home, options, music });
     }
 
+    // The options dialog sits over the boards; the pause board's options button opens it.
     private static GenericButton OptionsButton(UIControl ui, Transform board, Vector3 at)
-        => Button(ui, "OptionsButton", "Options", UiArt.Options, Palette.Accent, at, 1.5f, board, pauseOrder);
+    {
+        OptionsDialogController dialog = DialogKit.Options(ui.transform, ui.gameObject);
+        OptionsButton button = ButtonKit.Build<OptionsButton>("OptionsButton", at, new Vector2(1.5f, 1.5f), board, icon: UiArt.Options, controller: ui, face: Palette.Accent, order: pauseOrder + 2);
+        button.optionsDialog = dialog.gameObject;
+        Caption("Options", button.transform, 1.5f, pauseOrder);
+        return button;
+    }
 
     private static GenericButton MusicButton(UIControl ui, Transform board, Vector3 at)
     {

@@ -173,4 +173,21 @@ public class UIControlTests
         Assert.True(GameController.GamePaused);
         Assert.Equal(0f, Time.timeScale);
     }
+
+    [Fact]
+    public void The_options_dialog_opens_from_the_paused_board_and_stays_shut_after_resuming()
+    {
+        using var kit = new LevelUiKit();
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.RunReal(0.7);
+        Assert.True(kit.Host.Click("OptionsButton"));
+        OptionsDialogController dialog = EngineObject.FindObjectOfType<OptionsDialogController>()!;
+        Assert.True(dialog.gameObject.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+
+        dialog.Show(false);
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.Host.RunSeconds(1);
+        Assert.False(dialog.gameObject.activeSelf);
+    }
 }
