@@ -15,6 +15,7 @@ internal static class GameTestReset
         SoundFxManager.ResetStatics();
         MusicManager.ResetStatics();
         ScreenController.ResetStatics();
+        LoadingScreenController.ResetLoadingScreenStatics();
         ScorePopupItem.ResetDelay();
         Star.player = null;
         LevelManager.ResetStatics();

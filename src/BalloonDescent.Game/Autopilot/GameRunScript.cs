@@ -4,17 +4,18 @@ using BalloonDescent.Engine;
 namespace BalloonDescent.Game.Autopilot;
 
 /// <summary>
-/// What the command line adds to a run: with --autopilot the pilot plays; with --exit-on-end the first
-/// win or loss of a level prints "result: won level-N in T s" (or lost) and ends the run with 0 or 3,
-/// after the preferences are saved.
+/// What the command line adds to a run: with --autopilot the pilot plays and presses the end card's
+/// buttons; with --exit-on-end the first win (once its result is stored) or loss of a level prints
+/// "result: won level-N in T s" (or lost) and ends the run with 0 or 3, after the preferences are saved.
 /// </summary>
 public sealed class GameRunScript : IRunScript
 {
     public const int ExitLost = 3;
 
     private readonly Runtime runtime;
-    private readonly Pilot? pilot;
+    private readonly CardPresser? presser;
     private readonly MenuPresser? menuPresser;
+    private Pilot? pilot;
     private readonly bool exitOnEnd;
     private readonly TextWriter output;
     private int? exitCode;
@@ -23,6 +24,7 @@ public sealed class GameRunScript : IRunScript
     {
         this.runtime = runtime;
         pilot = autopilot ? new Pilot(runtime.Input) : null;
+        presser = autopilot ? new CardPresser() : null;
         menuPresser = autopilot ? new MenuPresser(runtime) : null;
         this.exitOnEnd = exitOnEnd;
         this.output = output;
@@ -31,6 +33,8 @@ public sealed class GameRunScript : IRunScript
     public void BeforeFrame(double seconds)
     {
         runtime.MakeCurrent();
+        presser?.Step((float)seconds);
+        if (presser is { SceneChanged: true } && runtime.FrameCount > 0) pilot = new Pilot(runtime.Input);
         pilot?.Step((float)seconds);
         menuPresser?.Step();
         if (exitOnEnd && exitCode is null) WatchForEnd();
@@ -48,6 +52,8 @@ public sealed class GameRunScript : IRunScript
         if (gc == null || !gc.hasShownEndGameScreen) return;
         PlayerControl? player = EngineObject.FindObjectOfType<PlayerControl>();
         bool won = player != null && player.hasWon;
+        // A win ends the run once its card has stored the result.
+        if (won && EngineObject.FindObjectOfType<UIControl>() is { hasStoredResult: false }) return;
         string scene = runtime.ActiveScene.name;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "result: {0} {1} in {2:0.00} s", won ? "won" : "lost", scene, Time.timeSinceLevelLoad));
         output.Flush();

@@ -35,6 +35,7 @@ public static class GameContent
             [EngineDemoScene.Name] = EngineDemoScene.Build,
             [SpritePreviewScene.Name] = SpritePreviewScene.Build,
             [AdsDemoScene.Name] = AdsDemoScene.Build,
+            [LoadingScene.Name] = LoadingScene.Build,
         };
         DialogPreviewScene.Register(scenes);
         for (int n = 1; n <= LevelCatalog.LevelCount; n++) scenes[LevelScene.SceneName(n)] = LevelScene.Builder(n);

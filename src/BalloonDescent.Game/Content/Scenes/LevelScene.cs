@@ -33,16 +33,18 @@ public static class LevelScene
         Pad(pipes);
         SceneObject player = Player();
         DeathLine(tuning, player, cam);
-        ScoreCard(tuning);
+        Camera gui = ScoreCard(tuning);
         var popup = Popup();
 
-        // The level's UI controller lives here; the end-card messages are addressed to this tag.
-        SceneKit.Object("LevelUI", Vector3.Zero, tag: "uiControl");
-
-        var controller = new SceneObject("GameController");
+        // One object is the level's controller and its screen: the player and the score look for
+        // "GameController", the end-card messages for the "uiControl" tag, the ad pacing for the
+        // scene's first screen controller. It stands where the UI camera looks, so its boards come
+        // to rest in view.
+        var controller = SceneKit.Object("GameController", new Vector3(gui.transform.position.X, 0f, 0f), tag: "uiControl", layer: SceneKit.UiLayer);
         GameController gc = controller.AddComponent<GameController>();
         gc.popup = popup;
         gc.pillarBox = PillarBars(cam.transform);
+        LevelBoards.Build(controller.AddComponent<UIControl>(), tuning.Level, gui);
     }
 
     private static Camera MainCamera(LevelSpec tuning)
@@ -258,7 +260,7 @@ public static class LevelScene
         dl.exclamatory = mark.gameObject;
     }
 
-    private static void ScoreCard(LevelSpec tuning)
+    private static Camera ScoreCard(LevelSpec tuning)
     {
         // The card lives in the view of its own camera, which draws only the UI layer above the game.
         Camera gui = SceneKit.Camera("GUICamera", new Vector3(500f, 0f, CameraZ), tuning.CameraSize, Palette.SkyBottom);
@@ -266,7 +268,7 @@ public static class LevelScene
         gui.clearFlags = CameraClearFlags.Depth;
         gui.cullingMask = 1 << SceneKit.UiLayer;
 
-        var card = SceneKit.Object("scoreCard", new Vector3(500f, tuning.CameraSize - 0.8f, 0f), layer: SceneKit.UiLayer);
+        var card = SceneKit.Object("scoreCard", new Vector3(500f, tuning.CameraSize - 0.8f, 0f), tag: "inGameScore", layer: SceneKit.UiLayer);
         card.AddComponent<BoxCollider2D>().size = new Vector2(8f, 0.8f);
         SceneKit.Picture("CardBar", GameArt.ScoreBar(new Vector2(8.6f, 1f)), Vector3.Zero, card.transform, 50);
         ScoreDisplayer score = card.AddComponent<ScoreDisplayer>();
@@ -286,7 +288,10 @@ public static class LevelScene
         score.levelNumberETM = SceneKit.Styled("LevelLabel", "L" + tuning.Level, new Vector3(0.45f, 0f, -0.1f), 0.46f, number.transform, order: 52);
 
         var pause = Container("PauseButton", card.transform, new Vector3(-3.7f, 0f, 0f), 0.9f);
+        // The button's centre stays on the left edge for the layout; its click area covers its look.
+        pause.GetComponent<BoxCollider>()!.center = new Vector3(0.62f, 0f, 0f);
         SceneKit.Picture("PauseLook", GameArt.PauseButton, new Vector3(0.62f, 0f, 0f), pause.transform, 52).transform.localScale = new Vector3(0.78f, 0.78f, 1f);
+        return gui;
     }
 
     private static SceneObject Container(string name, Transform card, Vector3 at, float width)

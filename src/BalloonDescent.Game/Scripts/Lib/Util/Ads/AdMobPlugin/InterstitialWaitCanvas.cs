@@ -21,6 +21,8 @@ public sealed class InterstitialWaitCanvas : MonoBehaviour
         if (_instance != null && _instance != this)
         {
             Log.Info("InterstitialWaitCanvas::Awake another instance exists, destroying this one");
+            // Out of sight at once: the copy would otherwise draw its panel for the frame before it goes.
+            gameObject.SetActive(false);
             Destroy(gameObject);
             return;
         }

@@ -1,0 +1,193 @@
+using System.Numerics;
+using BalloonDescent.Engine;
+
+namespace BalloonDescent.Game.Tests.Gameplay.UIScripts;
+
+public class UIControlTests
+{
+    [Fact]
+    public void After_a_win_the_buttons_come_in_and_the_next_level_button_slides_to_the_next_level()
+    {
+        using var kit = new LevelUiKit(level: 3);
+        kit.Win(100);
+        kit.Host.RunSeconds(0.5);
+        Assert.Equal("LEVEL 3", kit.Title);
+        Assert.True(kit.Host.RunUntil(() => kit.Ui.hasStoredResult, 600));
+        SceneObject group = kit.Ui.ButtonGroup_levelMode!;
+        Assert.True(kit.Host.RunUntil(() => group.activeInHierarchy && !Tween.IsTweening(group) && group.transform.localPosition == Vector3.Zero, 600));
+
+        Assert.True(kit.Host.Click("NextLevelButton"));
+        Assert.Equal(4, GameController.currentLevelNumber);
+        Assert.True(kit.Host.RunUntil(() => SceneManager.GetActiveScene().name == "level-4", 120));
+        Assert.Equal(1, kit.Count("loading level-4"));
+        Assert.Equal(1, kit.Count("GameController.currentLevelNumber=4"));
+    }
+
+    [Theory]
+    // won, points collected, best before, best after, "level-5" written
+    [InlineData(true, 57, 0, 57, true)]
+    [InlineData(true, 100, 100, 100, true)]
+    [InlineData(true, 40, 80, 80, true)]
+    [InlineData(false, 90, 30, 30, false)]
+    public void A_win_stores_the_level_and_raises_the_best_score_and_a_loss_stores_nothing(bool won, int points, int bestBefore, int bestAfter, bool levelKey)
+    {
+        using var kit = new LevelUiKit(level: 5);
+        if (bestBefore > 0) PlayerPrefs.SetInt("BestScore", bestBefore);
+        if (won) kit.Win(points);
+        else
+        {
+            ScoreDisplayer.pointsGainedCount = points;
+            kit.Player.KillPlayer();
+        }
+        kit.Host.RunSeconds(5);
+
+        Assert.Equal(bestAfter, PlayerPrefs.GetInt("BestScore", 0));
+        Assert.Equal(levelKey, PlayerPrefs.HasKey("level-5"));
+        if (levelKey) Assert.Equal(1, PlayerPrefs.GetInt("level-5", 0));
+        Assert.Equal(won, kit.Ui.ButtonGroup_levelMode!.activeInHierarchy);
+        Assert.Equal(!won, kit.Ui.ButtonGroup_failedLevelMode!.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Escape_shows_the_pause_board_with_time_stopped_and_escape_again_resumes_at_once()
+    {
+        using var kit = new LevelUiKit();
+        UIControl ui = kit.Ui;
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.RunReal(0.7);
+        Assert.True(GameController.GamePaused);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(ui.cameraPosition, ui.pauseBoard!.transform.position);
+        Assert.True(ui.fullBlackTransBackGround!.activeSelf);
+
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.Host.RunFrame();
+        Assert.False(GameController.GamePaused);
+        Assert.Equal(1f, Time.timeScale);
+        kit.RunReal(0.7);
+        Assert.Equal(ui.cameraPosition + new Vector3(0f, 50f, 0f), ui.pauseBoard.transform.position);
+        Assert.False(ui.fullBlackTransBackGround.activeSelf);
+    }
+
+    [Fact]
+    public void Losing_focus_during_play_pauses_until_the_player_resumes()
+    {
+        using var kit = new LevelUiKit();
+        UIControl ui = kit.Ui;
+        kit.Host.Runtime.SendApplicationFocus(false);
+        kit.RunReal(0.7);
+        kit.Host.Runtime.SendApplicationFocus(true);
+        kit.RunReal(3);
+        Assert.True(GameController.GamePaused);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(ui.cameraPosition, ui.pauseBoard!.transform.position);
+
+        // The resume button lets time run at once and clears the paused flag a second later.
+        Assert.True(kit.Host.Click("ResumeButton"));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(GameController.GamePaused);
+        kit.Host.RunSeconds(1.1);
+        Assert.False(GameController.GamePaused);
+        Assert.Equal(1, kit.Count("UIControl::OnApplicationFocus lost focus during play, pausing"));
+    }
+
+    [Fact]
+    public void Focus_lost_on_the_end_card_does_not_pause()
+    {
+        using var kit = new LevelUiKit();
+        kit.Win(100);
+        kit.Host.RunFrame();
+        kit.Host.Runtime.SendApplicationFocus(false);
+        kit.Host.RunFrame();
+        Assert.False(GameController.GamePaused);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    /// <summary>
+    /// Win card with an ad allowed (t = 0 at the card):
+    /// <code>
+    /// 0     "Good job!" over the card, wait overlay, no buttons
+    /// 2.5   the interstitial is shown
+    /// 4     (first case) the ad closes: buttons and title now
+    /// 5.5   the fallback: buttons now if the ad never closed; else nothing more
+    /// </code>
+    /// </summary>
+    [Theory]
+    [InlineData(4.0)]
+    [InlineData(null)]
+    public void With_an_ad_the_win_buttons_come_when_it_closes_or_after_five_and_a_half_seconds(double? closesAt)
+    {
+        using var kit = new LevelUiKit(level: 2);
+        ScreenController.durationBeforeCanShowInterstitialInSeconds = 0f;
+        AdMobController.CreateFullscreen();
+        FakeFullScreenAd ad = kit.Ads.LastLoadOf(AdFormat.Interstitial)!.Succeed();
+        kit.Host.RunFrame();
+        UIControl ui = kit.Ui;
+        SceneObject win = ui.gameOverWinButtonContainer!;
+
+        kit.Win(100);
+        kit.Host.RunFrame();
+        Assert.Equal("Good job!", ui.gameOverText!.text);
+        Assert.True(ui.gameOverText.gameObject.activeSelf);
+        Assert.False(win.activeSelf);
+        Assert.Equal("", kit.Title);
+        Assert.Equal(ui.cameraPosition, ui.leveScoreCard!.transform.position);
+
+        kit.Host.RunSeconds(2.6);
+        Assert.Equal(1, ad.ShowCount);
+        double buttonsAt = closesAt ?? UIControl.AD_FALLBACK_SECONDS;
+        kit.Host.RunSeconds(buttonsAt - 2.6 - 0.2);
+        Assert.False(win.activeSelf);
+        if (closesAt is not null) ad.RaiseClosed();
+        kit.Host.RunSeconds(0.3);
+        Assert.True(win.activeSelf);
+        Assert.Equal("LEVEL 2", kit.Title);
+        Assert.False(ui.gameOverText.gameObject.activeSelf);
+
+        kit.Host.RunSeconds(2.5);
+        Assert.Equal(1, kit.Count("UIControl::ShowGameOverWinButtons"));
+        Assert.True(ui.hasStoredResult);
+    }
+
+    [Fact]
+    public void Replay_goes_through_the_loading_screen_asking_for_an_interstitial()
+    {
+        using var kit = new LevelUiKit(level: 6);
+        kit.Ui.buttonUp("ReplayButton");
+        Assert.Equal("level-6", LoadingScreenController.nextSceneName);
+        Assert.True(LoadingScreenController.shouldShowInterstitial);
+        kit.Host.RunFrame();
+        Assert.Equal("LoadingScene", SceneManager.GetActiveScene().name);
+        Assert.True(kit.Host.RunUntil(() => SceneManager.GetActiveScene().name == "level-6", 1200));
+    }
+
+    [Fact]
+    public void Home_to_a_title_screen_that_is_not_built_logs_an_error_and_keeps_the_pause_board()
+    {
+        using var kit = new LevelUiKit();
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.RunReal(0.7);
+        Assert.True(kit.Host.Click("HomeButton"));
+        Assert.Equal(1, kit.Count("UIControl: scene 'TitleScene' is not built; staying in 'level-3'"));
+        Assert.Equal("level-3", SceneManager.GetActiveScene().name);
+        Assert.True(GameController.GamePaused);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_options_dialog_opens_from_the_paused_board_and_stays_shut_after_resuming()
+    {
+        using var kit = new LevelUiKit();
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.RunReal(0.7);
+        Assert.True(kit.Host.Click("OptionsButton"));
+        OptionsDialogController dialog = EngineObject.FindObjectOfType<OptionsDialogController>()!;
+        Assert.True(dialog.gameObject.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+
+        dialog.Show(false);
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.Host.RunSeconds(1);
+        Assert.False(dialog.gameObject.activeSelf);
+    }
+}
