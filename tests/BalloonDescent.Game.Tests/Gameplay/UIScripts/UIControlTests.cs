@@ -162,16 +162,16 @@ public class UIControlTests
     }
 
     [Fact]
-    public void Home_to_a_title_screen_that_is_not_built_logs_an_error_and_keeps_the_pause_board()
+    public void Home_from_the_paused_board_goes_to_the_title_through_the_loading_screen()
     {
         using var kit = new LevelUiKit();
         kit.Host.PressKey(KeyCode.Escape);
         kit.RunReal(0.7);
         Assert.True(kit.Host.Click("HomeButton"));
-        Assert.Equal(1, kit.Count("UIControl: scene 'TitleScene' is not built; staying in 'level-3'"));
-        Assert.Equal("level-3", SceneManager.GetActiveScene().name);
-        Assert.True(GameController.GamePaused);
-        Assert.Equal(0f, Time.timeScale);
+        kit.RunReal(0.7);
+        Assert.Equal("TitleScene", LoadingScreenController.nextSceneName);
+        Assert.Equal(0, kit.Count("UIControl: scene 'TitleScene' is not built; staying in 'level-3'"));
+        Assert.True(kit.Host.RunUntil(() => SceneManager.GetActiveScene().name == "TitleScene", 2000));
     }
 
     [Fact]
