@@ -49,6 +49,7 @@ public class WorldSelectScreenController : ScreenController
             : 1;
         WorldSelectSwipingPlane? pages = plane?.GetComponent<WorldSelectSwipingPlane>();
         GotoPage(pages != null ? pages.GetPageNumberForLevel(levelNumber) : 1);
+        Log.Info("WorldSelectScreenController opening on page " + activePageNumber + " for level " + levelNumber);
 
         numberOfTimesThisScreenHasBeenVisited++;
         ShowBannerAd(true);
