@@ -32,7 +32,7 @@ public static class GameWonScene
         SceneKit.Picture("MessageCard", ScreenArt.Panel(new Vector2(7.2f, 1.9f)), new Vector3(0f, 0.2f, -0.5f), null, 20);
         ScreenScenes.Text("Message", "All 20 levels are won.\nThe sky is yours!", new Vector3(0f, 0.2f, -0.6f), 0.5f, null, Palette.Ink, true);
 
-        SceneObject figure = SceneKit.Object("Winner", new Vector3(0f, -4.1f, 0f));
+        SceneObject figure = SceneKit.Object("Winner", new Vector3(0f, -4.5f, 0f));
         figure.transform.localScale = new Vector3(1.4f, 1.4f, 1f);
         SpriteRenderer model = SceneKit.Picture("model", GameArt.Figure, Vector3.Zero, figure.transform, 12);
         Animator pose = model.gameObject.AddComponent<Animator>();

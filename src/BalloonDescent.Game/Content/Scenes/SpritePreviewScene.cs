@@ -51,7 +51,8 @@ public static class SpritePreviewScene
             Item("ground", GameArt.Ground(new Vector2(1.8f, 1.2f))), Item("splat", GameArt.Splat(new Vector2(1.4f, 1.2f))));
         Row(-1.9f,
             Item("death line", GameArt.DeathLine(4f)), Item("score card", GameArt.ScoreBar(new Vector2(2.6f, 0.7f))),
-            Item("badge", GameArt.Badge(new Vector2(1.1f, 0.5f), Palette.Accent)));
+            Item("badge", GameArt.Badge(new Vector2(1.1f, 0.5f), Palette.Accent)), Item("popped", LevelBoardArt.PoppedBalloon, 0.5f),
+            Item("tilt", LevelBoardArt.TiltDevice, 0.5f));
 
         IReadOnlyList<Sprite> icons = UiArt.Icons;
         for (int i = 0; i < icons.Count; i++)
