@@ -181,6 +181,7 @@ public class UIControlTests
         kit.Host.PressKey(KeyCode.Escape);
         kit.RunReal(0.7);
         Assert.True(kit.Host.Click("OptionsButton"));
+        kit.RunReal(0.3);
         OptionsDialogController dialog = EngineObject.FindObjectOfType<OptionsDialogController>()!;
         Assert.True(dialog.gameObject.activeSelf);
         Assert.Equal(0f, Time.timeScale);
