@@ -54,6 +54,8 @@ public abstract class Collider2D : Behaviour
     internal int syncedVersion;
     internal bool syncPending;
     internal bool mover;
+    // The manual overlap pass in which a moved or rebuilt static collider is tested next.
+    internal int movedStamp;
     internal Transform? builtParent;
     internal Vector3 builtScale;
     internal AVec builtCenter;
@@ -110,6 +112,9 @@ public abstract class Collider2D : Behaviour
 
     /// <summary>Whether a world point in the object's plane is inside the shape, from the transform.</summary>
     internal abstract bool ContainsWorldPoint(Vector3 point);
+
+    /// <summary>True when turning about its object's origin leaves the shape as it is (a centred circle).</summary>
+    internal virtual bool RoundAboutOrigin => false;
 
     internal static float AtLeast(float v) => MathF.Max(MathF.Abs(v), 0.001f);
 }

@@ -405,10 +405,12 @@ internal sealed partial class PhysicsSystem
                 Vector3 p = t.position;
                 var ap = new AVec(p.X, p.Y);
                 float angle = PhysicsMath.ZDegrees(t.rotation) * Mathf.Deg2Rad;
-                if (ap != body.Position || angle != body.Rotation)
+                // A spinning centred circle (a turning star) stays the same shape in the same place.
+                if (ap != body.Position || (angle != body.Rotation && !c.RoundAboutOrigin))
                 {
                     body.SetTransform(ap, angle);
                     c.mover = true;
+                    c.movedStamp = manualStamp + 1;
                 }
             }
             else if (c.rb is not null && c.rb.bodyType != RigidbodyType2D.Dynamic)
@@ -433,6 +435,7 @@ internal sealed partial class PhysicsSystem
         if (rebuild)
         {
             Rebuild(c);
+            c.movedStamp = manualStamp + 1;
             return;
         }
         Fixture f = c.fixture;
@@ -444,7 +447,11 @@ internal sealed partial class PhysicsSystem
             c.builtFriction = friction;
             c.builtBounciness = bounce;
         }
-        if ((c.gameObject.layer & 31) != c.builtLayer) ApplyFilter(c);
+        if ((c.gameObject.layer & 31) != c.builtLayer)
+        {
+            ApplyFilter(c);
+            c.movedStamp = manualStamp + 1;
+        }
     }
 
     private static bool Near(float a, float b) => MathF.Abs(a - b) <= poseTolerance;
