@@ -55,8 +55,8 @@ internal sealed class Figures
                 Add("alloc " + scene, "n/a (scene missing)", "0", null);
                 continue;
             }
-            Add("alloc " + scene, F("{0:0.0} B/frame ({1:0.0} B/frame in the game's frames − {2:0.0} B/frame in bare Aether steps; {3} frames)",
-                a.BytesPerFrame, a.GameBytesPerFrame, a.BareBytesPerFrame, a.Frames), "0", a.BytesPerFrame <= 0);
+            Add("alloc " + scene, F("{0:0.0} B/frame ({1:0.0} B/frame in the game's frames − {2:0.0} B/frame inside its Aether world steps; a bare Aether mirror allocates {3:0.0} B/frame for the same steps; {4} frames)",
+                a.BytesPerFrame, a.GameBytesPerFrame, a.WorldBytesPerFrame, a.BareBytesPerFrame, a.Frames), "0", a.BytesPerFrame <= 0);
         }
 
         MemoryFigure.Result mem = MemoryFigure.Run();

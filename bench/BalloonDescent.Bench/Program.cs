@@ -27,6 +27,12 @@ public static class Program
             Console.WriteLine(SimFigure.Run(windows: 8));
             return 0;
         }
+        if (args.Length > 0 && args[0] == "alloc")
+        {
+            Log.ToConsole = false;
+            Console.WriteLine(AllocFigure.Run(args.Length > 1 ? args[1] : "level-20"));
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "soak") return Soak(args.AsSpan(1).ToArray());
         if (args.Length > 0 && args[0] == MemoryFigure.ChildCommand)
         {

@@ -71,4 +71,72 @@ public sealed class SoakRestingTriggerTests
         host.RunSeconds(0.2);
         Assert.Equal(new[] { "TriggerEnter:Trigger", "TriggerExit:Trigger" }, boxLog.events);
     }
+
+    [Fact]
+    public void A_static_trigger_switched_off_and_on_ends_and_makes_its_contacts_again_without_allocating()
+    {
+        using var host = new HeadlessHost();
+        Physics2D.gravity = Vector2.Zero;
+        SceneObject ball = Ball("Ball", Vector2.Zero, 0.4f);
+        var ballLog = ball.AddComponent<MomentLog>();
+        SceneObject star = Box("Star", Vector2.Zero, new Vector2(0.6f, 0.6f), trigger: true);
+        host.RunFrames(3);
+        Assert.Equal(new[] { "TriggerEnter:Star" }, ballLog.events);
+
+        star.SetActive(false);
+        host.RunFrames(2);
+        star.SetActive(true);
+        host.RunFrames(2);
+        Assert.Equal(new[] { "TriggerEnter:Star", "TriggerExit:Star", "TriggerEnter:Star" }, ballLog.events);
+
+        // The log builds a string per moment; from here on only counts are kept.
+        EngineObject.Destroy(ballLog);
+        var counts = ball.AddComponent<TriggerCount>();
+        host.RunFrame();
+        long world0 = host.Runtime.physics.worldBytes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            // Two frames at 60 Hz always hold a 50 Hz physics step.
+            star.SetActive(false);
+            host.RunFrames(2);
+            star.SetActive(true);
+            host.RunFrames(2);
+        }
+        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        long aether = host.Runtime.physics.worldBytes - world0;
+        Assert.Equal((50, 50), (counts.enters, counts.exits));
+        Assert.Equal(0, total - aether);
+    }
+
+    /// <summary>Counts trigger moments without allocating.</summary>
+    public sealed class TriggerCount : MonoBehaviour
+    {
+        public int enters;
+        public int exits;
+
+        private void OnTriggerEnter2D(Collider2D other) => enters++;
+
+        private void OnTriggerExit2D(Collider2D other) => exits++;
+    }
+
+    [Fact]
+    public void A_size_changed_while_switched_off_is_the_size_it_comes_back_with()
+    {
+        using var host = new HeadlessHost();
+        SceneObject zone = Box("Zone", Vector2.Zero, new Vector2(1f, 1f), trigger: true);
+        host.RunFrames(2);
+        zone.SetActive(false);
+        zone.GetComponent<BoxCollider2D>()!.size = new Vector2(4f, 1f);
+        zone.SetActive(true);
+        host.RunFrame();
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(1.5f, 0f)));
+
+        zone.SetActive(false);
+        zone.transform.localScale = new Vector3(0.25f, 1f, 1f);
+        zone.SetActive(true);
+        host.RunFrame();
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1.5f, 0f)));
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(0.4f, 0f)));
+    }
 }
