@@ -312,29 +312,29 @@ public static class SoakRun
         int objects = s.Runtime.LiveObjectCount;
         string scene = s.Runtime.ActiveScene.name;
         report.AfterLoad.Add((scene, objects, bytes));
-        progress?.WriteLine(string.Format(CultureInfo.InvariantCulture, "load {0,4} at {1,8:0.0} s: {2,-20} objects {3,5}, managed {4,6:0.0} MB",
-            report.SceneLoads, s.Runtime.GameTime, scene, objects, bytes / 1048576.0));
+        progress?.WriteLine(string.Format(CultureInfo.InvariantCulture, "load {0,4} at {1,8:0.0} s: {2,-20} objects {3,5}, bodies {5,4}, managed {4,6:0.0} MB",
+            report.SceneLoads, s.Runtime.GameTime, scene, objects, bytes / 1048576.0, s.Runtime.physics.world.BodyList.Count));
     }
 
+    /// <summary>Growth is judged from each scene's second visit to its last: the first visit of a
+    /// scene may come before the app-wide managers exist and before caches have filled.</summary>
     private static void Judge(SoakReport report)
     {
-        var first = new Dictionary<string, (int Objects, long Bytes)>();
-        var last = new Dictionary<string, (int Objects, long Bytes)>();
+        var visits = new Dictionary<string, List<(int Objects, long Bytes)>>();
         foreach ((string scene, int o, long b) in report.AfterLoad)
         {
-            if (!first.ContainsKey(scene)) first[scene] = (o, b);
-            else
-            {
-                last[scene] = (o, b);
-                report.Revisited = true;
-            }
+            if (!visits.TryGetValue(scene, out List<(int, long)>? list)) visits[scene] = list = new List<(int, long)>();
+            list.Add((o, b));
         }
         int objectGrowth = 0;
         long memoryGrowth = 0;
         bool memoryFlat = true;
-        foreach ((string scene, (int o, long b)) in last)
+        foreach (List<(int Objects, long Bytes)> list in visits.Values)
         {
-            (int o0, long b0) = first[scene];
+            if (list.Count < 2) continue;
+            report.Revisited = true;
+            (int o0, long b0) = list.Count >= 3 ? list[1] : list[0];
+            (int o, long b) = list[^1];
             objectGrowth = Math.Max(objectGrowth, o - o0);
             memoryGrowth = Math.Max(memoryGrowth, b - b0);
             if (b - b0 > b0 / 20 + 1048576) memoryFlat = false;
