@@ -34,7 +34,7 @@ internal sealed partial class DesktopFigures : IDisposable
 
     public sealed record DrawResult(double Ratio, double DrawnMs, double EmptyMs, int Frames, double InView);
 
-    public sealed record StartResult(double Ratio, double GameMs, double EmptyMs, int Runs);
+    public sealed record StartResult(double Ratio, double GameMs, double EmptyMs, int Runs, int Retries);
 
     /// <summary>Builds the desktop program and starts a display; null with the reason when either fails.</summary>
     public static DesktopFigures? Open(string root, out string reason)
@@ -82,10 +82,26 @@ internal sealed partial class DesktopFigures : IDisposable
             empty.Add(TimeToFirstFrame("--bench-empty-window"));
         }
         double g = Median(game), e = Median(empty);
-        return new StartResult(g / e, g, e, runs);
+        return new StartResult(g / e, g, e, runs, Retries);
     }
 
+    /// <summary>Runs that died of a signal before their first frame and were started again.</summary>
+    public int Retries { get; private set; }
+
+    // Raylib under a virtual display now and then dies of a signal while it starts; such a run is
+    // started again (as the window tests do) and counted.
     private double TimeToFirstFrame(string mode)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            double at = TryTimeToFirstFrame(mode, out int exit);
+            if (at >= 0) return at;
+            if (exit <= 128 || attempt >= 2) throw new InvalidOperationException($"{mode}: the desktop program presented no frame (exit {exit})");
+            Retries++;
+        }
+    }
+
+    private double TryTimeToFirstFrame(string mode, out int exit)
     {
         var info = new ProcessStartInfo(ChildProcess.DotnetHost())
         {
@@ -110,7 +126,8 @@ internal sealed partial class DesktopFigures : IDisposable
         }
         p.StandardOutput.ReadToEnd();
         if (!p.WaitForExit(60_000)) p.Kill(entireProcessTree: true);
-        if (at < 0) throw new InvalidOperationException($"{mode}: the desktop program presented no frame (exit {p.ExitCode})");
+        p.WaitForExit();
+        exit = p.ExitCode;
         return at;
     }
 

@@ -27,6 +27,12 @@ public static class Program
             Console.WriteLine(SimFigure.Run(windows: 8));
             return 0;
         }
+        if (args.Length > 0 && args[0] == "start")
+        {
+            using DesktopFigures? d = DesktopFigures.Open(Figures.RepoRoot(), out string why);
+            Console.WriteLine(d is null ? why : d.Start(5).ToString());
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "alloc")
         {
             Log.ToConsole = false;
