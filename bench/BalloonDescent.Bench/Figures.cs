@@ -10,7 +10,6 @@ internal sealed class Figures
     private static readonly CultureInfo inv = CultureInfo.InvariantCulture;
     private readonly TextWriter output;
     private readonly List<(string Name, string Value, string Goal, string Verdict)> lines = new();
-    private readonly List<string> notes = new();
 
     public Figures(TextWriter output) => this.output = output;
 
@@ -103,11 +102,6 @@ internal sealed class Figures
         sb.AppendLine("  command (today it opens the first scene that exists) against the same program opening an empty window.");
         sb.AppendLine("  The level-button figure waits for the world screen.");
         sb.AppendLine("- **memory**: one headless process playing level-1 … level-20 in turn with the pilot, each to its end.");
-        foreach (string n in notes)
-        {
-            sb.AppendLine();
-            sb.AppendLine(n);
-        }
         return sb.ToString();
     }
 }
