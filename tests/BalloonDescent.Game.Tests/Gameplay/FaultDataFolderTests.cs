@@ -27,6 +27,7 @@ public class FaultDataFolderTests
         try
         {
             PrefsStore prefs = PrefsStore.Open(Path.Combine(file, "data"));
+            GameTestReset.EnsureServices();
             using var host = new HeadlessHost(new RuntimeOptions { Seed = 1, Prefs = prefs, Scenes = GameContent.Scenes, Templates = GameContent.Templates });
             host.LoadScene("level-3");
             var script = new GameRunScript(host.Runtime, autopilot: true, exitOnEnd: true, TextWriter.Null);

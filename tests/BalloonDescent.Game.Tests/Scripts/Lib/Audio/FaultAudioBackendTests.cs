@@ -42,6 +42,7 @@ public class FaultAudioBackendTests
         Log.LineWritten += Listen;
         try
         {
+            GameTestReset.EnsureServices();
             using var host = new HeadlessHost(new RuntimeOptions { Seed = 1, Audio = backend, Scenes = GameContent.Scenes, Templates = GameContent.Templates });
             host.LoadScene("level-1");
             var script = new GameRunScript(host.Runtime, autopilot: true, exitOnEnd: true, TextWriter.Null);
