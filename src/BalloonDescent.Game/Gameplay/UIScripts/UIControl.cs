@@ -118,6 +118,14 @@ public class UIControl : ScreenController
             }
         }
 
+        // A gamepad unplugged mid-level leaves the player without controls: pause as the back key would.
+        if (Input.gamepadDisconnected && !GameController.GamePaused && !IsOnEndCard())
+        {
+            Log.Info("UIControl::Update gamepad disconnected, pausing");
+            GameController.GamePaused = true;
+            ShowPauseBoard();
+        }
+
         if (Input.GetKeyUp(KeyCode.Escape))
         {
             if (GameController.GamePaused)
@@ -139,7 +147,7 @@ public class UIControl : ScreenController
     {
         base.OnApplicationFocus(focusStatus);
         if (focusStatus || GameController.GamePaused || wasShowingInterstitialBeforeLostFocus) return;
-        if (gameController != null && gameController.hasShownEndGameScreen) return;
+        if (IsOnEndCard()) return;
         Log.Info("UIControl::OnApplicationFocus lost focus during play, pausing");
         GameController.GamePaused = true;
         ShowPauseBoard();
@@ -230,6 +238,8 @@ public class UIControl : ScreenController
     }
 
     public void Unpause() => GameController.GamePaused = false;
+
+    private bool IsOnEndCard() => gameController != null && gameController.hasShownEndGameScreen;
 
     // ---------------------------------------------------------------- pause board
 
