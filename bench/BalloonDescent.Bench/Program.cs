@@ -6,11 +6,105 @@ using BalloonDescent.Game.Content;
 
 namespace BalloonDescent.Bench;
 
-/// <summary>Runs a scene headless and reports the mean frame cost, the physics share of it and the
-/// managed bytes allocated per frame, measured after a warm-up.</summary>
+/// <summary>
+/// The game's figures. <c>all</c> measures every figure against the limits of the libraries under it
+/// and writes them to bench/RESULTS.md; <c>soak --hours H</c> runs the game headless for H simulated
+/// hours with random input; with options only it runs one scene headless and reports its frame cost.
+/// </summary>
 public static class Program
 {
+    private const string usage =
+        "usage: bench all [--quick]\n" +
+        "       bench soak --hours H | --minutes M [--seed N] [--quiet]\n" +
+        "       bench [--scene NAME] [--frames N] [--warmup N] [--draw] [--autopilot]\n";
+
     public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "all") return All(args.AsSpan(1).ToArray());
+        if (args.Length > 0 && args[0] == "sim")
+        {
+            Log.ToConsole = false;
+            Console.WriteLine(SimFigure.Run(windows: 8));
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "start")
+        {
+            using DesktopFigures? d = DesktopFigures.Open(Figures.RepoRoot(), out string why);
+            Console.WriteLine(d is null ? why : d.Start(5).ToString());
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "alloc")
+        {
+            Log.ToConsole = false;
+            Console.WriteLine(AllocFigure.Run(args.Length > 1 ? args[1] : "level-20"));
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "soak") return Soak(args.AsSpan(1).ToArray());
+        if (args.Length > 0 && args[0] == MemoryFigure.ChildCommand)
+        {
+            Log.ToConsole = false;
+            return MemoryFigure.RunChild(Console.Out);
+        }
+        return OneScene(args);
+    }
+
+    private static int All(string[] args)
+    {
+        bool quick = Array.IndexOf(args, "--quick") >= 0;
+        Log.ToConsole = false;
+        var figures = new Figures(Console.Out);
+        figures.Measure(quick);
+        string root = Figures.RepoRoot();
+        File.WriteAllText(Path.Combine(root, "bench", "RESULTS.md"), figures.Markdown());
+        Console.WriteLine("written to bench/RESULTS.md");
+        return 0;
+    }
+
+    private static int Soak(string[] args)
+    {
+        double? seconds = null;
+        int seed = 1;
+        bool quiet = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--hours" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double h) && h > 0:
+                    seconds = h * 3600;
+                    i++;
+                    break;
+                case "--minutes" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double m) && m > 0:
+                    seconds = m * 60;
+                    i++;
+                    break;
+                case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int sd):
+                    seed = sd;
+                    i++;
+                    break;
+                case "--quiet":
+                    quiet = true;
+                    break;
+                default:
+                    Console.Error.Write(usage);
+                    return 2;
+            }
+        }
+        if (seconds is null)
+        {
+            Console.Error.Write(usage);
+            return 2;
+        }
+        var wall = Stopwatch.StartNew();
+        SoakReport report = SoakRun.Run(new SoakOptions { Seconds = seconds.Value, Seed = seed, Progress = quiet ? null : Console.Out });
+        Console.WriteLine(report.Summary());
+        foreach (string e in report.FirstErrors) Console.WriteLine("error line: " + e);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "wall time: {0:0.0} s", wall.Elapsed.TotalSeconds));
+        return report.Passed ? 0 : 1;
+    }
+
+    /// <summary>Runs a scene headless and reports the mean frame cost, the physics share of it and the
+    /// managed bytes allocated per frame, measured after a warm-up.</summary>
+    private static int OneScene(string[] args)
     {
         string scene = "EngineDemo";
         int frames = 3000, warmup = 300;
@@ -26,7 +120,7 @@ public static class Program
                 case "--autopilot": autopilot = true; break;
                 default:
                     Console.Error.WriteLine($"unknown or incomplete option: {args[i]}");
-                    Console.Error.WriteLine("usage: bench [--scene NAME] [--frames N] [--warmup N] [--draw] [--autopilot]");
+                    Console.Error.Write(usage);
                     return 2;
             }
         }

@@ -7,7 +7,7 @@ namespace BalloonDescent.Desktop;
 /// <c>--name=value</c>; every option is listed by <see cref="Usage"/>.</summary>
 public static class CommandLine
 {
-    private sealed record Option(string Name, string? Value, string Help);
+    private sealed record Option(string Name, string? Value, string Help, bool Hidden = false);
 
     private static readonly Option[] options =
     {
@@ -31,6 +31,10 @@ public static class CommandLine
         new("--ads", "on|off", "serve ads or not"),
         new("--links-host", "URL", "host of the privacy and ads pages and the consent texts: https, or http on loopback (default: the pages bundled in the game; also BALLOON_DESCENT_LINKS_HOST)"),
         new("--help", null, "show this list and exit"),
+        // The bench's measuring modes, not listed.
+        new("--bench-draw", "N", "measure N drawn frames against N empty ones", Hidden: true),
+        new("--bench-start", null, "print a line once the first frame is presented", Hidden: true),
+        new("--bench-empty-window", null, "open the window, present one empty frame, close", Hidden: true),
     };
 
     public static string Usage { get; } = BuildUsage();
@@ -172,6 +176,13 @@ public static class CommandLine
                 o.LinksHost = uri;
                 return true;
             case "--help": o.ShowHelp = true; return true;
+            case "--bench-draw":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int benchFrames) || benchFrames < 1)
+                    return Fail(out error, $"--bench-draw needs a whole number of at least 1, not '{value}'");
+                o.BenchDrawFrames = benchFrames;
+                return true;
+            case "--bench-start": o.BenchStart = true; return true;
+            case "--bench-empty-window": o.BenchEmptyWindow = true; return true;
             default:
                 return Fail(out error, $"unknown option '{name}'");
         }
@@ -200,6 +211,7 @@ public static class CommandLine
         sb.AppendLine();
         foreach (Option o in options)
         {
+            if (o.Hidden) continue;
             string left = o.Value is null ? o.Name : $"{o.Name} {o.Value}";
             sb.Append("  ").Append(left.PadRight(22)).Append(' ').AppendLine(o.Help);
         }

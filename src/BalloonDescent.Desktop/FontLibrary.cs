@@ -6,7 +6,9 @@ namespace BalloonDescent.Desktop;
 /// <summary>
 /// The regular and bold system font, each rasterised at a few sizes so small and large text both come
 /// out crisp: text picks the smallest atlas at least as tall as it is drawn on screen, and mipmaps with
-/// trilinear filtering soften what is left. Without a system font, Raylib's built-in font stands in.
+/// trilinear filtering soften what is left. An atlas is rasterised the first time text asks for it, so
+/// a start pays only for the sizes its first screen shows. Without a system font, Raylib's built-in
+/// font stands in.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -14,18 +16,19 @@ internal sealed class FontLibrary : IDisposable
 
     private const string extraCharacters = "€…–—‘’“”•→←↑↓★☆✓✔✗✕♥♪";
 
-    private readonly Font[] regular;
-    private readonly Font[] bold;
+    private readonly Font?[] regular = new Font?[atlasSizes.Length];
+    private readonly Font?[] bold = new Font?[atlasSizes.Length];
     private readonly List<Font> owned = new();
+    private readonly int[] codepoints;
+    private readonly string? regularPath;
+    private readonly string? boldPath;
 
     public FontLibrary()
     {
-        int[] codepoints = Codepoints();
-        string? regularPath = SystemFonts.Find(false);
-        string? boldPath = SystemFonts.Find(true) ?? regularPath;
-        regular = LoadAll(regularPath, codepoints);
-        bold = boldPath == regularPath && regularPath is not null ? regular : LoadAll(boldPath, codepoints);
-        IsFallback = regularPath is null || regular[0].Texture.Id == Raylib.GetFontDefault().Texture.Id;
+        codepoints = Codepoints();
+        regularPath = SystemFonts.Find(false);
+        boldPath = SystemFonts.Find(true) ?? regularPath;
+        IsFallback = regularPath is null;
         if (IsFallback) Log.Warning("no system TrueType font found; text uses Raylib's built-in font");
         else Log.Info($"fonts: {regularPath}, {boldPath}");
     }
@@ -36,17 +39,16 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>The atlas for text drawn <paramref name="pixelSize"/> pixels tall.</summary>
     public Font Pick(bool isBold, float pixelSize)
     {
-        Font[] set = isBold ? bold : regular;
-        for (int i = 0; i < atlasSizes.Length - 1; i++)
-            if (pixelSize <= atlasSizes[i]) return set[i];
-        return set[^1];
-    }
-
-    private Font[] LoadAll(string? path, int[] codepoints)
-    {
-        var set = new Font[atlasSizes.Length];
-        for (int i = 0; i < set.Length; i++) set[i] = path is null ? Raylib.GetFontDefault() : Load(path, atlasSizes[i], codepoints);
-        return set;
+        int i = 0;
+        while (i < atlasSizes.Length - 1 && pixelSize > atlasSizes[i]) i++;
+        // The bold face is the regular one when the system has no bold of its own.
+        bool ownBold = isBold && boldPath != regularPath;
+        Font?[] set = ownBold ? bold : regular;
+        if (set[i] is Font f) return f;
+        string? path = ownBold ? boldPath : regularPath;
+        Font loaded = path is null ? Raylib.GetFontDefault() : Load(path, atlasSizes[i], codepoints);
+        set[i] = loaded;
+        return loaded;
     }
 
     private Font Load(string path, int size, int[] codepoints)

@@ -28,6 +28,7 @@ public static class GameLauncher
             stdout.Write(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.BenchEmptyWindow) return RaylibHost.RunEmptyWindow(options, stdout);
         bool verboseBefore = Log.Verbose;
         Log.Verbose = options.Verbose;
         try

@@ -11,7 +11,7 @@ namespace BalloonDescent.Desktop;
 /// frame and drawing, then the overlays on top. Escape never closes the window; closing it is the
 /// app's quit. F11 and Alt+Enter switch to a borderless window that fills the monitor and back.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed partial class RaylibHost : IDisposable
 {
     public const string Title = "Balloon Descent";
 
@@ -79,7 +79,7 @@ public sealed class RaylibHost : IDisposable
         try
         {
             host = new RaylibHost(options, content);
-            return host.Loop();
+            return options.BenchDrawFrames is int benchFrames ? host.BenchDraw(benchFrames) : host.Loop();
         }
         finally
         {
@@ -149,6 +149,12 @@ public sealed class RaylibHost : IDisposable
             }
             bool ended = RunFrame(dt, frames);
             frames++;
+            if (frames == 1 && options.BenchStart)
+            {
+                BenchFirstFramePresented();
+                limited = true;
+                break;
+            }
             if (options.Fps is null && GameFrameRate() != frameRate)
             {
                 frameRate = GameFrameRate();

@@ -6,6 +6,14 @@ namespace BalloonDescent.Game.Tests;
 /// whole scenes starts as a fresh app run would.</summary>
 internal static class GameTestReset
 {
+    /// <summary>A run always has the ad and consent services: a level asks for its banner on its first
+    /// frame. Installs quiet doubles where a test has not installed its own.</summary>
+    public static void EnsureServices()
+    {
+        if (!MobileAds.IsInstalled) MobileAds.Service = new FakeMobileAds();
+        if (!ConsentSdk.IsInstalled) ConsentSdk.Service = new FakeConsentService { ConsentStatus = ConsentStatus.NotRequired };
+    }
+
     public static void All()
     {
         GameController.ResetSharedState();

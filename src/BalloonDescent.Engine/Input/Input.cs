@@ -49,6 +49,9 @@ public static class Input
 
     public static Gyroscope gyro => S.Gyro;
 
+    /// <summary>True during the one frame after the gamepad was disconnected; poll it beside the back key.</summary>
+    public static bool gamepadDisconnected => S.GamepadDisconnected;
+
     public static string[] GetJoystickNames() => S.HasGamepad ? new[] { "Gamepad" } : Array.Empty<string>();
 }
 

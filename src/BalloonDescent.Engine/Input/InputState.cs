@@ -35,6 +35,12 @@ public sealed class InputState
 
     public bool HasGamepad => hasGamepad;
 
+    /// <summary>True during the one frame after the connected gamepad went away (unplugged, its
+    /// battery out): a level pauses then, as for the back key. Its held buttons are released in that frame.</summary>
+    public bool GamepadDisconnected { get; private set; }
+
+    private bool gamepadLost;
+
     public float MouseWheel { get; private set; }
 
     private float pendingWheel;
@@ -65,6 +71,7 @@ public sealed class InputState
     /// <summary>The gamepad's left stick (x right, y up, each -1 to 1); null when no gamepad is connected.</summary>
     public void SetGamepad(Vector2? leftStick)
     {
+        if (hasGamepad && leftStick is null) gamepadLost = true;
         hasGamepad = leftStick is not null;
         stick = leftStick ?? Vector2.Zero;
         if (!hasGamepad)
@@ -123,6 +130,8 @@ public sealed class InputState
             }
         }
         queue.Clear();
+        GamepadDisconnected = gamepadLost;
+        gamepadLost = false;
         MouseWheel = pendingWheel;
         pendingWheel = 0f;
         UpdateTouch();

@@ -28,6 +28,8 @@ public sealed class CircleCollider2D : Collider2D
         return new CircleShape(r, 1f) { Position = center };
     }
 
+    internal override bool RoundAboutOrigin => offset == Vector2.Zero;
+
     private float WorldRadius()
     {
         Vector3 s = transform.lossyScale;

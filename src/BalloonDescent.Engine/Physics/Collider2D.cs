@@ -54,6 +54,13 @@ public abstract class Collider2D : Behaviour
     internal int syncedVersion;
     internal bool syncPending;
     internal bool mover;
+    // The manual overlap pass in which a moved or rebuilt static collider is tested next.
+    internal int movedStamp;
+    // A static collider switched off keeps its disabled body and fixture for when it comes back.
+    internal Body? parkedBody;
+    internal Fixture? parkedFixture;
+    internal int shapeVersion;
+    internal int parkedShapeVersion;
     internal Transform? builtParent;
     internal Vector3 builtScale;
     internal AVec builtCenter;
@@ -95,12 +102,15 @@ public abstract class Collider2D : Behaviour
     /// <summary>A size or offset changed: a live collider's fixture is rebuilt at once, so queries see it.</summary>
     internal void ShapeEdited()
     {
+        shapeVersion++;
         if (fixture is not null) gameObject.runtime?.physics.Rebuild(this);
     }
 
     internal override void OnEngineEnable() => gameObject.runtime?.physics.AddCollider(this);
 
     internal override void OnEngineDisable() => gameObject.runtime?.physics.RemoveCollider(this);
+
+    internal override void OnEngineDestroy() => gameObject.runtime?.physics.DropParked(this);
 
     /// <summary>A new shape at a pose in the body's frame, for a transform of this lossy scale.</summary>
     internal abstract Shape CreateShape(Vector3 scale, AVec center, float angle, out float area);
@@ -110,6 +120,9 @@ public abstract class Collider2D : Behaviour
 
     /// <summary>Whether a world point in the object's plane is inside the shape, from the transform.</summary>
     internal abstract bool ContainsWorldPoint(Vector3 point);
+
+    /// <summary>True when turning about its object's origin leaves the shape as it is (a centred circle).</summary>
+    internal virtual bool RoundAboutOrigin => false;
 
     internal static float AtLeast(float v) => MathF.Max(MathF.Abs(v), 0.001f);
 }

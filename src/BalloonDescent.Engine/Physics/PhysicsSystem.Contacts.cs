@@ -129,7 +129,9 @@ internal sealed partial class PhysicsSystem
     // ---------------------------------------------------------------- pairs Aether does not make
 
     /// <summary>Aether makes no contacts between two non-dynamic bodies, so a trigger moved by its
-    /// transform (or a kinematic body) across static colliders is tested here, exactly, each step.</summary>
+    /// transform (or a kinematic body) across static colliders is tested here, exactly: colliders of
+    /// non-dynamic rigidbodies every step, static colliders in the steps they were moved or rebuilt.
+    /// Between two static colliders that both stayed put the overlap cannot change, so it is kept.</summary>
     private void DetectManualPairs()
     {
         manualStamp++;
@@ -137,6 +139,7 @@ internal sealed partial class PhysicsSystem
         {
             Collider2D c = colliders[i];
             if (!c.mover || c.fixture is null || c.body!.BodyType == BodyType.Dynamic || !c.body.Enabled) continue;
+            if (!TestedThisPass(c)) continue;
             // The fixture's own box can be stale after a teleport; compute it from the body.
             c.body.GetTransform(out ATransform xf);
             c.fixture.Shape.ComputeAABB(out AABB box, ref xf, 0);
@@ -148,6 +151,11 @@ internal sealed partial class PhysicsSystem
         {
             ContactPair p = manualPairs[i];
             if (p.manualStamp == manualStamp) continue;
+            if (AtRest(p.a) && AtRest(p.b) && (p.a.isTrigger || p.b.isTrigger) && LayersCollide(p.a.builtLayer, p.b.builtLayer))
+            {
+                p.manualStamp = manualStamp;
+                continue;
+            }
             p.manual = false;
             p.inManualList = false;
             manualPairs[i] = manualPairs[^1];
@@ -155,6 +163,11 @@ internal sealed partial class PhysicsSystem
             MarkDirty(p);
         }
     }
+
+    // A rigidbody's collider moves with its body's velocity: it is tested every step.
+    private bool TestedThisPass(Collider2D c) => c.rb is not null || c.movedStamp == manualStamp;
+
+    private bool AtRest(Collider2D c) => c.rb is null && c.fixture is not null && c.body!.Enabled && c.movedStamp != manualStamp;
 
     private bool ManualCandidate(Fixture f)
     {
@@ -164,7 +177,7 @@ internal sealed partial class PhysicsSystem
         if (ob.BodyType == BodyType.Dynamic || ReferenceEquals(ob, s.body) || !ob.Enabled) return true;
         if (!s.isTrigger && !o.isTrigger) return true;
         // Two movers meet twice; test the pair from the lower id only.
-        if (o.mover && o.id < s.id) return true;
+        if (o.mover && TestedThisPass(o) && o.id < s.id) return true;
         if (!LayersCollide(s.builtLayer, o.builtLayer)) return true;
         s.body!.GetTransform(out ATransform xs);
         ob.GetTransform(out ATransform xo);

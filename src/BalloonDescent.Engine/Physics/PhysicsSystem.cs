@@ -27,6 +27,9 @@ internal sealed partial class PhysicsSystem
     private readonly List<Collider2D> reattach = new(8);
     private float stepDt = 0.02f;
 
+    /// <summary>Managed bytes Aether itself allocated inside world steps, for the bench.</summary>
+    internal long worldBytes;
+
     public PhysicsSystem(Runtime runtime)
     {
         this.runtime = runtime;
@@ -48,7 +51,9 @@ internal sealed partial class PhysicsSystem
     {
         stepDt = dt;
         SyncToWorld(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt);
+        worldBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         WriteBack();
         DetectManualPairs();
         Dispatch();
@@ -240,7 +245,10 @@ internal sealed partial class PhysicsSystem
         if (rb is null)
         {
             Vector3 p = t.position;
-            c.body = world.CreateBody(new AVec(p.X, p.Y), PhysicsMath.ZDegrees(t.rotation) * Mathf.Deg2Rad, BodyType.Static);
+            var at = new AVec(p.X, p.Y);
+            float angle = PhysicsMath.ZDegrees(t.rotation) * Mathf.Deg2Rad;
+            if (Unpark(c, at, angle)) return;
+            c.body = world.CreateBody(at, angle, BodyType.Static);
             c.body.Tag = c;
             c.ownsBody = true;
         }
@@ -261,7 +269,7 @@ internal sealed partial class PhysicsSystem
         Body? body = c.body;
         if (body is not null)
         {
-            if (c.ownsBody) world.Remove(body);
+            if (c.ownsBody) Park(c, body);
             else if (c.fixture is not null) body.Remove(c.fixture);
         }
         Rigidbody2D? rb = c.rb;
@@ -274,6 +282,66 @@ internal sealed partial class PhysicsSystem
             rb.attached.Remove(c);
             UpdateMass(rb);
         }
+    }
+
+    /// <summary>A static collider going off (a star taken, a pipe hidden) keeps its body switched off,
+    /// which ends its contacts as removing it would, so coming back costs no new body and fixture.</summary>
+    private void Park(Collider2D c, Body body)
+    {
+        DropParked(c);
+        if (c.fixture is null || c.destroying || c.isDestroyed)
+        {
+            world.Remove(body);
+            return;
+        }
+        // Taking the fixture off and putting it back later makes Aether look for its contacts in the
+        // very next step, as it does for a new fixture.
+        body.Remove(c.fixture);
+        body.Enabled = false;
+        c.parkedBody = body;
+        c.parkedFixture = c.fixture;
+        c.parkedShapeVersion = c.shapeVersion;
+    }
+
+    /// <summary>Brings back the parked body when its shape still fits the collider and its scale.</summary>
+    private bool Unpark(Collider2D c, AVec at, float angle)
+    {
+        Body? body = c.parkedBody;
+        Fixture? f = c.parkedFixture;
+        if (body is null || f is null) return false;
+        Vector3 s = c.transform.lossyScale;
+        bool fits = c.parkedShapeVersion == c.shapeVersion && Near(MathF.Abs(s.X), MathF.Abs(c.builtScale.X)) && Near(MathF.Abs(s.Y), MathF.Abs(c.builtScale.Y));
+        if (!fits)
+        {
+            DropParked(c);
+            return false;
+        }
+        c.parkedBody = null;
+        c.parkedFixture = null;
+        body.SetTransform(at, angle);
+        body.Enabled = true;
+        body.Add(f);
+        c.body = body;
+        c.fixture = f;
+        c.ownsBody = true;
+        f.IsSensor = c.isTrigger;
+        f.Friction = c.Friction;
+        f.Restitution = c.Bounciness;
+        c.builtScale = s;
+        c.builtFriction = f.Friction;
+        c.builtBounciness = f.Restitution;
+        ApplyFilter(c);
+        c.syncedVersion = c.transform.version;
+        c.movedStamp = manualStamp + 1;
+        return true;
+    }
+
+    /// <summary>Removes a collider's parked body from the world (the collider is destroyed or rebuilt).</summary>
+    internal void DropParked(Collider2D c)
+    {
+        if (c.parkedBody is Body parked) world.Remove(parked);
+        c.parkedBody = null;
+        c.parkedFixture = null;
     }
 
     private void BuildFixture(Collider2D c)
@@ -405,10 +473,12 @@ internal sealed partial class PhysicsSystem
                 Vector3 p = t.position;
                 var ap = new AVec(p.X, p.Y);
                 float angle = PhysicsMath.ZDegrees(t.rotation) * Mathf.Deg2Rad;
-                if (ap != body.Position || angle != body.Rotation)
+                // A spinning centred circle (a turning star) stays the same shape in the same place.
+                if (ap != body.Position || (angle != body.Rotation && !c.RoundAboutOrigin))
                 {
                     body.SetTransform(ap, angle);
                     c.mover = true;
+                    c.movedStamp = manualStamp + 1;
                 }
             }
             else if (c.rb is not null && c.rb.bodyType != RigidbodyType2D.Dynamic)
@@ -433,6 +503,7 @@ internal sealed partial class PhysicsSystem
         if (rebuild)
         {
             Rebuild(c);
+            c.movedStamp = manualStamp + 1;
             return;
         }
         Fixture f = c.fixture;
@@ -444,7 +515,11 @@ internal sealed partial class PhysicsSystem
             c.builtFriction = friction;
             c.builtBounciness = bounce;
         }
-        if ((c.gameObject.layer & 31) != c.builtLayer) ApplyFilter(c);
+        if ((c.gameObject.layer & 31) != c.builtLayer)
+        {
+            ApplyFilter(c);
+            c.movedStamp = manualStamp + 1;
+        }
     }
 
     private static bool Near(float a, float b) => MathF.Abs(a - b) <= poseTolerance;

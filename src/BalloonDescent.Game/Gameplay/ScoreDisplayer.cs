@@ -41,9 +41,20 @@ public class ScoreDisplayer : MonoBehaviour
         showIngameScore();
     }
 
+    // The card sits below a banner shown at the top; it moves when the banner comes or goes.
+    private float topBannerHeight;
+    private bool isShown;
+
     private void Update()
     {
-        if (Screen.width != lastScreenWidth || Screen.height != lastScreenHeight) AdjustPosition();
+        float banner = AdMobController.GetTopBannerHeightInPixels();
+        if (Screen.width != lastScreenWidth || Screen.height != lastScreenHeight || banner != topBannerHeight)
+        {
+            topBannerHeight = banner;
+            AdjustPosition();
+            hideAtPosition = showAtPosition + new Vector3(0f, 1.5f, 0f);
+            if (isShown) showIngameScore();
+        }
     }
 
     private void OnApplicationPause(bool pauseStatus)
@@ -63,6 +74,7 @@ public class ScoreDisplayer : MonoBehaviour
 #pragma warning disable IDE1006 // the game's given name
     public void showIngameScore()
     {
+        isShown = true;
         Tween.MoveTo(gameObject, new TweenArgs
         {
             position = showAtPosition,
@@ -75,6 +87,7 @@ public class ScoreDisplayer : MonoBehaviour
 
     public void hideScoreCard()
     {
+        isShown = false;
         Tween.MoveTo(gameObject, new TweenArgs
         {
             position = hideAtPosition,
@@ -138,7 +151,7 @@ public class ScoreDisplayer : MonoBehaviour
         }
         if (guiCamera == null) return;
 
-        Vector3 top = guiCamera.ScreenToWorldPoint(new Vector3(safe.width * 0.5f, safe.yMin + safe.height, 0f));
+        Vector3 top = guiCamera.ScreenToWorldPoint(new Vector3(safe.width * 0.5f, safe.yMin + safe.height - topBannerHeight, 0f));
         Vector3 leftEdge = guiCamera.ScreenToWorldPoint(new Vector3(left, Screen.height, 0f));
         Vector3 rightEdge = guiCamera.ScreenToWorldPoint(new Vector3(right, safe.yMin, 0f));
         showAtPosition = new Vector3(top.X, top.Y + h * 0.5f * -2.55f, transform.position.Z);

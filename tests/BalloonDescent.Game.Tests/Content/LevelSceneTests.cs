@@ -9,9 +9,7 @@ public class LevelSceneTests
     internal static HeadlessHost Open(int level, int seed = 1)
     {
         GameTestReset.All();
-        // A level asks for its banner on its first frame; a run always has the ad and consent services.
-        if (!MobileAds.IsInstalled) MobileAds.Service = new FakeMobileAds();
-        if (!ConsentSdk.IsInstalled) ConsentSdk.Service = new FakeConsentService { ConsentStatus = ConsentStatus.NotRequired };
+        GameTestReset.EnsureServices();
         var host = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = seed });
         host.LoadScene(LevelScene.SceneName(level));
         return host;

@@ -75,6 +75,26 @@ public class ScoreDisplayerTests
     }
 
     [Fact]
+    public void The_card_moves_below_a_banner_shown_at_the_top_and_back_when_it_goes()
+    {
+        using var kit = new Scripts.Lib.Scenes.ScreenKit();
+        kit.Host.Runtime.Screen.SetSize(540, 1080);
+        ScoreDisplayer s = Card();
+        kit.Host.RunFrame();
+        float restY = s.showAtPosition.Y;
+
+        FakeBannerView banner = kit.ShowLoadedBanner();
+        kit.Host.RunFrame();
+        float unitsPerPixel = 2f * s.guiCamera!.orthographicSize / 1080f;
+        Assert.Equal(restY - banner.GetHeightInPixels() * unitsPerPixel, s.showAtPosition.Y, 3);
+        Assert.Equal(s.showAtPosition + new Vector3(0f, 1.5f, 0f), s.hideAtPosition);
+
+        banner.Hide();
+        kit.Host.RunFrame();
+        Assert.Equal(restY, s.showAtPosition.Y, 3);
+    }
+
+    [Fact]
     public void The_star_count_is_written_only_when_it_changes()
     {
         using var kit = new LevelKit();

@@ -74,6 +74,8 @@ public sealed class FakeBannerView : IBannerView
 
     public ResponseInfo? GetResponseInfo() => new("fake-banner", "FakeAdapter");
 
+    public float GetHeightInPixels() => IsVisible && !IsDestroyed ? Size.Resolve(Screen.width, Screen.height).Height : 0f;
+
     /// <summary>An ad arrived: like the real view, it becomes visible by itself.</summary>
     public void RaiseLoaded()
     {

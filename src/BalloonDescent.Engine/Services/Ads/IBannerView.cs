@@ -26,4 +26,8 @@ public interface IBannerView
     void Destroy();
 
     ResponseInfo? GetResponseInfo();
+
+    /// <summary>The banner's height in pixels on the current screen while it shows; 0 while hidden,
+    /// not loaded or destroyed.</summary>
+    float GetHeightInPixels();
 }

@@ -342,6 +342,8 @@ public sealed class LocalAdNetwork : IMobileAds
 
         public bool IsVisible => visible && loaded && !destroyed && Creative is not null;
 
+        public float GetHeightInPixels() => IsVisible ? Size.Resolve(Screen.width, Screen.height).Height : 0f;
+
         public event Action? OnBannerAdLoaded;
 
         public event Action<LoadAdError>? OnBannerAdLoadFailed;

@@ -53,7 +53,6 @@ public class UIControl : ScreenController
     private GameController? gameController;
     // The button a pointer press has already acted on; its release click is the same press.
     private string? pressedButtonName;
-    private OptionsButton? optionsButton;
 
     private static readonly string?[] winMessages = { "CLEARED ALL TARGETS", null, null };
 
@@ -71,8 +70,6 @@ public class UIControl : ScreenController
         SceneObject? title = SceneObject.Find(CARD_TITLE_NAME);
         cardTitle = title != null ? title.GetComponent<TextMesh>() : null;
         focus = GetComponent<ButtonController>();
-        SceneObject? options = Util.FindInChildren(gameObject, "OptionsButton");
-        optionsButton = options != null ? options.GetComponent<OptionsButton>() : null;
         SceneObject? controllerObject = SceneObject.Find("GameController");
         gameController = controllerObject != null ? controllerObject.GetComponent<GameController>() : null;
 
@@ -121,8 +118,13 @@ public class UIControl : ScreenController
             }
         }
 
-        // A bounce begun on the paused board would reopen the options once time runs again.
-        if (optionsButton != null && Time.timeScale == 0f && optionsButton.IsInvoking()) optionsButton.CancelInvoke();
+        // A gamepad unplugged mid-level leaves the player without controls: pause as the back key would.
+        if (Input.gamepadDisconnected && !GameController.GamePaused && !IsOnEndCard())
+        {
+            Log.Info("UIControl::Update gamepad disconnected, pausing");
+            GameController.GamePaused = true;
+            ShowPauseBoard();
+        }
 
         if (Input.GetKeyUp(KeyCode.Escape))
         {
@@ -145,18 +147,10 @@ public class UIControl : ScreenController
     {
         base.OnApplicationFocus(focusStatus);
         if (focusStatus || GameController.GamePaused || wasShowingInterstitialBeforeLostFocus) return;
-        if (gameController != null && gameController.hasShownEndGameScreen) return;
+        if (IsOnEndCard()) return;
         Log.Info("UIControl::OnApplicationFocus lost focus during play, pausing");
         GameController.GamePaused = true;
         ShowPauseBoard();
-    }
-
-    /// <summary>The options button bounces on game time, which stands still on the pause board: its
-    /// press opens the options dialog at once instead, and its bounce is called off.</summary>
-    public override void HandleButtonPreClick(GenericButton button)
-    {
-        base.HandleButtonPreClick(button);
-        if (button.name == "OptionsButton" && button.name != pressedButtonName) ShowOptions();
     }
 
     public override void HandleButtonClick(GenericButton button)
@@ -204,7 +198,6 @@ public class UIControl : ScreenController
             Invoke(nameof(Unpause), 1f);
             HidePauseBoard();
         }
-        if (buttonName == "OptionsButton") ShowOptions();
         if (buttonName == "NextLevelButton")
         {
             int next = GameController.GetCurrentLevelNumber() + 1;
@@ -246,13 +239,7 @@ public class UIControl : ScreenController
 
     public void Unpause() => GameController.GamePaused = false;
 
-    private void ShowOptions()
-    {
-        if (optionsButton == null || optionsButton.optionsDialog == null) return;
-        optionsButton.CancelInvoke();
-        OptionsDialogController? dialog = optionsButton.optionsDialog.GetComponent<OptionsDialogController>();
-        if (dialog != null && !dialog.isVisible) dialog.Show(true);
-    }
+    private bool IsOnEndCard() => gameController != null && gameController.hasShownEndGameScreen;
 
     // ---------------------------------------------------------------- pause board
 

@@ -116,7 +116,9 @@ public class GenericDialogController : ScreenController
         {
             Tween.Stop(gameObject);
             Tween.ScaleTo(gameObject, new TweenArgs { scale = Vector3.Zero, time = hideShrinkSeconds, ignoreTimeScale = true });
-            Invoke(nameof(HideWithoutAnimation), hideDelaySeconds);
+            // Game time stands still under a paused level: the hide must still come.
+            if (Time.timeScale > 0f) Invoke(nameof(HideWithoutAnimation), hideDelaySeconds);
+            else StartCoroutine(HideAfterRealtime());
         }
         SetDialogVisibleFlags(shouldShow);
     }
@@ -132,6 +134,12 @@ public class GenericDialogController : ScreenController
     }
 
     public void HideWithoutAnimation() => ShowWithoutAnimation(false, null);
+
+    private System.Collections.IEnumerator HideAfterRealtime()
+    {
+        yield return new WaitForSecondsRealtime(hideDelaySeconds);
+        if (!isVisible) HideWithoutAnimation();
+    }
 
     public void SetDialogVisibleFlags(bool shouldShow)
     {

@@ -92,6 +92,20 @@ public class UIControlTests
     }
 
     [Fact]
+    public void A_gamepad_unplugged_during_play_shows_the_pause_board()
+    {
+        using var kit = new LevelUiKit();
+        kit.Host.Runtime.Input.SetGamepad(System.Numerics.Vector2.Zero);
+        kit.RunReal(0.5);
+        Assert.False(GameController.GamePaused);
+        kit.Host.Runtime.Input.SetGamepad(null);
+        kit.RunReal(0.7);
+        Assert.True(GameController.GamePaused);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(kit.Ui.cameraPosition, kit.Ui.pauseBoard!.transform.position);
+    }
+
+    [Fact]
     public void Focus_lost_on_the_end_card_does_not_pause()
     {
         using var kit = new LevelUiKit();
@@ -181,6 +195,7 @@ public class UIControlTests
         kit.Host.PressKey(KeyCode.Escape);
         kit.RunReal(0.7);
         Assert.True(kit.Host.Click("OptionsButton"));
+        kit.RunReal(0.3);
         OptionsDialogController dialog = EngineObject.FindObjectOfType<OptionsDialogController>()!;
         Assert.True(dialog.gameObject.activeSelf);
         Assert.Equal(0f, Time.timeScale);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using BalloonDescent.Engine;
 
@@ -6,7 +7,8 @@ namespace BalloonDescent.Game;
 /// <summary>
 /// A button that bounces before its click is reported: the controller hears the pre-click when the
 /// release or key activation is accepted, then the click when the bounce has ended (0.2 seconds later
-/// with the default delay).
+/// with the default delay). While the time scale is 0 (a paused level's boards and dialogs) the bounce
+/// runs on real time, or the click would only arrive after the game resumed.
 /// </summary>
 public class RubberButton : GenericButton
 {
@@ -18,13 +20,13 @@ public class RubberButton : GenericButton
 
     public virtual void ZoomIn()
     {
-        Tween.ScaleTo(gameObject, new Vector3(mOriginalScale.X * bounceScale, mOriginalScale.Y * bounceScale, 1f), bounceSeconds);
+        Bounce(new Vector3(mOriginalScale.X * bounceScale, mOriginalScale.Y * bounceScale, 1f));
         Reschedule(nameof(ZoomOut), bounceSeconds);
     }
 
     public virtual void ZoomOut()
     {
-        Tween.ScaleTo(gameObject, mOriginalScale, bounceSeconds);
+        Bounce(mOriginalScale);
         Reschedule(nameof(DoneZoomOut), bounceSeconds);
     }
 
@@ -62,9 +64,36 @@ public class RubberButton : GenericButton
         PlayButtonClickSound();
     }
 
+    private Coroutine? realTimeStep;
+
+    private static bool IsTimeStopped => Time.timeScale <= 0f;
+
+    private void Bounce(Vector3 scale)
+    {
+        Tween.ScaleTo(gameObject, new TweenArgs { scale = scale, time = bounceSeconds, ignoreTimeScale = IsTimeStopped });
+    }
+
     private void Reschedule(string methodName, float delay)
     {
         CancelInvoke(methodName);
-        Invoke(methodName, delay);
+        if (realTimeStep != null)
+        {
+            StopCoroutine(realTimeStep);
+            realTimeStep = null;
+        }
+        if (IsTimeStopped) realTimeStep = StartCoroutine(InvokeRealtime(methodName, delay));
+        else Invoke(methodName, delay);
+    }
+
+    private IEnumerator InvokeRealtime(string methodName, float delay)
+    {
+        yield return new WaitForSecondsRealtime(delay);
+        realTimeStep = null;
+        switch (methodName)
+        {
+            case nameof(ZoomIn): ZoomIn(); break;
+            case nameof(ZoomOut): ZoomOut(); break;
+            default: DoneZoomOut(); break;
+        }
     }
 }

@@ -128,6 +128,34 @@ public sealed class ButtonTests : UiFixture
         Assert.False(button.downStateLayer!.gameObject.activeSelf);
     }
 
+    // A paused level's boards and dialogs sit at time scale 0: the bounce must still end.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rubber_button_bounces_on_real_time_while_time_stands_still(bool byKeyboard)
+    {
+        PlaceSounds();
+        RubberButton button = ButtonKit.Rubber("ResumeButton", Vector3.Zero, wide, screen.transform, "Resume");
+        screen.gameObject.AddComponent<ButtonController>();
+        host.RunFrame();
+        Time.timeScale = 0f;
+        if (byKeyboard)
+        {
+            host.PressKey(KeyCode.Return);
+            host.RunFrame();
+        }
+        else
+        {
+            host.ClickAt(Centre);
+        }
+        Assert.Equal(new[] { "pre ResumeButton" }, screen.calls);
+        host.RunSeconds(0.3);
+        Assert.Equal(2, screen.calls.Count);
+        Assert.EndsWith("ResumeButton", screen.calls[1]);
+        Assert.Equal(Vector3.One, button.transform.localScale);
+        Time.timeScale = 1f;
+    }
+
     [Fact]
     public void A_rubber_button_held_4_seconds_never_clicks_plays_no_sound_and_stays_down()
     {

@@ -14,7 +14,26 @@ public sealed partial class AdMobController
     private static readonly Action bannerImpressionHandler = HandleBannerAdImpression;
     private static readonly Action<AdValue> bannerPaidHandler = HandleBannerAdPaid;
 
+    // Whether the current banner view was requested at the top of the screen.
+    private static bool bannerIsOnTop;
+
     public static void ShowBannerAd() => ShowBanner(false);
+
+    /// <summary>The height in pixels of a banner showing at the top of the screen, else 0: the level's
+    /// score card moves below it.</summary>
+    public static float GetTopBannerHeightInPixels()
+    {
+        if (bannerView == null || !bannerIsOnTop) return 0f;
+        try
+        {
+            return bannerView.GetHeightInPixels();
+        }
+        catch (Exception e)
+        {
+            Log.Error("AdMobController::GetTopBannerHeightInPixels " + e.Message);
+            return 0f;
+        }
+    }
 
     public static void ShowTopBannerAd()
     {
@@ -98,6 +117,7 @@ public sealed partial class AdMobController
                 view = Ads.CreateBannerView(unitId, AdSize.SmartBanner, AdPosition.Bottom);
             }
             bannerView = view;
+            bannerIsOnTop = isTopBanner;
             Unsubscribe(view);
             view.OnBannerAdLoaded += bannerLoadedHandler;
             view.OnBannerAdLoadFailed += bannerFailedHandler;
