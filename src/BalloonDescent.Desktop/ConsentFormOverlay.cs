@@ -15,7 +15,7 @@ internal sealed class ConsentFormOverlay : IOverlay
     private const string heading = "Balloon Descent asks for your consent\nto use your personal data to:";
     private const string purposes =
         "- show personalised ads and content\n- measure ads and content\n- understand its audience\n- store and/or access information on your device";
-    private const string footer = "You can change your choice later in the options.";
+    private const string footer = "You can change your choice later: Consent, on the title screen.";
 
     private readonly LocalConsentService consent;
     private int focus = -1;
