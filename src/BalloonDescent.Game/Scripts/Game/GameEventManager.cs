@@ -47,8 +47,8 @@ public static class GameEventManager
         state = GameStatePlaying;
         timeWhenGameActionStarted = Time.time;
         GameStart?.Invoke();
-        // The loading screen's next-scene name is set to the current scene here once the loading
-        // screen controller exists, so that reloading it replays the current level.
+        // A later reload of the loading screen replays the current level.
+        LoadingScreenController.nextSceneName = SceneManager.GetActiveScene().name;
     }
 
     public static void TriggerGameInitialize() => GameInitialize?.Invoke();

@@ -190,4 +190,14 @@ public sealed class GameEventManagerTests : IDisposable
         Assert.Equal("GameEventManager::ListDelegates GameInitialize: none", lines[0]);
         Assert.Contains("GameEventManagerTests.A", lines[1]);
     }
+
+    [Fact]
+    public void GameStart_points_the_loading_screen_at_the_scene_that_is_open()
+    {
+        LoadingScreenController.nextSceneName = "WorldSelectScene";
+        GameEventManager.TriggerGameStart();
+        Assert.Equal(SceneManager.GetActiveScene().name, LoadingScreenController.nextSceneName);
+        Assert.NotEqual("WorldSelectScene", LoadingScreenController.nextSceneName);
+        LoadingScreenController.nextSceneName = "";
+    }
 }

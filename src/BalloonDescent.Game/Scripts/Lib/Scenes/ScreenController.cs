@@ -278,7 +278,8 @@ public partial class ScreenController : MonoBehaviour, IAdScreenController
     {
         GenericGameSettings? settings = GenericGameSettings.instance;
         if (settings == null || !settings.allowAppOpenAds) return;
-        // The splash overlay is hidden here once the start-up screens provide one.
+        KVSplashScreen? splash = KVSplashScreen.GetInstance();
+        if (splash != null) splash.HideSplashScreen();
     }
 
     public void LoadSplashScreen()
@@ -303,15 +304,13 @@ public partial class ScreenController : MonoBehaviour, IAdScreenController
     {
         HideBannerAd();
         SoundFxManager.GetInstance()?.PlayClickSound();
-        // The GDPR dialog is opened here (always shown, from the options) once the consent dialog exists.
-        Log.Info("ScreenController::OnGDPRButtonClicked");
+        GDPRDialogController.CreateInstance(alwaysShow: true, showFromOption: true);
     }
 
     public void OpenPrivacyPolicy()
     {
         HideBannerAd();
-        // The policy page is opened here once the policy link exists.
-        Log.Info("ScreenController::OpenPrivacyPolicy");
+        PolicyLink.OpenLink();
     }
 
     // ---------------------------------------------------------------- volumes

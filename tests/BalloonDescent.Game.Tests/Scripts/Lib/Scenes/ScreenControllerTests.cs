@@ -249,4 +249,46 @@ public class ScreenControllerTests
         kit.AddScreen();
         Assert.Equal(first, ScreenController.startupTime);
     }
+
+    // The menu entries a scene's controls bind: the consent form (always shown, from the options) and
+    // the privacy policy in the in-app browser; both take the banner away first.
+    [Fact]
+    public void TheConsentAndPrivacyEntries_OpenTheFormAndThePolicyPage()
+    {
+        using var kit = new BalloonDescent.Game.Tests.ConsentDialog.ConsentTestKit(ConsentStatus.NotRequired);
+        ScreenController screen = new SceneObject("ScreenController").AddComponent<ScreenController>();
+        kit.Host.RunFrame();
+
+        screen.OnGDPRButtonClicked();
+        Assert.NotNull(GDPRDialogController.instance);
+        Assert.True(GDPRDialogController.instance!.alwaysShow);
+        Assert.True(GDPRDialogController.instance.showFromOption);
+
+        screen.OpenPrivacyPolicy();
+        Assert.Single(kit.Browser.Opened);
+        Assert.StartsWith(LinksHost.BundledHost + "/links/policy.html?app=", kit.Browser.Opened[0].Url);
+        Assert.True(ScreenController.isInAppBrowserOpen);
+    }
+
+    // The splash overlay goes away through the screen only when the settings allow app-open ads.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void HideSplashScreen_HidesTheOverlayOnlyWhenAppOpenAdsAreAllowed(bool allowAppOpenAds, bool stillShown)
+    {
+        using var kit = new ScreenKit();
+        if (GenericGameSettings.instance == null) new SceneObject("Settings").AddComponent<GenericGameSettings>();
+        GenericGameSettings.instance!.allowAppOpenAds = allowAppOpenAds;
+        kit.Host.Runtime.BeginConstruction();
+        var splashObject = new SceneObject("Splash");
+        var picture = new SceneObject("Picture");
+        picture.transform.SetParent(splashObject.transform, false);
+        splashObject.AddComponent<KVSplashScreen>().screen = picture;
+        kit.Host.Runtime.EndConstruction();
+        kit.Host.RunFrame();
+        picture.SetActive(true);
+
+        kit.Screen.HideSplashScreen();
+        Assert.Equal(stillShown, picture.activeSelf);
+    }
 }
