@@ -16,6 +16,7 @@ internal static class GameTestReset
 
     public static void All()
     {
+        Scripts.Lib.Util.Ads.AdsTestKit.ResetStatics();
         GameController.ResetSharedState();
         GameEventManager.ResetStatics();
         Util.ResetStatics();
