@@ -246,6 +246,7 @@ public class UIControl : ScreenController
     public void ShowPauseBoard()
     {
         Time.timeScale = 0f;
+        Log.Info("UIControl::ShowPauseBoard timeScale=" + Time.timeScale.ToString(CultureInfo.InvariantCulture));
         if (inGameScore != null) inGameScore.SendMessage("hideScoreCard", null, false);
         if (fullBlackTransBackGround != null) fullBlackTransBackGround.SetActive(true);
         if (pauseBoard == null) return;
@@ -256,6 +257,7 @@ public class UIControl : ScreenController
     public void HidePauseBoard()
     {
         Time.timeScale = 1f;
+        Log.Info("UIControl::HidePauseBoard timeScale=" + Time.timeScale.ToString(CultureInfo.InvariantCulture));
         if (inGameScore != null) inGameScore.SendMessage("showIngameScore", null, false);
         if (fullBlackTransBackGround != null) fullBlackTransBackGround.SetActive(false);
         if (pauseBoard == null) return;
