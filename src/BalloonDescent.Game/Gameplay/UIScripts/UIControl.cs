@@ -50,6 +50,7 @@ public class UIControl : ScreenController
 
     private TextMesh? cardTitle;
     private ButtonController? focus;
+    private OptionsDialogController? optionsDialog;
     private GameController? gameController;
     // The button a pointer press has already acted on; its release click is the same press.
     private string? pressedButtonName;
@@ -70,6 +71,7 @@ public class UIControl : ScreenController
         SceneObject? title = SceneObject.Find(CARD_TITLE_NAME);
         cardTitle = title != null ? title.GetComponent<TextMesh>() : null;
         focus = GetComponent<ButtonController>();
+        optionsDialog = GetComponentInChildren<OptionsDialogController>(true);
         SceneObject? controllerObject = SceneObject.Find("GameController");
         gameController = controllerObject != null ? controllerObject.GetComponent<GameController>() : null;
 
@@ -128,7 +130,13 @@ public class UIControl : ScreenController
 
         if (Input.GetKeyUp(KeyCode.Escape))
         {
-            if (GameController.GamePaused)
+            // The back key closes the options panel first, back to the pause board under it;
+            // resuming past the open panel would let the level run behind it.
+            if (optionsDialog != null && optionsDialog.gameObject.activeSelf)
+            {
+                optionsDialog.Show(false);
+            }
+            else if (GameController.GamePaused)
             {
                 GameController.GamePaused = false;
                 HidePauseBoard();

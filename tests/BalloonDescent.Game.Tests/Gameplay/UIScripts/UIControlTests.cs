@@ -189,7 +189,7 @@ public class UIControlTests
     }
 
     [Fact]
-    public void The_options_dialog_opens_from_the_paused_board_and_stays_shut_after_resuming()
+    public void The_options_dialog_opens_from_the_paused_board_escape_closes_it_back_to_the_board_and_it_stays_shut_after_resuming()
     {
         using var kit = new LevelUiKit();
         kit.Host.PressKey(KeyCode.Escape);
@@ -200,9 +200,18 @@ public class UIControlTests
         Assert.True(dialog.gameObject.activeSelf);
         Assert.Equal(0f, Time.timeScale);
 
-        dialog.Show(false);
+        // The back key shuts the panel only: the level must not run on behind it.
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.RunReal(0.3);
+        Assert.False(dialog.gameObject.activeSelf);
+        Assert.True(GameController.GamePaused);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(kit.Ui.cameraPosition, kit.Ui.pauseBoard!.transform.position);
+
         kit.Host.PressKey(KeyCode.Escape);
         kit.Host.RunSeconds(1);
         Assert.False(dialog.gameObject.activeSelf);
+        Assert.False(GameController.GamePaused);
+        Assert.Equal(1f, Time.timeScale);
     }
 }
