@@ -64,14 +64,15 @@ public static class LevelBoards
     {
         var board = SceneKit.Object("PauseBoard", new Vector3(0f, PauseBoardRestY, 0f), root);
         ui.pauseBoard = board;
-        SceneKit.Picture("Panel", Panel(new Vector2(7.4f, 10.8f), Palette.Accent), new Vector3(0f, 0f, -0.9f), board.transform, pauseOrder);
+        // Rows far enough apart that a focus ring never covers the caption above it.
+        SceneKit.Picture("Panel", Panel(new Vector2(7.4f, 11.2f), Palette.Accent), new Vector3(0f, -0.2f, -0.9f), board.transform, pauseOrder);
         Heading("PauseTitle", "Paused", new Vector3(0f, 4.75f, -1f), board.transform, pauseOrder + 6);
 
-        GenericButton resume = Button(ui, "ResumeButton", "Resume", UiArt.Play, Palette.Pipe, new Vector3(0f, 2.3f, -1f), 2.1f, board.transform, pauseOrder);
-        GenericButton replay = Button(ui, "ReplayButton", "Replay", UiArt.Replay, replayBlue, new Vector3(-1.8f, -0.9f, -1f), 1.6f, board.transform, pauseOrder);
-        GenericButton home = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(1.8f, -0.9f, -1f), 1.6f, board.transform, pauseOrder);
-        GenericButton options = OptionsButton(ui, board.transform, new Vector3(-1.8f, -3.6f, -1f));
-        GenericButton music = MusicButton(ui, board.transform, new Vector3(1.8f, -3.6f, -1f));
+        GenericButton resume = Button(ui, "ResumeButton", "Resume", UiArt.Play, Palette.Pipe, new Vector3(0f, 2.45f, -1f), 2.1f, board.transform, pauseOrder);
+        GenericButton replay = Button(ui, "ReplayButton", "Replay", UiArt.Replay, replayBlue, new Vector3(-1.8f, -0.7f, -1f), 1.6f, board.transform, pauseOrder);
+        GenericButton home = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(1.8f, -0.7f, -1f), 1.6f, board.transform, pauseOrder);
+        GenericButton options = OptionsButton(ui, board.transform, new Vector3(-1.8f, -3.75f, -1f));
+        GenericButton music = MusicButton(ui, board.transform, new Vector3(1.8f, -3.75f, -1f));
 
         Link(resume, down: new[] { replay, home });
         Link(replay, up: new[] { resume }, right: new[] { home }, down: new[] { options });

@@ -62,13 +62,13 @@ public static class DialogKit
             ButtonKit.Rubber(OptionsDialogController.TURN_ON_MUSIC_BUTTON, new Vector3(0f, 1.85f, -0.1f), rowSize, t, "Music: off", UiArt.MusicOff, dialog, order: buttonOrder).gameObject.SetActive(false);
 
             SceneObject target = volumeHandler ?? go;
-            SceneKit.Label("SoundVolumeLabel", "Sound volume", new Vector3(0f, 0.65f, -0.1f), 0.42f, t, Palette.Ink, order: textOrder);
+            SceneKit.Label("SoundVolumeLabel", "Sound volume", new Vector3(0f, 0.8f, -0.1f), 0.42f, t, Palette.Ink, order: textOrder);
             VolumeSlider soundVolume = Slider("SoundVolumeSlider", new Vector3(-0.45f, -0.05f, -0.1f), t, dialog, target, "OnSoundVolumeChanged", ScreenController.SOUND_VOLUME_KEY);
-            SceneKit.Label("MusicVolumeLabel", "Music volume", new Vector3(0f, -0.95f, -0.1f), 0.42f, t, Palette.Ink, order: textOrder);
+            SceneKit.Label("MusicVolumeLabel", "Music volume", new Vector3(0f, -0.85f, -0.1f), 0.42f, t, Palette.Ink, order: textOrder);
             VolumeSlider musicVolume = Slider("MusicVolumeSlider", new Vector3(-0.45f, -1.65f, -0.1f), t, dialog, target, "OnMusicVolumeChanged", ScreenController.MUSIC_VOLUME_KEY);
 
-            RubberButton restart = ButtonKit.Rubber("RestartButton", new Vector3(-1.45f, -3.2f, -0.1f), new Vector2(2.6f, 1.05f), t, "Restart", UiArt.Replay, dialog, Palette.Pipe, buttonOrder);
-            RubberButton quit = ButtonKit.Rubber("QuitButton", new Vector3(1.45f, -3.2f, -0.1f), new Vector2(2.6f, 1.05f), t, "Quit", UiArt.Home, dialog, Palette.Shirt, buttonOrder);
+            RubberButton restart = ButtonKit.Rubber("RestartButton", new Vector3(-1.6f, -3.2f, -0.1f), new Vector2(2.95f, 1.05f), t, "Restart", UiArt.Replay, dialog, Palette.Pipe, buttonOrder);
+            RubberButton quit = ButtonKit.Rubber("QuitButton", new Vector3(1.6f, -3.2f, -0.1f), new Vector2(2.95f, 1.05f), t, "Quit", UiArt.Home, dialog, Palette.Shirt, buttonOrder);
 
             GenericButton[] sound = { soundOff, soundOn };
             Link(close, down: sound, left: sound);
@@ -269,7 +269,8 @@ public static class DialogKit
         SceneKit.Picture("Track", Sprite.RoundedRect(new Vector2(width, 0.26f), 0.13f, track), new Vector3(0f, 0f, 0.02f), go.transform, buttonOrder);
         SceneKit.Picture("Fill", Sprite.Rect(Palette.Accent, new Vector2(1f, 0.26f)), new Vector3(0f, 0f, 0.01f), go.transform, buttonOrder + 1);
         SceneKit.Picture("Knob", UiArt.ButtonFace(new Vector2(0.62f, 0.62f), Palette.White), Vector3.Zero, go.transform, buttonOrder + 2);
-        SceneKit.Label("Value", "100%", new Vector3(width * 0.5f + 0.95f, 0f, 0f), 0.4f, go.transform, Palette.Ink, bold: true, order: buttonOrder + 2);
+        // The value stands clear of the focus ring's right end.
+        SceneKit.Label("Value", "100%", new Vector3(width * 0.5f + 1.05f, 0f, 0f), 0.4f, go.transform, Palette.Ink, bold: true, order: buttonOrder + 2);
         SceneKit.Picture("Highlighter", UiArt.FocusRingFor(new Vector2(width + 0.5f, 0.7f)), Vector3.Zero, go.transform, buttonOrder + 5).gameObject.SetActive(false);
         VolumeSlider slider = go.AddComponent<VolumeSlider>();
         slider.trackWidth = width;
