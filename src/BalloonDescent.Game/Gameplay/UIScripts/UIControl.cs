@@ -141,7 +141,8 @@ public class UIControl : ScreenController
                 GameController.GamePaused = false;
                 HidePauseBoard();
             }
-            else
+            // On an end card the level is over: its own buttons lead on, and a pause board would cover them.
+            else if (!IsOnEndCard())
             {
                 GameController.GamePaused = true;
                 ShowPauseBoard();
