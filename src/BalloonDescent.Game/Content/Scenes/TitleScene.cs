@@ -27,13 +27,14 @@ public static class TitleScene
 
         Vector2 half = ScreenScenes.HalfView;
         TitlePlane(half);
-        ButtonsPlane(half);
-        Corners(half);
+        GenericButton[] menu = ButtonsPlane(half);
+        GenericButton[] corners = Corners(half);
         DemoFlight(half);
         BottomPlane(half);
         Extras(half);
         controller.helpPanel = HelpPanel();
         controller.infoPanel = InfoPanel();
+        Focus(controller, menu, corners);
 
         // The policy link chooses its cache-busting number and answers the consent dialog's "learn more".
         new SceneObject("PolicyLink").AddComponent<PolicyLink>();
@@ -45,8 +46,8 @@ public static class TitleScene
         SceneObject plane = SceneKit.Object("TitlePlane", new Vector3(0f, half.Y - 2.6f, 0f));
         // Narrow enough to leave the corner icons beside its first line.
         LayoutBox(plane, new Vector2(4.6f, 2.4f));
-        Logo("LogoTop", "BALLOON", new Vector3(0f, 0.52f, 0f), 0.92f, plane.transform);
-        Logo("LogoBottom", "DESCENT", new Vector3(0f, -0.52f, 0f), 0.92f, plane.transform);
+        Logo("LogoTop", "BALLOON", new Vector3(0f, 0.5f, 0f), 0.82f, plane.transform);
+        Logo("LogoBottom", "DESCENT", new Vector3(0f, -0.5f, 0f), 0.82f, plane.transform);
     }
 
     private static void Logo(string name, string text, Vector3 at, float size, Transform parent)
@@ -58,28 +59,73 @@ public static class TitleScene
         t.outlineWidth = size * 0.09f;
     }
 
-    private static void ButtonsPlane(Vector2 half)
+    // Keys and pads start on PLAY; up from it reaches the corner icons, down walks the menu. The
+    // panels' buttons take the focus while the camera shows their panel.
+    private static void Focus(TitleScreenController controller, GenericButton[] menu, GenericButton[] corners)
+    {
+        ButtonController focus = controller.gameObject.AddComponent<ButtonController>();
+        focus.listOfButtons.AddRange(menu);
+        focus.listOfButtons.AddRange(corners);
+        focus.listOfButtons.AddRange(controller.helpPanel!.GetComponentsInChildren<GenericButton>(true));
+        GenericButton[] infoButtons = controller.infoPanel!.GetComponentsInChildren<GenericButton>(true);
+        focus.listOfButtons.AddRange(infoButtons);
+        controller.activeButton = menu[0];
+
+        GenericButton play = menu[0], help = menu[1], privacy = menu[2], consent = menu[3];
+        GenericButton[] services = { menu[4], menu[5], menu[6] };
+        GenericButton info = corners[0], music = corners[1], quit = corners[2];
+        play.tabbingUp = new[] { info };
+        play.tabbingDown = new[] { help };
+        help.tabbingUp = new[] { play };
+        help.tabbingDown = new[] { privacy };
+        privacy.tabbingUp = new[] { help };
+        privacy.tabbingDown = new[] { consent, services[0], services[1] };
+        consent.tabbingUp = new[] { privacy };
+        consent.tabbingDown = new[] { services[0], services[1] };
+        foreach (GenericButton s in services) s.tabbingUp = new[] { consent, privacy };
+        services[1].tabbingRight = new[] { services[2] };
+        services[2].tabbingLeft = new[] { services[1] };
+        info.tabbingRight = new[] { music };
+        info.tabbingDown = new[] { play };
+        music.tabbingLeft = new[] { info };
+        music.tabbingRight = new[] { quit };
+        music.tabbingDown = new[] { play };
+        quit.tabbingLeft = new[] { music };
+        quit.tabbingDown = new[] { play };
+        infoButtons[0].tabbingDown = new[] { infoButtons[1] };
+        infoButtons[1].tabbingUp = new[] { infoButtons[0] };
+    }
+
+    private static GenericButton[] ButtonsPlane(Vector2 half)
     {
         SceneObject plane = SceneKit.Object("ButtonsPlane", new Vector3(0f, half.Y - 4.2f, 0f));
         Transform p = plane.transform;
-        ButtonKit.Rubber("PlayButton", new Vector3(0f, -1.25f, 0f), new Vector2(5.2f, 1.45f), p, "PLAY", UiArt.Play, face: ScreenArt.Go);
-        ButtonKit.Rubber("HelpButton", new Vector3(0f, -2.75f, 0f), new Vector2(5.2f, 1.05f), p, "HOW TO PLAY", face: ScreenArt.Calm);
-        ButtonKit.Rubber("PrivacyPolicyButton", new Vector3(0f, -3.95f, 0f), new Vector2(3.6f, 0.85f), p, "PRIVACY POLICY", face: ScreenArt.Quiet);
-        // The consent entry hides itself where no consent form applies; nothing sits below it then.
-        ButtonKit.Build<GDPRButton>("GDPRButton", new Vector3(0f, -5f, 0f), new Vector2(3.6f, 0.85f), p, "CONSENT", face: ScreenArt.Quiet);
-        // Game services: the manager shows these only where a provider signs the player in.
-        ButtonKit.Rubber("LoginGameServiceButton", new Vector3(0f, -6.05f, 0f), new Vector2(2.2f, 0.8f), p, "SIGN IN", face: ScreenArt.Calm);
-        ButtonKit.Rubber("LeaderboardButton", new Vector3(-1.2f, -6.05f, 0f), new Vector2(2.2f, 0.8f), p, "SCORES", face: ScreenArt.Calm);
-        ButtonKit.Rubber("AchievementButton", new Vector3(1.2f, -6.05f, 0f), new Vector2(2.2f, 0.8f), p, "AWARDS", face: ScreenArt.Calm);
+        return new GenericButton[]
+        {
+            ButtonKit.Rubber("PlayButton", new Vector3(0f, -1.25f, 0f), new Vector2(5.2f, 1.45f), p, "PLAY", UiArt.Play, face: ScreenArt.Go),
+            ButtonKit.Rubber("HelpButton", new Vector3(0f, -2.75f, 0f), new Vector2(5.2f, 1.05f), p, "HOW TO PLAY", face: ScreenArt.Calm),
+            ButtonKit.Rubber("PrivacyPolicyButton", new Vector3(0f, -3.95f, 0f), new Vector2(3.6f, 0.85f), p, "PRIVACY POLICY", face: ScreenArt.Quiet),
+            // The consent entry hides itself where no consent form applies; nothing sits below it then.
+            ButtonKit.Build<GDPRButton>("GDPRButton", new Vector3(0f, -5f, 0f), new Vector2(3.6f, 0.85f), p, "CONSENT", face: ScreenArt.Quiet),
+            // Game services: the manager shows these only where a provider signs the player in.
+            ButtonKit.Rubber("LoginGameServiceButton", new Vector3(0f, -6.05f, 0f), new Vector2(2.2f, 0.8f), p, "SIGN IN", face: ScreenArt.Calm),
+            ButtonKit.Rubber("LeaderboardButton", new Vector3(-1.2f, -6.05f, 0f), new Vector2(2.2f, 0.8f), p, "SCORES", face: ScreenArt.Calm),
+            ButtonKit.Rubber("AchievementButton", new Vector3(1.2f, -6.05f, 0f), new Vector2(2.2f, 0.8f), p, "AWARDS", face: ScreenArt.Calm),
+        };
     }
 
-    private static void Corners(Vector2 half)
+    private static GenericButton[] Corners(Vector2 half)
     {
         float y = half.Y - 1.6f - iconSize.Y * 0.5f;
         RubberButton info = ButtonKit.Rubber("InfoIcon", new Vector3(-half.X + 0.6f, y, 0f), iconSize, null, face: ScreenArt.Calm);
         ScreenScenes.Text("Glyph", "i", new Vector3(0f, 0.02f, 0f), 0.62f, info.transform, Palette.White, true, ButtonKit.DefaultOrder + 3);
-        ButtonKit.Rubber("QuitIcon", new Vector3(half.X - 0.6f, y, 0f), iconSize, null, icon: UiArt.Close, face: Palette.Balloon);
-        ButtonKit.MusicToggle("MusicToggle", new Vector3(half.X - 1.8f, y, 0f), iconSize, null, face: ScreenArt.Calm);
+        RubberButton quit = ButtonKit.Rubber("QuitIcon", new Vector3(half.X - 0.6f, y, 0f), iconSize, null, icon: UiArt.Close, face: Palette.Balloon);
+        MusicToggleButton music = ButtonKit.MusicToggle("MusicToggle", new Vector3(half.X - 1.8f, y, 0f), iconSize, null, face: ScreenArt.Calm);
+        // The layout sets the edge icons against the screen edges by their pointer boxes; boxes wider
+        // than the faces keep a margin, so the camera's slight turn never pushes an icon off the screen.
+        foreach (GenericButton b in new GenericButton[] { info, quit })
+            b.GetComponent<BoxCollider>()!.size = new Vector3(iconSize.X + 0.5f, iconSize.Y, ButtonKit.ColliderDepth);
+        return new GenericButton[] { info, music, quit };
     }
 
     /// <summary>The character hanging from its balloon, bobbing gently; it turns with the device's tilt.</summary>
@@ -119,13 +165,14 @@ public static class TitleScene
     private static SceneObject HelpPanel()
     {
         SceneObject panel = SceneKit.Object("HelpPanel", HelpPanelAt);
+        // The card sits low enough that its heading clears the banner along the top edge.
         Transform p = panel.transform;
-        SceneKit.Picture("Card", ScreenArt.Panel(new Vector2(8.5f, 14.2f)), new Vector3(0f, 0.25f, 0f), p, 20);
-        SceneKit.Styled("Heading", "HOW TO PLAY", new Vector3(0f, 6.45f, 0f), 0.8f, p, Palette.White, 30);
+        SceneKit.Picture("Card", ScreenArt.Panel(new Vector2(8.5f, 14.2f)), new Vector3(0f, -0.55f, 0f), p, 20);
+        SceneKit.Styled("Heading", "HOW TO PLAY", new Vector3(0f, 5.65f, 0f), 0.8f, p, Palette.White, 30);
 
         const float left = -3.85f;
         const float body = 0.3f;
-        ScreenScenes.Text("RulesTitle", "THE RULES", new Vector3(0f, 5.45f, 0f), 0.4f, p, ScreenArt.Muted, true);
+        ScreenScenes.Text("RulesTitle", "THE RULES", new Vector3(0f, 4.65f, 0f), 0.4f, p, ScreenArt.Muted, true);
         ScreenScenes.Paragraph("Rules",
             "Steer the balloon down between the pipes.\n" +
             "Every star you collect adds 1 percent.\n" +
@@ -135,21 +182,21 @@ public static class TitleScene
             "from above, ends the level. A shield\n" +
             "power-up keeps you safe for 10 seconds.\n" +
             "Winning a level unlocks the next one.",
-            new Vector3(left, 5.05f, 0f), body, p);
+            new Vector3(left, 4.25f, 0f), body, p);
 
-        ScreenScenes.Text("ControlsTitle", "THE CONTROLS", new Vector3(0f, 1.6f, 0f), 0.4f, p, ScreenArt.Muted, true);
+        ScreenScenes.Text("ControlsTitle", "THE CONTROLS", new Vector3(0f, 0.8f, 0f), 0.4f, p, ScreenArt.Muted, true);
         Controls("Keyboard", "KEYBOARD",
             "Left/Right or A/D: steer\n" +
             "Up, W or Space: lift off a pipe\n" +
-            "Arrows and Return: menus, Esc: back", 1.15f, left, p);
+            "Arrows and Return: menus, Esc: back", 0.35f, left, p);
         Controls("Mouse", "MOUSE",
             "Click a button to press it;\n" +
-            "drag sideways to swipe the pages", -0.7f, left, p);
+            "drag sideways to swipe the pages", -1.5f, left, p);
         Controls("Gamepad", "GAMEPAD",
             "Left stick: steer, A: lift off a pipe\n" +
-            "D-pad and A: menus, B: back", -2.3f, left, p);
+            "D-pad and A: menus, B: back", -3.1f, left, p);
 
-        ButtonKit.Rubber("MainMenuButton", new Vector3(0f, -5.4f, 0f), new Vector2(4.2f, 1.1f), p, "BACK", UiArt.Home, face: ScreenArt.Go);
+        ButtonKit.Rubber("MainMenuButton", new Vector3(0f, -6.2f, 0f), new Vector2(4.2f, 1.1f), p, "BACK", UiArt.Home, face: ScreenArt.Go);
         return panel;
     }
 

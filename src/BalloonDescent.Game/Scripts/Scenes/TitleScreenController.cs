@@ -38,6 +38,9 @@ public class TitleScreenController : ScreenController
 
     private static readonly Vector3 returnShake = new(0.2f, 0.22f, 0f);
 
+    // The menu button that had the focus when a panel opened; it takes the focus back on return.
+    private GenericButton? menuFocus;
+
     private void Awake()
     {
         gameServicesManager = GameServicesManager.mInstance;
@@ -103,6 +106,7 @@ public class TitleScreenController : ScreenController
         isFirstInit = false;
         presentState = lastState = menuStates.playmenu;
         if (cam != null) cameraOriginalPosition = cam.transform.position;
+        ActivateButtonController();
         ShowBannerAd(true);
         if (loginGameServiceButton != null) loginGameServiceButton.SetActive(false);
 
@@ -164,6 +168,7 @@ public class TitleScreenController : ScreenController
             {
                 presentState = lastState = menuStates.playmenu;
                 ReturnCamera();
+                FocusMenu();
             }
             return;
         }
@@ -172,12 +177,15 @@ public class TitleScreenController : ScreenController
         {
             case menuStates.playmenu:
                 ReturnCamera();
+                FocusMenu();
                 break;
             case menuStates.help:
                 MoveCameraTo(helpPanel);
+                FocusPanel(helpPanel);
                 break;
             case menuStates.info:
                 MoveCameraTo(infoPanel);
+                FocusPanel(infoPanel);
                 break;
         }
         lastState = presentState;
@@ -232,6 +240,23 @@ public class TitleScreenController : ScreenController
         cantLoginToGameServiceslDialog.SetActive(true);
         Tween.Stop(cantLoginToGameServiceslDialog);
         Tween.PunchScale(cantLoginToGameServiceslDialog, new Vector3(0.3f, 0.3f, 0.3f), new TweenArgs { time = 6f });
+    }
+
+    /// <summary>Keys and pads move among the shown panel's buttons, not the menu's out of view.</summary>
+    private void FocusPanel(SceneObject? panel)
+    {
+        if (buttonController == null || panel == null) return;
+        if (lastState == menuStates.playmenu) menuFocus = buttonController.activeButton;
+        GenericButton? first = panel.GetComponentInChildren<GenericButton>();
+        if (first != null) buttonController.SetActiveButton(first);
+    }
+
+    private void FocusMenu()
+    {
+        if (buttonController == null) return;
+        GenericButton? back = menuFocus != null && menuFocus.gameObject.activeInHierarchy ? menuFocus : activeButton;
+        if (back != null) buttonController.SetActiveButton(back);
+        menuFocus = null;
     }
 
     private void MoveCameraTo(SceneObject? panel)
