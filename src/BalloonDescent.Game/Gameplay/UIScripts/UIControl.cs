@@ -141,8 +141,7 @@ public class UIControl : ScreenController
                 GameController.GamePaused = false;
                 HidePauseBoard();
             }
-            // On an end card the level is over: its own buttons lead on, and a pause board would cover them.
-            else if (!IsOnEndCard())
+            else
             {
                 GameController.GamePaused = true;
                 ShowPauseBoard();

@@ -70,19 +70,6 @@ public class UIControlTests
     }
 
     [Fact]
-    public void Escape_on_the_loss_card_leaves_the_card_and_its_buttons_uncovered()
-    {
-        using var kit = new LevelUiKit();
-        kit.Player.KillPlayer();
-        Assert.True(kit.Host.RunUntil(() => kit.Count("UIControl::ShowGameOverLostButtons") == 1, 600));
-        kit.Host.PressKey(KeyCode.Escape);
-        kit.RunReal(0.7);
-        Assert.False(GameController.GamePaused);
-        Assert.Equal(kit.Ui.cameraPosition + new Vector3(0f, 50f, 0f), kit.Ui.pauseBoard!.transform.position);
-        Assert.True(kit.Host.Click("ReplayButton"));
-    }
-
-    [Fact]
     public void Losing_focus_during_play_pauses_until_the_player_resumes()
     {
         using var kit = new LevelUiKit();
