@@ -54,8 +54,8 @@ internal sealed class Figures
                 Add("alloc " + scene, "n/a (scene missing)", "0", null);
                 continue;
             }
-            Add("alloc " + scene, F("{0:0.0} B/frame ({1:0.0} B/frame in the game's frames − {2:0.0} B/frame inside its Aether world steps; a bare Aether mirror allocates {3:0.0} B/frame for the same steps; {4} frames)",
-                a.BytesPerFrame, a.GameBytesPerFrame, a.WorldBytesPerFrame, a.BareBytesPerFrame, a.Frames), "0", a.BytesPerFrame <= 0);
+            Add("alloc " + scene, F("{0:0.0} B/frame mean, {1:0} B/frame median, {2:0.0} % of frames allocate nothing ({3:0.0} B/frame in the game's frames − {4:0.0} B/frame inside its Aether world steps; a bare Aether mirror allocates {5:0.0} B/frame for the same steps; {6} frames{7})",
+                a.BytesPerFrame, a.MedianBytes, 100 * a.ZeroShare, a.GameBytesPerFrame, a.WorldBytesPerFrame, a.BareBytesPerFrame, a.Frames, a.Reloads > 0 ? F(", the level opened {0} more times", a.Reloads) : ""), "0", a.BytesPerFrame <= 0);
         }
 
         MemoryFigure.Result mem = MemoryFigure.Run();
