@@ -34,6 +34,13 @@ public static class Program
             Console.WriteLine(d is null ? why : d.Start(5).ToString());
             return 0;
         }
+        if (args.Length > 0 && args[0] == "level-start")
+        {
+            Log.ToConsole = false;
+            double? s = LevelStartFigure.Run(out string why);
+            Console.WriteLine(s is double v ? v.ToString("0.000", CultureInfo.InvariantCulture) + " s" : why);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "alloc")
         {
             Log.ToConsole = false;
