@@ -199,6 +199,7 @@ public static class SoakRun
         s.Load(GameContent.Scenes.ContainsKey(GameContent.FirstScene) ? GameContent.FirstScene : "EngineDemo");
         var tourist = new Tourist(rt, random);
         Scene seen = default;
+        // Scene times are real time: a screen where game time stands still must not hold the run.
         double sceneStart = 0, endedAt = -1;
         bool wasCovered = false;
         double closeAdAt = -1;
@@ -208,7 +209,7 @@ public static class SoakRun
         bool mouseHeld = false;
         bool spritesDue = false;
 
-        while (rt.GameTime < options.Seconds || report.Frames == 0)
+        while ((rt.GameTime < options.Seconds && rt.RealTime < 2 * options.Seconds) || report.Frames == 0)
         {
             // Random extra input, between frames, on top of whatever the pilot does.
             if (Chance(random, 2.0)) rt.Input.Tap(keys[random.Next(keys.Length)]);
@@ -262,7 +263,7 @@ public static class SoakRun
             if (!rt.ActiveScene.Equals(seen))
             {
                 seen = rt.ActiveScene;
-                sceneStart = rt.GameTime;
+                sceneStart = rt.RealTime;
                 endedAt = -1;
                 tourist.SceneOpened(name);
                 if (name == "GameWonScene") spritesDue = true;
@@ -274,32 +275,32 @@ public static class SoakRun
             {
                 if (endedAt < 0 && s.LevelOver())
                 {
-                    endedAt = rt.GameTime;
+                    endedAt = rt.RealTime;
                     if (PlayerWon(rt)) report.LevelsWon++;
                     else report.LevelsLost++;
                 }
-                if (endedAt < 0 && rt.GameTime - sceneStart >= levelGuardSeconds)
+                if (endedAt < 0 && rt.RealTime - sceneStart >= levelGuardSeconds)
                 {
                     report.LevelsTimedOut++;
                     Leave(s, "WorldSelectScene");
                 }
-                else if (endedAt >= 0 && rt.GameTime - endedAt >= levelGuardSeconds)
+                else if (endedAt >= 0 && rt.RealTime - endedAt >= levelGuardSeconds)
                 {
                     report.Stalls++;
                     Leave(s, "WorldSelectScene");
                 }
             }
-            else if (name == "TitleScene" && spritesDue && rt.GameTime - sceneStart >= 5)
+            else if (name == "TitleScene" && spritesDue)
             {
                 // The sprite sheet is a developer's screen, opened from the debug panel through the loading screen.
                 spritesDue = false;
                 Leave(s, "SpritePreviewScene");
             }
-            else if (name == "SpritePreviewScene" && rt.GameTime - sceneStart >= 10)
+            else if (name == "SpritePreviewScene" && rt.RealTime - sceneStart >= 10)
             {
                 Leave(s, "TitleScene");
             }
-            else if (rt.GameTime - sceneStart >= screenGuardSeconds)
+            else if (rt.RealTime - sceneStart >= screenGuardSeconds)
             {
                 report.Stalls++;
                 if (report.StalledScenes.Count < 10) report.StalledScenes.Add(name);
@@ -357,6 +358,8 @@ public static class SoakRun
         if (s.Services.Consent.ShownForm is ShownConsentForm form) form.Choose(random.Next(2) == 0);
     }
 
+    private static readonly System.Diagnostics.Stopwatch wallClock = System.Diagnostics.Stopwatch.StartNew();
+
     private static void AfterLoad(GameSession s, SoakReport report, TextWriter? progress)
     {
         report.SceneLoads++;
@@ -365,8 +368,8 @@ public static class SoakRun
         string scene = s.Runtime.ActiveScene.name;
         report.AfterLoad.Add((scene, objects, bytes));
         report.Visits[scene] = report.Visits.GetValueOrDefault(scene) + 1;
-        progress?.WriteLine(string.Format(CultureInfo.InvariantCulture, "load {0,4} at {1,8:0.0} s: {2,-20} objects {3,5}, bodies {5,4}, managed {4,6:0.0} MB, time scale {6:0.##}",
-            report.SceneLoads, s.Runtime.GameTime, scene, objects, bytes / 1048576.0, s.Runtime.physics.world.BodyList.Count, Time.timeScale));
+        progress?.WriteLine(string.Format(CultureInfo.InvariantCulture, "load {0,4} at {1,8:0.0} s: {2,-20} objects {3,5}, bodies {5,4}, managed {4,6:0.0} MB, time scale {6:0.##}, wall {7:0.0} s",
+            report.SceneLoads, s.Runtime.GameTime, scene, objects, bytes / 1048576.0, s.Runtime.physics.world.BodyList.Count, Time.timeScale, wallClock.Elapsed.TotalSeconds));
     }
 
     /// <summary>Growth is judged per scene from a settled visit to its last: the first round of the
