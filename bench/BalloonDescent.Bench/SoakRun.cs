@@ -209,7 +209,9 @@ public static class SoakRun
         bool mouseHeld = false;
         bool spritesDue = false;
 
-        while ((rt.GameTime < options.Seconds && rt.RealTime < 2 * options.Seconds) || report.Frames == 0)
+        // Levels spend about half their real time with game time stopped (tutorial cards, end cards,
+        // ads); the real-time cap only ends a run whose game time no longer moves at all.
+        while ((rt.GameTime < options.Seconds && rt.RealTime < 4 * options.Seconds) || report.Frames == 0)
         {
             // Random extra input, between frames, on top of whatever the pilot does.
             if (Chance(random, 2.0)) rt.Input.Tap(keys[random.Next(keys.Length)]);
@@ -368,8 +370,8 @@ public static class SoakRun
         string scene = s.Runtime.ActiveScene.name;
         report.AfterLoad.Add((scene, objects, bytes));
         report.Visits[scene] = report.Visits.GetValueOrDefault(scene) + 1;
-        progress?.WriteLine(string.Format(CultureInfo.InvariantCulture, "load {0,4} at {1,8:0.0} s: {2,-20} objects {3,5}, bodies {5,4}, managed {4,6:0.0} MB, time scale {6:0.##}, wall {7:0.0} s",
-            report.SceneLoads, s.Runtime.GameTime, scene, objects, bytes / 1048576.0, s.Runtime.physics.world.BodyList.Count, Time.timeScale, wallClock.Elapsed.TotalSeconds));
+        progress?.WriteLine(string.Format(CultureInfo.InvariantCulture, "load {0,4} at {1,8:0.0} s: {2,-20} objects {3,5}, bodies {5,4}, managed {4,6:0.0} MB, time scale {6:0.##}, real {8:0} s, wall {7:0.0} s",
+            report.SceneLoads, s.Runtime.GameTime, scene, objects, bytes / 1048576.0, s.Runtime.physics.world.BodyList.Count, Time.timeScale, wallClock.Elapsed.TotalSeconds, s.Runtime.RealTime));
     }
 
     /// <summary>Growth is judged per scene from a settled visit to its last: the first round of the
