@@ -4,27 +4,53 @@ using BalloonDescent.Game.Content;
 namespace BalloonDescent.Bench;
 
 /// <summary>
-/// Managed bytes allocated per steady frame of a scene (after a warm-up, the pilot playing in a level)
-/// beyond what the physics world itself allocates for the same steps. Aether's own allocations
-/// depend on how many contacts the game makes, so the engine counts the bytes allocated inside its
-/// world steps; a bare mirror of the world stepped as often is given beside it for scale.
+/// Managed bytes allocated per frame of a scene after a warm-up, beyond what the physics world itself
+/// allocates for the same steps. Aether's own allocations depend on how many contacts the game makes,
+/// so the engine counts the bytes allocated inside its world steps; a bare mirror of the world stepped
+/// as often is given beside it for scale. In a level the pilot plays and only frames of the level still
+/// in play count (an ended level is opened again and warmed up); on the menus no one presses anything,
+/// so the screen stays. Beside the mean over all frames (which carries the frames where something
+/// happens: a spawn, a pick-up, a recycle) stand the median and the share of frames that allocate nothing.
 /// </summary>
 internal static class AllocFigure
 {
-    public sealed record Result(string Scene, bool Missing, double BytesPerFrame, double GameBytesPerFrame, double WorldBytesPerFrame, double BareBytesPerFrame, int Frames);
+    public sealed record Result(string Scene, bool Missing, double BytesPerFrame, double GameBytesPerFrame, double WorldBytesPerFrame, double BareBytesPerFrame, int Frames, double MedianBytes, double ZeroShare, int Reloads);
 
     public static Result Run(string scene, int warmup = 600, int frames = 3000, int seed = 1)
     {
-        if (!GameContent.Scenes.ContainsKey(scene)) return new Result(scene, true, 0, 0, 0, 0, 0);
-        using var s = new GameSession(seed);
+        if (!GameContent.Scenes.ContainsKey(scene)) return new Result(scene, true, 0, 0, 0, 0, 0, 0, 0, 0);
+        bool level = scene.StartsWith("level-", StringComparison.Ordinal);
+        using var s = new GameSession(seed, autopilot: level);
         s.Load(scene);
         s.Run(warmup);
         BareWorld bare = BareWorld.Mirror(s.Runtime);
-        long steps0 = s.PhysicsSteps, bytes0 = s.FrameBytes, world0 = s.Runtime.physics.worldBytes;
-        s.Run(frames);
-        long game = s.FrameBytes - bytes0;
-        long world = s.Runtime.physics.worldBytes - world0;
-        long bareBytes = bare.Step((int)(s.PhysicsSteps - steps0), s.FixedDeltaTime).Bytes;
-        return new Result(scene, false, (double)(game - world) / frames, (double)game / frames, (double)world / frames, (double)bareBytes / frames, frames);
+        long game = 0, world = 0, bareBytes = 0;
+        var perFrame = new List<long>(frames);
+        int reloads = 0;
+        while (perFrame.Count < frames)
+        {
+            if (s.Runtime.ActiveScene.name != scene || (level && s.LevelOver()))
+            {
+                if (++reloads > 20) break;
+                s.Load(scene);
+                s.Run(warmup);
+                bare = BareWorld.Mirror(s.Runtime);
+            }
+            long steps0 = s.PhysicsSteps, world0 = s.Runtime.physics.worldBytes;
+            s.Frame();
+            // A frame that ended the level or left the scene is not a frame of it in play.
+            if (s.Runtime.ActiveScene.name != scene || (level && s.LevelOver())) continue;
+            long w = s.Runtime.physics.worldBytes - world0;
+            game += s.LastFrameBytes;
+            world += w;
+            perFrame.Add(s.LastFrameBytes - w);
+            bareBytes += bare.Step((int)(s.PhysicsSteps - steps0), s.FixedDeltaTime).Bytes;
+        }
+        int n = Math.Max(1, perFrame.Count);
+        perFrame.Sort();
+        int zero = 0;
+        foreach (long b in perFrame) if (b <= 0) zero++;
+        double median = perFrame.Count == 0 ? 0 : perFrame[perFrame.Count / 2];
+        return new Result(scene, false, (double)(game - world) / n, (double)game / n, (double)world / n, (double)bareBytes / n, perFrame.Count, median, (double)zero / n, reloads);
     }
 }

@@ -54,8 +54,8 @@ internal sealed class Figures
                 Add("alloc " + scene, "n/a (scene missing)", "0", null);
                 continue;
             }
-            Add("alloc " + scene, F("{0:0.0} B/frame ({1:0.0} B/frame in the game's frames − {2:0.0} B/frame inside its Aether world steps; a bare Aether mirror allocates {3:0.0} B/frame for the same steps; {4} frames)",
-                a.BytesPerFrame, a.GameBytesPerFrame, a.WorldBytesPerFrame, a.BareBytesPerFrame, a.Frames), "0", a.BytesPerFrame <= 0);
+            Add("alloc " + scene, F("{0:0.0} B/frame mean, {1:0} B/frame median, {2:0.0} % of frames allocate nothing ({3:0.0} B/frame in the game's frames − {4:0.0} B/frame inside its Aether world steps; a bare Aether mirror allocates {5:0.0} B/frame for the same steps; {6} frames{7})",
+                a.BytesPerFrame, a.MedianBytes, 100 * a.ZeroShare, a.GameBytesPerFrame, a.WorldBytesPerFrame, a.BareBytesPerFrame, a.Frames, a.Reloads > 0 ? F(", the level opened {0} more times", a.Reloads) : ""), "0", a.BytesPerFrame <= 0);
         }
 
         MemoryFigure.Result mem = MemoryFigure.Run();
@@ -96,11 +96,17 @@ internal sealed class Figures
         sb.AppendLine("  the same level, pilot and crowd; each frame advances the game by 1/60 s. Blocks of 120 whole frames");
         sb.AppendLine("  (input, engine frame, drawing, overlays, present) alternate with 120 empty frames (clear and present).");
         sb.AppendLine("- **alloc**: managed bytes allocated on the main thread by the engine's frames (the pilot and the");
-        sb.AppendLine("  services between frames not counted) over the measured frames after 600 warm-up frames, minus what a");
-        sb.AppendLine("  bare Aether mirror of the world allocates for the same physics steps. Scenes not built are n/a.");
-        sb.AppendLine("- **start**: from starting `dotnet BalloonDescent.dll` to its printed first presented frame, the plain");
-        sb.AppendLine("  command (today it opens the first scene that exists) against the same program opening an empty window.");
-        sb.AppendLine("  The level-button figure waits for the world screen.");
+        sb.AppendLine("  services between frames not counted) after 600 warm-up frames, minus what the running Aether world");
+        sb.AppendLine("  allocates inside its own steps (a bare mirror stepped as often is given for scale). In a level the");
+        sb.AppendLine("  pilot plays and only frames of the level in play count (an ended level is opened again); on the");
+        sb.AppendLine("  title and world screen nobody presses anything. The mean carries the frames where something");
+        sb.AppendLine("  happens (an enemy spawned from its template, a star's score text, the level's end); the median and");
+        sb.AppendLine("  the share of frames that allocate nothing show the steady frames.");
+        sb.AppendLine("- **start**: from starting `dotnet BalloonDescent.dll` to its printed first presented frame of FirstScene");
+        sb.AppendLine("  (fresh data folder, a null sound device) against the same program opening an empty window; medians.");
+        sb.AppendLine("  The level-button figure: on the headless host (simulated clock, so the loading screen's own waits");
+        sb.AppendLine("  cost no real time) the real time from pressing level 1's button on the world screen to level-1's");
+        sb.AppendLine("  first frame.");
         sb.AppendLine("- **memory**: one headless process playing level-1 … level-20 in turn with the pilot, each to its end.");
         return sb.ToString();
     }

@@ -41,12 +41,18 @@ internal sealed class GameSession : IDisposable
 
     public ICanvas? Canvas { get; set; }
 
+    /// <summary>Called with true just before the measured engine frame and with false just after it.</summary>
+    public Action<bool>? InFrame { get; set; }
+
     /// <summary>Stopwatch ticks and managed bytes of the engine frames run so far.</summary>
     public long FrameTicks { get; private set; }
 
     public long FrameBytes { get; private set; }
 
     public int Frames { get; private set; }
+
+    /// <summary>Managed bytes of the last engine frame.</summary>
+    public long LastFrameBytes { get; private set; }
 
     /// <summary>Physics steps run so far.</summary>
     public long PhysicsSteps => (long)Math.Round(Runtime.fixedTime / Runtime.fixedDeltaTime);
@@ -68,11 +74,14 @@ internal sealed class GameSession : IDisposable
         services.BetweenFrames(rt);
         Host.Clock.Advance(FrameSeconds);
         if (Canvas is RecordingCanvas rc) rc.Clear();
+        InFrame?.Invoke(true);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         rt.Frame(FrameSeconds, Canvas);
         FrameTicks += Stopwatch.GetTimestamp() - start;
-        FrameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        InFrame?.Invoke(false);
+        LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        FrameBytes += LastFrameBytes;
         Frames++;
     }
 

@@ -16,6 +16,7 @@ public static class Program
     private const string usage =
         "usage: bench all [--quick]\n" +
         "       bench soak --hours H | --minutes M [--seed N] [--quiet]\n" +
+        "       bench alloc SCENE | alloc-where SCENE [FRAMES]\n" +
         "       bench [--scene NAME] [--frames N] [--warmup N] [--draw] [--autopilot]\n";
 
     public static int Main(string[] args)
@@ -33,10 +34,23 @@ public static class Program
             Console.WriteLine(d is null ? why : d.Start(5).ToString());
             return 0;
         }
+        if (args.Length > 0 && args[0] == "level-start")
+        {
+            Log.ToConsole = false;
+            double? s = LevelStartFigure.Run(out string why);
+            Console.WriteLine(s is double v ? v.ToString("0.000", CultureInfo.InvariantCulture) + " s" : why);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "alloc")
         {
             Log.ToConsole = false;
             Console.WriteLine(AllocFigure.Run(args.Length > 1 ? args[1] : "level-20"));
+            return 0;
+        }
+        if (args.Length > 1 && args[0] == "alloc-where")
+        {
+            Log.ToConsole = false;
+            AllocWhere.Run(args[1], args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 60000, Console.Out);
             return 0;
         }
         if (args.Length > 0 && args[0] == "soak") return Soak(args.AsSpan(1).ToArray());

@@ -46,13 +46,40 @@ internal sealed class FontLibrary : IDisposable
         Font?[] set = ownBold ? bold : regular;
         if (set[i] is Font f) return f;
         string? path = ownBold ? boldPath : regularPath;
-        Font loaded = path is null ? Raylib.GetFontDefault() : Load(path, atlasSizes[i], codepoints);
+        bool owns = false;
+        Font loaded = path is null ? Raylib.GetFontDefault() : Load(path, atlasSizes[i], codepoints, out owns);
         set[i] = loaded;
+        if (owns && deferMipmaps) unmipped.Add((set, i));
         return loaded;
     }
 
-    private Font Load(string path, int size, int[] codepoints)
+    // The first mipmap generation of a run costs a tenth of a second or more on a software GL; the
+    // first frame is drawn from plain bilinear atlases and the mipmaps follow once it is presented.
+    private bool deferMipmaps = true;
+    private readonly List<(Font?[] Set, int Index)> unmipped = new();
+
+    /// <summary>Gives the atlases loaded so far their mipmaps, and later ones theirs at once.</summary>
+    public void CompleteDeferred()
     {
+        deferMipmaps = false;
+        foreach ((Font?[] set, int i) in unmipped)
+        {
+            if (set[i] is not Font f) continue;
+            Mipmap(ref f);
+            set[i] = f;
+        }
+        unmipped.Clear();
+    }
+
+    private static void Mipmap(ref Font f)
+    {
+        Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+    }
+
+    private Font Load(string path, int size, int[] codepoints, out bool owns)
+    {
+        owns = false;
         Font f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         // On failure Raylib hands back its default font, which must not be unloaded.
         if (f.GlyphCount == 0 || f.Texture.Id == Raylib.GetFontDefault().Texture.Id)
@@ -60,9 +87,10 @@ internal sealed class FontLibrary : IDisposable
             Log.Warning($"could not load font {path}");
             return Raylib.GetFontDefault();
         }
-        Raylib.GenTextureMipmaps(ref f.Texture);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        if (deferMipmaps) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        else Mipmap(ref f);
         owned.Add(f);
+        owns = true;
         return f;
     }
 

@@ -29,6 +29,8 @@ public static class GameLauncher
             return ExitOk;
         }
         if (options.BenchEmptyWindow) return RaylibHost.RunEmptyWindow(options, stdout);
+        // Meanwhile the window opens, which takes longer than making the sounds.
+        if (!options.Headless && !options.Mute) content.StartBackgroundWork?.Invoke();
         bool verboseBefore = Log.Verbose;
         Log.Verbose = options.Verbose;
         try

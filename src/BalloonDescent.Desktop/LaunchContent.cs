@@ -32,6 +32,10 @@ public sealed class LaunchContent
     /// <summary>Reads the options the content keeps (the links host) before anything opens.</summary>
     public Action<LaunchOptions>? Configure { get; init; }
 
+    /// <summary>Started once, before the window opens, for runs that will be heard: work that may run
+    /// on a worker thread meanwhile (the game synthesises its sounds).</summary>
+    public Action? StartBackgroundWork { get; init; }
+
     /// <summary>Opened when no --scene is given and the first scene does not exist.</summary>
     public string? FallbackScene { get; init; }
 
@@ -47,6 +51,7 @@ public sealed class LaunchContent
         Script = (runtime, o) => o.Autopilot || o.ExitOnEnd ? new GameRunScript(runtime, o.Autopilot, o.ExitOnEnd, Console.Out) : null,
         QuitExitCode = () => Application.QuitExitCode,
         LocalPages = LinksHost.TryGetBundled,
+        StartBackgroundWork = GameSounds.SynthesiseInBackground,
         Configure = o => LinksHost.Configure(o.LinksHost?.OriginalString, Environment.GetEnvironmentVariable(LinksHost.EnvironmentVariable)),
     };
 }

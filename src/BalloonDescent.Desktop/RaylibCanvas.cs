@@ -40,6 +40,9 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     /// <summary>True when no system font was found and text uses Raylib's built-in font.</summary>
     public bool UsesFallbackFont => fonts.IsFallback;
 
+    /// <summary>Work left out of the first frame to present it sooner (the font atlases' mipmaps).</summary>
+    public void CompleteDeferred() => fonts.CompleteDeferred();
+
     public Matrix3x2 Transform
     {
         get => transform;

@@ -155,6 +155,7 @@ public sealed partial class RaylibHost : IDisposable
                 limited = true;
                 break;
             }
+            if (frames == 1) canvas.CompleteDeferred();
             if (options.Fps is null && GameFrameRate() != frameRate)
             {
                 frameRate = GameFrameRate();

@@ -75,13 +75,19 @@ internal static class MomentTable
                 bound[i] = mi.CreateDelegate(signatures[i].Delegate, b);
                 continue;
             }
-            // A contact or app handler may leave its argument out.
-            var bare = (Action)mi.CreateDelegate(typeof(Action), b);
-            bound[i] = signatures[i].Arg == typeof(bool) ? new Action<bool>(_ => bare())
-                : signatures[i].Arg == typeof(Collider2D) ? new Action<Collider2D>(_ => bare())
-                : new Action<Collision2D>(_ => bare());
+            bound[i] = BindWithoutArg(b, mi, signatures[i].Arg);
         }
         return bound;
+    }
+
+    // A contact or app handler may leave its argument out. Kept apart from the loop above so its
+    // closure is made only for such handlers, not for every moment of every behaviour bound.
+    private static Delegate BindWithoutArg(Behaviour b, MethodInfo mi, Type? arg)
+    {
+        var bare = (Action)mi.CreateDelegate(typeof(Action), b);
+        return arg == typeof(bool) ? new Action<bool>(_ => bare())
+            : arg == typeof(Collider2D) ? new Action<Collider2D>(_ => bare())
+            : new Action<Collision2D>(_ => bare());
     }
 
     // A handler written as a routine (IEnumerator Start()) runs as one; other return values are dropped.

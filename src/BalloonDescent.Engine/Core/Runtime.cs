@@ -642,9 +642,19 @@ public sealed partial class Runtime : IDisposable
     internal SceneObject[] FindAllWithTag(string tag)
     {
         var result = new List<SceneObject>();
-        foreach (SceneObject go in objects)
-            if (go.activeInHierarchyFlag && !go.isDestroyed && go.tag == tag) result.Add(go);
+        FindAllWithTag(tag, result);
         return result.ToArray();
+    }
+
+    internal int FindAllWithTag(string tag, List<SceneObject> result)
+    {
+        result.Clear();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject go = objects[i];
+            if (go.activeInHierarchyFlag && !go.isDestroyed && go.tag == tag) result.Add(go);
+        }
+        return result.Count;
     }
 
     internal T? FindObjectOfType<T>(bool includeInactive) where T : class

@@ -183,6 +183,10 @@ public sealed class SceneObject : EngineObject
 
     public static SceneObject[] FindGameObjectsWithTag(string tag) => Runtime.Current.FindAllWithTag(tag);
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the active objects with this tag
+    /// and returns how many: the form for a per-frame path, which allocates nothing.</summary>
+    public static int FindGameObjectsWithTag(string tag, List<SceneObject> results) => Runtime.Current.FindAllWithTag(tag, results);
+
     /// <summary>Sends a named message to every object of the loaded scenes.</summary>
     public static void SendMessageToAll(string methodName, object? value = null)
     {

@@ -28,38 +28,52 @@ public static class Tween
 {
     private static readonly TweenArgs defaults = new();
 
+    // The short forms fill one reused set of arguments: a tween copies its arguments when started.
+    [ThreadStatic] private static TweenArgs? quick;
+
+    private static TweenArgs Quick(float time, Vector3? position = null, Vector3? scale = null, Vector3? rotation = null, Vector3? amount = null)
+    {
+        TweenArgs a = quick ??= new TweenArgs();
+        a.time = time;
+        a.position = position;
+        a.scale = scale;
+        a.rotation = rotation;
+        a.amount = amount;
+        return a;
+    }
+
     private static TweenRunner Runner => Runtime.Current.tweens;
 
     /// <summary>Moves to <see cref="TweenArgs.position"/> or the given axes (world space unless <see cref="TweenArgs.isLocal"/>).</summary>
     public static TweenHandle MoveTo(SceneObject go, TweenArgs args) => Start(go, TweenKind.MoveTo, args, args.position);
 
-    public static TweenHandle MoveTo(SceneObject go, Vector3 position, float time) => MoveTo(go, new TweenArgs { position = position, time = time });
+    public static TweenHandle MoveTo(SceneObject go, Vector3 position, float time) => MoveTo(go, Quick(time, position: position));
 
     /// <summary>Moves by the offset <see cref="TweenArgs.amount"/> or the given axes.</summary>
     public static TweenHandle MoveBy(SceneObject go, TweenArgs args) => StartChange(go, TweenKind.MoveBy, args, 0f);
 
-    public static TweenHandle MoveBy(SceneObject go, Vector3 amount, float time) => MoveBy(go, new TweenArgs { amount = amount, time = time });
+    public static TweenHandle MoveBy(SceneObject go, Vector3 amount, float time) => MoveBy(go, Quick(time, amount: amount));
 
     /// <summary>Scales (local scale) to <see cref="TweenArgs.scale"/> or the given axes.</summary>
     public static TweenHandle ScaleTo(SceneObject go, TweenArgs args) => Start(go, TweenKind.ScaleTo, args, args.scale);
 
-    public static TweenHandle ScaleTo(SceneObject go, Vector3 scale, float time) => ScaleTo(go, new TweenArgs { scale = scale, time = time });
+    public static TweenHandle ScaleTo(SceneObject go, Vector3 scale, float time) => ScaleTo(go, Quick(time, scale: scale));
 
     /// <summary>Multiplies the local scale by <see cref="TweenArgs.amount"/> or the given axes (missing axes by 1).</summary>
     public static TweenHandle ScaleBy(SceneObject go, TweenArgs args) => StartChange(go, TweenKind.ScaleBy, args, 1f);
 
-    public static TweenHandle ScaleBy(SceneObject go, Vector3 factor, float time) => ScaleBy(go, new TweenArgs { amount = factor, time = time });
+    public static TweenHandle ScaleBy(SceneObject go, Vector3 factor, float time) => ScaleBy(go, Quick(time, amount: factor));
 
     /// <summary>Rotates to the Euler angles (degrees) <see cref="TweenArgs.rotation"/> or the given axes,
     /// the short way round on each axis.</summary>
     public static TweenHandle RotateTo(SceneObject go, TweenArgs args) => Start(go, TweenKind.RotateTo, args, args.rotation);
 
-    public static TweenHandle RotateTo(SceneObject go, Vector3 eulerAngles, float time) => RotateTo(go, new TweenArgs { rotation = eulerAngles, time = time });
+    public static TweenHandle RotateTo(SceneObject go, Vector3 eulerAngles, float time) => RotateTo(go, Quick(time, rotation: eulerAngles));
 
     /// <summary>Rotates by <see cref="TweenArgs.amount"/> or the given axes, in degrees (more than 360 turns more than once).</summary>
     public static TweenHandle RotateBy(SceneObject go, TweenArgs args) => StartChange(go, TweenKind.RotateBy, args, 0f);
 
-    public static TweenHandle RotateBy(SceneObject go, Vector3 degrees, float time) => RotateBy(go, new TweenArgs { amount = degrees, time = time });
+    public static TweenHandle RotateBy(SceneObject go, Vector3 degrees, float time) => RotateBy(go, Quick(time, amount: degrees));
 
     /// <summary>Changes the colour of the object's colour-bearing renderers, and of its descendants'
     /// unless <see cref="TweenArgs.includeChildren"/> is false, each from its own colour.</summary>

@@ -32,6 +32,9 @@ public class BGLooper : MonoBehaviour
     /// <summary>The lowest y a <see cref="getBottomMostPipeY"/> of an empty stack reports.</summary>
     public const float NO_PIPE_Y = 900000f;
 
+    // Counting the tagged enemies at each recycle reuses one list instead of a new array.
+    private readonly List<SceneObject> enemyScratch = new();
+
     private void Start()
     {
         SceneObject? p = SceneObject.FindWithTag("Player");
@@ -91,8 +94,9 @@ public class BGLooper : MonoBehaviour
     {
         if (hasEnabledLander || !other.CompareTag("Pipe")) return;
         SceneObject pipe = other.gameObject;
-        Log.Info("Triggered: " + pipe.name);
         Pipe? stack = pipe.GetComponent<Pipe>();
+        // The line is kept by the pipe, so a recycle builds no text.
+        Log.Info(stack != null ? stack.TriggeredLine : "Triggered: " + pipe.name);
         if (stack != null) stack.Respawn();
         if (other is not BoxCollider2D) return;
 
@@ -119,7 +123,9 @@ public class BGLooper : MonoBehaviour
     {
         int c = Rng.Range(0, numberOfEnenyTypes);
         if (c >= enemy.Length || enemyAi.numOfVisibleEnemies >= MAX_VISIBLE_ENEMIES) return;
-        if (SceneObject.FindGameObjectsWithTag("Enemy").Length >= MAX_ENEMY_OBJECTS) return;
+        int tagged = SceneObject.FindGameObjectsWithTag("Enemy", enemyScratch);
+        enemyScratch.Clear();
+        if (tagged >= MAX_ENEMY_OBJECTS) return;
         int d = Rng.Range(0, 100);
         float chance = c < enemyChance.Length ? enemyChance[c] : 0f;
         if (!(chance > d / 100f)) return;

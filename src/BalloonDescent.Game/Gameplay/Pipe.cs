@@ -8,6 +8,23 @@ public class Pipe : MonoBehaviour
     public Star[] stars = Array.Empty<Star>();
 
     private bool collected;
+    private string? triggeredLine;
+    private string? triggeredName;
+
+    /// <summary>"Triggered: " and the pipe's name, built again only when the name changed.</summary>
+    public string TriggeredLine
+    {
+        get
+        {
+            string name = gameObject.name;
+            if (triggeredLine is null || !ReferenceEquals(name, triggeredName))
+            {
+                triggeredName = name;
+                triggeredLine = "Triggered: " + name;
+            }
+            return triggeredLine;
+        }
+    }
 
     private void Start() => CollectStars();
 

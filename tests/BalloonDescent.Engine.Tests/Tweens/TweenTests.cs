@@ -32,6 +32,23 @@ public class TweenTests
         Assert.False(Tween.IsTweening(go));
     }
 
+    [Fact]
+    public void ShortForms_OneAfterAnother_EachUseOnlyTheirOwnTarget()
+    {
+        // The short forms share one set of arguments; a move's target must not reach a later scale.
+        using HeadlessHost host = NewHost();
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        Tween.MoveTo(a, new Vector3(4f, 0f, 0f), 0.5f);
+        Tween.ScaleTo(b, new Vector3(2f, 2f, 2f), 0.25f);
+        Tween.MoveBy(b, new Vector3(0f, 1f, 0f), 0.5f);
+        host.RunSeconds(1);
+        Assert.Equal(new Vector3(4f, 0f, 0f), a.transform.position);
+        Assert.Equal(Vector3.One, a.transform.localScale);
+        Assert.Equal(new Vector3(2f, 2f, 2f), b.transform.localScale);
+        Assert.Equal(new Vector3(0f, 1f, 0f), b.transform.position);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -60,6 +60,34 @@ public class BGLooperTests
     }
 
     [Fact]
+    public void Each_recycle_logs_the_pipe_s_current_name()
+    {
+        // The line is kept by the pipe between recycles; a renamed pipe must not log its old name.
+        using var kit = new LevelKit(gravity: false);
+        (_, SceneObject top, _) = Course(kit);
+        var lines = new List<string>();
+        void OnLine(LogLevel level, string message)
+        {
+            if (message.StartsWith("Triggered: ", StringComparison.Ordinal)) lines.Add(message);
+        }
+        Log.LineWritten += OnLine;
+        try
+        {
+            kit.Host.RunFrames(3);
+            Assert.Equal(-45f, top.transform.position.Y);
+            top.name = "Renamed";
+            SceneObject.FindWithTag("Player")!.transform.position = new Vector3(0f, -65f, 0f);
+            kit.Host.RunFrames(3);
+        }
+        finally
+        {
+            Log.LineWritten -= OnLine;
+        }
+        Assert.Equal("Triggered: Pipe", lines[0]);
+        Assert.Contains("Triggered: Renamed", lines);
+    }
+
+    [Fact]
     public void A_touched_pipe_moves_to_the_bottom_with_all_its_stars_back()
     {
         using var kit = new LevelKit(gravity: false);

@@ -189,17 +189,52 @@ public static class GameSounds
         manager.perfectScoreSound3 ??= PerfectScore3;
     }
 
+    // Clips are synthesised on their first play (or by the worker below), not when a scene places
+    // them: the title theme alone takes a tenth of a second or more to make.
     private static AudioClip Cached(string name, Func<string, AudioClip> make)
     {
         lock (cache)
         {
             if (!cache.TryGetValue(name, out AudioClip? clip))
             {
-                clip = make(name);
-                clip.name = name;
+                clip = AudioClip.CreateLazy(name, 1, Synth.SampleRate, () => Synthesise(name, make));
                 cache[name] = clip;
             }
             return clip;
+        }
+    }
+
+    private static float[] Synthesise(string name, Func<string, AudioClip> make)
+    {
+        AudioClip made = make(name);
+        if (made.channels != 1 || made.frequency != Synth.SampleRate) throw new InvalidOperationException($"clip '{name}' is not {Synth.SampleRate} Hz mono");
+        return made.Data;
+    }
+
+    private static int backgroundStarted;
+
+    /// <summary>Synthesises every clip on a worker thread, the title theme first, so none has to be
+    /// made on the main thread when it first plays (a clip asked for meanwhile waits for its turn
+    /// or is made there). Synthesis is plain arithmetic on the clip's own arrays. Once per process.</summary>
+    public static void SynthesiseInBackground()
+    {
+        if (Interlocked.Exchange(ref backgroundStarted, 1) != 0) return;
+        var worker = new Thread(PrepareAll) { IsBackground = true, Name = "sound synthesis", Priority = ThreadPriority.BelowNormal };
+        worker.Start();
+    }
+
+    private static void PrepareAll()
+    {
+        try
+        {
+            TitleTheme.Prepare();
+            foreach (System.Reflection.PropertyInfo p in typeof(GameSounds).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+                if (p.PropertyType == typeof(AudioClip) && p.GetValue(null) is AudioClip clip) clip.Prepare();
+        }
+        catch (Exception e)
+        {
+            // The main thread makes any clip left unmade, and meets the same fault there.
+            Log.Warning("sound synthesis in the background stopped: " + e.Message);
         }
     }
 }

@@ -64,6 +64,9 @@ public class LoadingScreenController : ScreenController
 
     public override void Start()
     {
+        // The scene that asked for the load may have stopped time (its pause board, a dialog); that
+        // pause stays behind with it, the next scene starts with time running.
+        Time.timeScale = 1f;
         if (string.IsNullOrEmpty(nextSceneName)) nextSceneName = firstSceneName;
         startTimeSeconds = Time.realtimeSinceStartup;
         if (progressBar != null)

@@ -110,6 +110,8 @@ public class OptionsDialogController : GenericDialogController
         }
         else if (name == "QuitButton")
         {
+            // Opened from a paused level the dialog quits with time standing still; the title runs on game time.
+            Time.timeScale = 1f;
             SceneManager.LoadScene("TitleScene");
         }
         else if (name == TURN_OFF_SOUND_BUTTON)

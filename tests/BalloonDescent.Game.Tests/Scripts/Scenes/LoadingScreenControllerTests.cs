@@ -103,6 +103,16 @@ public class LoadingScreenControllerTests
     }
 
     [Fact]
+    public void A_load_asked_for_while_time_stands_still_opens_the_next_scene_with_time_running()
+    {
+        using var kit = new Kit();
+        Time.timeScale = 0f;
+        kit.Open(withInterstitial: false);
+        kit.RunToSwitch();
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void An_interstitial_the_pacing_forbids_is_not_shown_and_the_request_is_consumed()
     {
         using var kit = new Kit();

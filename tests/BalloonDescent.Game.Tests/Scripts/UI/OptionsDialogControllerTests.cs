@@ -127,6 +127,19 @@ public sealed class OptionsDialogControllerTests : IDisposable
         if (button == "CloseButton") Assert.False(options.isVisible);
     }
 
+    [Fact]
+    public void Quitting_from_a_paused_level_leaves_time_running_on_the_title()
+    {
+        // The pause board stops time before the dialog opens above it.
+        Time.timeScale = 0f;
+        Open();
+
+        ClickAndSettle("QuitButton");
+
+        Assert.Equal("TitleScene", kit.ActiveScene);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     // Keyboard and gamepad: Down moves the focus sound → music → sound volume → music volume,
     // Return / A presses, Left / Right move a focused slider by ten.
     [Theory]
