@@ -1,6 +1,7 @@
 using System.Numerics;
 using BalloonDescent.Engine;
 using BalloonDescent.Game;
+using BalloonDescent.Game.Autopilot;
 
 namespace BalloonDescent.Bench;
 
@@ -88,14 +89,14 @@ internal sealed class Tourist
     {
         var open = new List<WorldButton>();
         foreach (WorldButton b in EngineObject.FindObjectsOfType<WorldButton>())
-            if (!b.isLocked && ScreenPoint(b.gameObject, out Vector2 at) && at.X >= 0 && at.X <= Screen.width) open.Add(b);
-        if (open.Count > 0 && ScreenPoint(open[random.Next(open.Count)].gameObject, out Vector2 p)) PressAt(p);
+            if (!b.isLocked && MenuPresser.ScreenPoint(b.gameObject, out Vector2 at) && at.X >= 0 && at.X <= Screen.width) open.Add(b);
+        if (open.Count > 0 && MenuPresser.ScreenPoint(open[random.Next(open.Count)].gameObject, out Vector2 p)) PressAt(p);
     }
 
     private void Press(string objectName)
     {
         SceneObject? go = SceneObject.Find(objectName);
-        if (go != null && ScreenPoint(go, out Vector2 at)) PressAt(at);
+        if (go != null && MenuPresser.ScreenPoint(go, out Vector2 at)) PressAt(at);
     }
 
     private void PressAt(Vector2 at)
@@ -103,21 +104,5 @@ internal sealed class Tourist
         runtime.Input.SetMousePosition(at);
         runtime.Input.MouseButton(0, true);
         release = true;
-    }
-
-    /// <summary>Where the deepest camera that draws the object shows it, in pixels from the bottom-left.</summary>
-    private static bool ScreenPoint(SceneObject go, out Vector2 at)
-    {
-        Camera? best = null;
-        foreach (Camera cam in Camera.allCameras)
-        {
-            if (!cam.isActiveAndEnabled || (cam.cullingMask & (1 << go.layer)) == 0) continue;
-            if (best == null || cam.depth > best.depth) best = cam;
-        }
-        at = Vector2.Zero;
-        if (best == null) return false;
-        Vector3 s = best.WorldToScreenPoint(go.transform.position);
-        at = new Vector2(s.X, s.Y);
-        return true;
     }
 }

@@ -109,7 +109,7 @@ public sealed class MenuPresser
     }
 
     /// <summary>Where the camera that draws the object shows it, in pixels from the bottom-left.</summary>
-    private static bool ScreenPoint(SceneObject go, out Vector2 at)
+    public static bool ScreenPoint(SceneObject go, out Vector2 at)
     {
         Camera? best = null;
         foreach (Camera cam in Camera.allCameras)
