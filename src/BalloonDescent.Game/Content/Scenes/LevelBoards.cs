@@ -43,6 +43,8 @@ public static class LevelBoards
         ui.uiCam = uiCam;
         ui.lostSound = GameSounds.LevelFail;
         ui.winSound = GameSounds.NewHighScore;
+        // The screen base swaps to this theme on the level's first frame; the title swaps back.
+        ui.musicAudioClip = GameSounds.LevelTheme;
         var buttons = new List<GenericButton>();
 
         var shade = SceneKit.Picture("FullBlackTransBackGround", Sprite.Rect(backdrop, new Vector2(60f, 60f)), new Vector3(0f, 0f, 1f), root, backdropOrder);

@@ -60,6 +60,8 @@ public class UIControl : ScreenController
     public override void Start()
     {
         onInterstitialClosedSignalFromListenerProcessed = false;
+        // The level keeps the screen base's first frame to itself, except for its own music.
+        StartSceneMusic();
         inGameScore = SceneObject.FindWithTag("inGameScore");
         gameOverWinButtonContainer = Util.FindInChildren(gameObject, "ButtonContainer");
         gameOverLostButtonContainer = Util.FindInChildren(gameObject, "ButtonContainerFailed");

@@ -70,6 +70,13 @@ public class UIControlTests
     }
 
     [Fact]
+    public void A_level_plays_the_level_theme()
+    {
+        using var kit = new LevelUiKit();
+        Assert.Same(GameSounds.LevelTheme, MusicManager.GetInstance().GetPlayingAudioClip());
+    }
+
+    [Fact]
     public void Losing_focus_during_play_pauses_until_the_player_resumes()
     {
         using var kit = new LevelUiKit();

@@ -137,7 +137,7 @@ public partial class ScreenController : MonoBehaviour, IAdScreenController
         SetupAds();
     }
 
-    private void StartSceneMusic()
+    protected void StartSceneMusic()
     {
         MusicManager? music = MusicManager.mInstance;
         if (music == null) return;
