@@ -34,6 +34,23 @@ public abstract class AdaptiveCanvasController : MonoBehaviour
     /// <summary>The start of this overlay's log lines, e.g. "NoInternetCanvasController::".</summary>
     protected abstract string LayoutLogPrefix { get; }
 
+    /// <summary>Copies the overlay's template into the scene, lays it out afresh and hides the banner
+    /// under it; null (logged) when the template lacks the controller.</summary>
+    protected static T? CreateFromTemplate<T>(string templateName, string logPrefix) where T : AdaptiveCanvasController
+    {
+        SceneObject go = Instantiate(Templates.Get(templateName));
+        T? made = go.GetComponent<T>();
+        if (made == null)
+        {
+            Log.Error(logPrefix + "CreateInstance the template has no " + typeof(T).Name);
+            Destroy(go);
+            return null;
+        }
+        made.ForgetScreenSize();
+        ScreenHooks.HideBannerAd();
+        return made;
+    }
+
     /// <summary>Forces the layout on the next three frames.</summary>
     public void ForgetScreenSize()
     {

@@ -19,16 +19,7 @@ public sealed class NoInternetErrorCanvasController : AdaptiveCanvasController
     {
         Log.Info("NoInternetCanvasController::CreateInstance");
         if (instance != null) return;
-        SceneObject go = Instantiate(Templates.Get(TemplateName));
-        instance = go.GetComponent<NoInternetErrorCanvasController>();
-        if (instance == null)
-        {
-            Log.Error("NoInternetCanvasController::CreateInstance the template has no NoInternetErrorCanvasController");
-            Destroy(go);
-            return;
-        }
-        instance.ForgetScreenSize();
-        ScreenHooks.HideBannerAd();
+        instance = CreateFromTemplate<NoInternetErrorCanvasController>(TemplateName, "NoInternetCanvasController::");
     }
 
     public static void StaticInitiateSelfDestruct()

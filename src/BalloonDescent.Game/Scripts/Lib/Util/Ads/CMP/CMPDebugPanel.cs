@@ -29,16 +29,7 @@ public sealed class CMPDebugPanel : AdaptiveCanvasController
     {
         Log.Info("CMPDebugPanel::CreateInstance");
         if (instance != null) return;
-        SceneObject go = Instantiate(Templates.Get(TemplateName));
-        instance = go.GetComponent<CMPDebugPanel>();
-        if (instance == null)
-        {
-            Log.Error("CMPDebugPanel::CreateInstance the template has no CMPDebugPanel");
-            Destroy(go);
-            return;
-        }
-        instance.ForgetScreenSize();
-        ScreenHooks.HideBannerAd();
+        instance = CreateFromTemplate<CMPDebugPanel>(TemplateName, "CMPDebugPanel::");
     }
 
     public static void StaticInitiateSelfDestruct()
