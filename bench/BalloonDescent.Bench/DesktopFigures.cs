@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
+using BalloonDescent.Testing;
 
 namespace BalloonDescent.Bench;
 
@@ -34,7 +36,7 @@ internal sealed partial class DesktopFigures : IDisposable
 
     public sealed record DrawResult(double Ratio, double DrawnMs, double EmptyMs, int Frames, double InView);
 
-    public sealed record StartResult(double Ratio, double GameMs, double EmptyMs, int Runs, int Retries);
+    public sealed record StartResult(double Ratio, double GameMs, double EmptyMs, int Runs);
 
     /// <summary>Builds the desktop program and starts a display; null with the reason when either fails.</summary>
     public static DesktopFigures? Open(string root, out string reason)
@@ -82,26 +84,18 @@ internal sealed partial class DesktopFigures : IDisposable
             empty.Add(TimeToFirstFrame("--bench-empty-window"));
         }
         double g = Median(game), e = Median(empty);
-        return new StartResult(g / e, g, e, runs, Retries);
+        return new StartResult(g / e, g, e, runs);
     }
 
-    /// <summary>Runs that died of a signal before their first frame and were started again.</summary>
-    public int Retries { get; private set; }
-
-    // Raylib under a virtual display now and then dies of a signal while it starts; such a run is
-    // started again (as the window tests do) and counted.
+    // A run that presents no frame, a signal included, ends the figure with the child's own words.
     private double TimeToFirstFrame(string mode)
     {
-        for (int attempt = 0; ; attempt++)
-        {
-            double at = TryTimeToFirstFrame(mode, out int exit);
-            if (at >= 0) return at;
-            if (exit <= 128 || attempt >= 2) throw new InvalidOperationException($"{mode}: the desktop program presented no frame (exit {exit})");
-            Retries++;
-        }
+        double at = TryTimeToFirstFrame(mode, out int exit, out string output);
+        if (at < 0) throw new InvalidOperationException($"{mode}: the desktop program presented no frame (exit {exit}): {output}");
+        return at;
     }
 
-    private double TryTimeToFirstFrame(string mode, out int exit)
+    private double TryTimeToFirstFrame(string mode, out int exit, out string output)
     {
         var info = new ProcessStartInfo(ChildProcess.DotnetHost())
         {
@@ -114,20 +108,24 @@ internal sealed partial class DesktopFigures : IDisposable
         foreach (KeyValuePair<string, string> kv in env) info.Environment[kv.Key] = kv.Value;
         var clock = Stopwatch.StartNew();
         using Process p = Process.Start(info) ?? throw new InvalidOperationException("could not start the desktop program");
-        p.ErrorDataReceived += (_, _) => { };
+        var errors = new StringBuilder();
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
         p.BeginErrorReadLine();
+        var seen = new StringBuilder();
         double at = -1;
         string? line;
         while ((line = p.StandardOutput.ReadLine()) is not null)
         {
+            seen.AppendLine(line);
             if (line.Trim() != firstFrameLine) continue;
             at = clock.Elapsed.TotalMilliseconds;
             break;
         }
-        p.StandardOutput.ReadToEnd();
+        seen.Append(p.StandardOutput.ReadToEnd());
         if (!p.WaitForExit(60_000)) p.Kill(entireProcessTree: true);
         p.WaitForExit();
         exit = p.ExitCode;
+        lock (errors) output = $"stdout: {seen.ToString().Trim()} stderr: {errors.ToString().Trim()}";
         return at;
     }
 

@@ -39,8 +39,8 @@ internal sealed class Figures
                 Add("draw", F("{0:0.00} ({1:0.000} ms a drawn frame / {2:0.000} ms an empty one; 540×960, {3} frames, {4:0.0} enemies in view)",
                     draw.Ratio, draw.DrawnMs, draw.EmptyMs, draw.Frames, draw.InView), "≤ 4", draw.Ratio <= 4);
                 DesktopFigures.StartResult start = desktop.Start(quick ? 3 : 7);
-                Add("start", F("{0:0.00} ({1:0} ms to the first frame of the plain command / {2:0} ms of an empty window; medians of {3}; {4} runs died of a signal while starting and were started again)",
-                    start.Ratio, start.GameMs, start.EmptyMs, start.Runs, start.Retries), "≤ 1.5", start.Ratio <= 1.5);
+                Add("start", F("{0:0.00} ({1:0} ms to the first frame of the plain command / {2:0} ms of an empty window; medians of {3})",
+                    start.Ratio, start.GameMs, start.EmptyMs, start.Runs), "≤ 1.5", start.Ratio <= 1.5);
             }
         }
         double? level = LevelStartFigure.Run(out string levelWhy);

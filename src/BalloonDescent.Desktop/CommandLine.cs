@@ -133,11 +133,12 @@ public static class CommandLine
                 return true;
             case "--screenshot":
                 if (value.Length == 0) return Fail(out error, "--screenshot needs a file name");
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail(out error, $"--screenshot writes a PNG: the file name must end in .png, not '{value}'");
                 o.Screenshot = value;
                 return true;
             case "--window":
                 if (!TryParseSize(value, out int w, out int h))
-                    return Fail(out error, $"--window needs WIDTHxHEIGHT between 64 and 16384, not '{value}'");
+                    return Fail(out error, $"--window needs WIDTHxHEIGHT, each between {MinWindowSide} and {MaxWindowSide}, not '{value}'");
                 o.WindowWidth = w;
                 o.WindowHeight = h;
                 return true;
@@ -195,8 +196,14 @@ public static class CommandLine
         if (x <= 0) return false;
         return int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
             && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
-            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384;
+            && w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide and <= MaxWindowSide;
     }
+
+    public const int MinWindowSide = 64;
+
+    /// <summary>The largest window side: a 4K monitor either way up. Beyond it the frame buffers alone
+    /// take gigabytes and no monitor shows the window.</summary>
+    public const int MaxWindowSide = 4096;
 
     private static bool Fail(out string error, string message)
     {

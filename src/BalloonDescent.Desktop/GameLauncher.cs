@@ -52,10 +52,21 @@ public static class GameLauncher
                 Log.Error(problem);
                 return ExitUsage;
             }
+            if (StartProblem(options) is string unusable)
+            {
+                Log.Error(unusable);
+                return ExitUsage;
+            }
             ApplyPlatformOptions(options);
-            content.Configure?.Invoke(options);
+            if (content.Configure?.Invoke(options) is string refused)
+            {
+                Log.Error(refused);
+                return ExitUsage;
+            }
             var wall = Stopwatch.StartNew();
-            RunResult result = options.Headless ? RunHeadless(options, content) : RaylibHost.Run(options, content);
+            using QuitSignals signals = QuitSignals.Listen();
+            RunResult result = options.Headless ? RunHeadless(options, content, signals) : RaylibHost.Run(options, content, signals);
+            if (signals.Received is string signal) Log.Info($"quit on {signal}");
             stdout.WriteLine(RunResult.Summary(result.Frames, result.GameTime, wall.Elapsed.TotalSeconds));
             return result.ExitCode;
         }
@@ -80,7 +91,7 @@ public static class GameLauncher
     /// quit: ten minutes at 60 frames a second, so a forgotten limit cannot spin forever.</summary>
     public const int HeadlessFrameGuard = 36_000;
 
-    internal static RunResult RunHeadless(LaunchOptions options, LaunchContent content)
+    internal static RunResult RunHeadless(LaunchOptions options, LaunchContent content, QuitSignals? signals = null)
     {
         double frameSeconds = 1.0 / (options.Fps is > 0 ? options.Fps.Value : 60);
         using var host = new HeadlessHost(new RuntimeOptions
@@ -107,7 +118,7 @@ public static class GameLauncher
                 scriptExit = code;
                 break;
             }
-            if (content.QuitRequested?.Invoke() == true) break;
+            if (content.QuitRequested?.Invoke() == true || signals?.Received is not null) break;
             if (!bounded && frames >= HeadlessFrameGuard)
             {
                 Log.Warning($"headless run stopped after {HeadlessFrameGuard} frames: give --frames or --seconds");
@@ -124,6 +135,42 @@ public static class GameLauncher
     /// <summary>True once the run has done what --frames or --seconds asked, whichever comes first.</summary>
     internal static bool LimitReached(LaunchOptions options, int frames, double gameTime) =>
         (options.Frames is int n && frames >= n) || (options.Seconds is double s && gameTime >= s - 1e-6);
+
+    /// <summary>Why the run cannot do what its options ask, found before anything opens: a data folder
+    /// that cannot be written (the session's progress would be lost at exit) or a screenshot that
+    /// could not be saved at the end. Null when both are fine.</summary>
+    internal static string? StartProblem(LaunchOptions options)
+    {
+        string dir = options.DataDir ?? DataFolder.Default();
+        if (FolderProblem(dir, writeProbe: true) is string data) return $"the data folder '{dir}' cannot be used: {data}";
+        if (options.Screenshot is string shot)
+        {
+            string full = Path.GetFullPath(shot);
+            if (Directory.Exists(full)) return $"--screenshot '{shot}' is a folder, not a file";
+            if (FolderProblem(Path.GetDirectoryName(full) ?? ".", writeProbe: true) is string folder) return $"--screenshot '{shot}' cannot be written: {folder}";
+        }
+        return null;
+    }
+
+    // A folder is usable when it exists or can be made and a new file in it can be written.
+    private static string? FolderProblem(string dir, bool writeProbe)
+    {
+        try
+        {
+            if (File.Exists(dir)) return "it is a file, not a folder";
+            Directory.CreateDirectory(dir);
+            if (!writeProbe) return null;
+            string probe = Path.Combine(dir, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
 
     /// <summary>The preference store of a run: prefs.json in --data-dir or the user's data folder.
     /// The folder also becomes the game's persistent data path.</summary>

@@ -29,8 +29,9 @@ public sealed class LaunchContent
     /// <summary>Pages the content answers itself; the in-app browser shows them without a network.</summary>
     public Func<Uri, string?>? LocalPages { get; init; }
 
-    /// <summary>Reads the options the content keeps (the links host) before anything opens.</summary>
-    public Action<LaunchOptions>? Configure { get; init; }
+    /// <summary>Reads the options the content keeps (the links host) before anything opens; a message
+    /// means an option the content refuses, and stops start-up.</summary>
+    public Func<LaunchOptions, string?>? Configure { get; init; }
 
     /// <summary>Started once, before the window opens, for runs that will be heard: work that may run
     /// on a worker thread meanwhile (the game synthesises its sounds).</summary>
@@ -52,6 +53,15 @@ public sealed class LaunchContent
         QuitExitCode = () => Application.QuitExitCode,
         LocalPages = LinksHost.TryGetBundled,
         StartBackgroundWork = GameSounds.SynthesiseInBackground,
-        Configure = o => LinksHost.Configure(o.LinksHost?.OriginalString, Environment.GetEnvironmentVariable(LinksHost.EnvironmentVariable)),
+        Configure = ConfigureLinksHost,
     };
+
+    private static string? ConfigureLinksHost(LaunchOptions options)
+    {
+        string? commandLine = options.LinksHost?.OriginalString;
+        string? environment = Environment.GetEnvironmentVariable(LinksHost.EnvironmentVariable);
+        if (LinksHost.Refusal(commandLine, environment) is string refused) return refused;
+        LinksHost.Configure(commandLine, environment);
+        return null;
+    }
 }

@@ -23,12 +23,15 @@ public sealed partial class RaylibHost
     /// <summary>Opens the game's window, presents one cleared frame, and closes it: the floor of a start.</summary>
     public static int RunEmptyWindow(LaunchOptions options, TextWriter stdout)
     {
-        if (X11Display.Problem() is string problem)
+        try
         {
-            Log.Error($"no window can open: {problem}");
+            OpenWindow(options);
+        }
+        catch (HostStartException e)
+        {
+            Log.Error(e.Message);
             return GameLauncher.ExitFailed;
         }
-        if (!OpenWindow(options)) return GameLauncher.ExitFailed;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.EndDrawing();

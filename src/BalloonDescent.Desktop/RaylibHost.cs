@@ -28,6 +28,7 @@ public sealed partial class RaylibHost : IDisposable
     private bool minimized;
     private bool closeRequested;
     private bool screenshotFailed;
+    private QuitSignals? signals;
 
     private RaylibHost(LaunchOptions options, LaunchContent content)
     {
@@ -71,14 +72,13 @@ public sealed partial class RaylibHost : IDisposable
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
     /// <summary>Opens the window, runs the scene until a limit, a quit or the window's close, and closes it.</summary>
-    public static RunResult Run(LaunchOptions options, LaunchContent content)
+    public static RunResult Run(LaunchOptions options, LaunchContent content, QuitSignals? signals = null)
     {
-        if (X11Display.Problem() is string problem) throw new HostStartException($"no window can open: {problem} (try --headless, or xvfb-run)");
-        if (!OpenWindow(options)) throw new HostStartException("could not open a window (try --headless, or xvfb-run)");
+        OpenWindow(options);
         RaylibHost? host = null;
         try
         {
-            host = new RaylibHost(options, content);
+            host = new RaylibHost(options, content) { signals = signals };
             return options.BenchDrawFrames is int benchFrames ? host.BenchDraw(benchFrames) : host.Loop();
         }
         finally
@@ -88,19 +88,22 @@ public sealed partial class RaylibHost : IDisposable
         }
     }
 
-    private static bool OpenWindow(LaunchOptions options)
+    /// <summary>Opens the window, or throws <see cref="HostStartException"/> with the reason: never
+    /// lets raylib start on a display it cannot use (it crashes instead of failing).</summary>
+    internal static void OpenWindow(LaunchOptions options)
     {
+        using X11Display check = X11Display.Check();
+        if (check.Problem is string problem) throw new HostStartException($"no window can open: {problem} (try --headless, or xvfb-run)");
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
         // An explicit --fps is a request for that rate, which vsync would cap at the monitor's.
         if (options.Fps is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
-        if (!Raylib.IsWindowReady()) return false;
+        if (!Raylib.IsWindowReady()) throw new HostStartException("could not open a window (try --headless, or xvfb-run)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Fps ?? GameFrameRate());
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        return true;
     }
 
     /// <summary>The rate the game asks for when the command line gives none. The engine has no
@@ -124,7 +127,7 @@ public sealed partial class RaylibHost : IDisposable
         bool limited = false;
         while (true)
         {
-            if (Raylib.WindowShouldClose() || closeRequested || content.QuitRequested?.Invoke() == true) break;
+            if (Raylib.WindowShouldClose() || closeRequested || signals?.Received is not null || content.QuitRequested?.Invoke() == true) break;
             if (GameLauncher.LimitReached(options, frames, runtime.GameTime))
             {
                 limited = true;

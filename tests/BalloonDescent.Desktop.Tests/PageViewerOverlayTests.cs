@@ -77,9 +77,9 @@ public class PageViewerOverlayTests
             Assert.True(CommandLine.TryParse(new[] { "--links-host", "http://127.0.0.1:8123/" }, out LaunchOptions options, out _));
             game.Configure!(options);
             Assert.Equal("http://127.0.0.1:8123", LinksHost.Current);
+            // A refused host stops start-up with the reason instead of falling back in silence.
             Assert.True(CommandLine.TryParse(new[] { "--links-host", "http://example.org" }, out options, out _));
-            game.Configure(options);
-            Assert.Equal(LinksHost.BundledHost, LinksHost.Current);
+            Assert.Contains("--links-host \"http://example.org\" is refused: plain http is allowed for loopback addresses only", game.Configure(options));
         }
         finally
         {

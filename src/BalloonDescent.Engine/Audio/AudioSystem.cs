@@ -66,7 +66,8 @@ public sealed class AudioSystem : IDisposable
     {
         try
         {
-            return Backend.CreateVoice(clip);
+            IAudioVoice? voice = Backend.CreateVoice(clip);
+            return voice is null ? null : new GuardedVoice(voice, clip.name, VoiceFailed);
         }
         catch (Exception e)
         {
@@ -78,6 +79,16 @@ public sealed class AudioSystem : IDisposable
             }
             return null;
         }
+    }
+
+    private bool voiceCallFailureLogged;
+
+    private void VoiceFailed(string what, Exception e)
+    {
+        // Logged once: a failing device fails every voice, every frame.
+        if (voiceCallFailureLogged) return;
+        voiceCallFailureLogged = true;
+        Log.Warning($"audio: {what} ({e.GetType().Name}: {e.Message}); that sound goes on silently");
     }
 
     internal void Update(float unscaledDt)

@@ -39,7 +39,7 @@ public static class Log
     {
         lock (gate)
         {
-            file?.Dispose();
+            if (file is not null) CloseQuietly(file);
             file = null;
             if (path is null) return;
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -56,14 +56,57 @@ public static class Log
 
     public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
+    /// <summary>Writes one line. Never throws: a sink that fails (a full disk, a closed stderr) is
+    /// switched off with one line on the other sink, and the game goes on.</summary>
     public static void Write(LogLevel level, string message)
     {
         string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
         lock (gate)
         {
-            if (console && (verbose || level != LogLevel.Info)) Console.Error.WriteLine(prefix + message);
-            file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level,-7} {message}");
+            if (console && !consoleFailed && (verbose || level != LogLevel.Info)) WriteConsole(prefix + message);
+            if (file is not null) WriteFile(level, message);
         }
         LineWritten?.Invoke(level, message);
+    }
+
+    private static bool consoleFailed;
+
+    private static void WriteConsole(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            consoleFailed = true;
+            if (file is not null) WriteFile(LogLevel.Error, $"log: writing to stderr failed ({e.Message}); the log goes on in this file only");
+        }
+    }
+
+    private static void WriteFile(LogLevel level, string message)
+    {
+        try
+        {
+            file!.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level,-7} {message}");
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            CloseQuietly(file!);
+            file = null;
+            if (console && !consoleFailed) WriteConsole($"error: log: writing the log file failed ({e.Message}); the log file is switched off");
+        }
+    }
+
+    // Closing flushes what the writer still holds, which fails again on a full disk; that part is lost.
+    private static void CloseQuietly(TextWriter writer)
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (IOException)
+        {
+        }
     }
 }

@@ -21,19 +21,9 @@ public sealed class LevelBoardWindowTests
     public void Escape_ShowsThePauseBoardWithTimeStopped_AndEscapeAgainResumes()
     {
         string display = TestDisplay.Private.Display!;
-        string? log = null;
-        int exit = 0;
-        for (int attempt = 0; attempt < 2; attempt++)
-        {
-            exit = PauseAndResume(display, out log);
-            // A rare native crash of the window stack (or a child that never took the keys) gets one
-            // more try, as the every-scene test does.
-            if (exit is >= 0 and < 128) break;
-            Console.WriteLine($"level-1 child ended with {exit}; running it again");
-        }
-
+        int exit = PauseAndResume(display, out string log);
         Assert.True(exit == 0, $"exit {exit}\n{log}");
-        string[] lines = log!.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        string[] lines = log.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         int shown = Array.FindIndex(lines, l => l.Contains(shownLine, StringComparison.Ordinal));
         int hidden = Array.FindIndex(lines, l => l.Contains(hiddenLine, StringComparison.Ordinal));
         Assert.True(shown >= 0, "Escape did not show the pause board\n" + log);

@@ -1,24 +1,26 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
+using BalloonDescent.Testing;
 
 namespace BalloonDescent.Desktop.Tests.Window;
 
 /// <summary>
-/// The X displays window tests run on. <see cref="Shared"/> is the current DISPLAY, or else a private
-/// Xvfb; <see cref="Private"/> is always a private Xvfb, for tests that send synthetic input (never
-/// into someone's desktop). A private Xvfb takes a free display number, is used once its socket is
-/// up, and stops when the test run ends. Where none can be had, the reason is kept for skipping.
+/// The X displays window tests run on. Both are private Xvfb servers of this test run where Xvfb is
+/// installed, so no other program's windows come and go on them (an Xvfb whose last client leaves
+/// resets itself, and a shared display can vanish when its owner ends). <see cref="Shared"/> is the
+/// one most tests share, falling back to the current DISPLAY where there is no Xvfb; <see cref="Private"/>
+/// is always a server of its own, for tests that send synthetic input (never into someone's desktop).
+/// Where none can be had, the reason is kept for skipping.
 /// </summary>
 public static class TestDisplay
 {
     private static readonly Lazy<(string? Display, string? Skip)> shared = new(() =>
     {
+        (string? display, string? skip) = StartXvfb();
+        if (display is not null) return (display, null);
         string? current = Environment.GetEnvironmentVariable("DISPLAY");
-        return !string.IsNullOrEmpty(current) ? (current, null) : StartXvfb();
+        return !string.IsNullOrEmpty(current) ? (current, null) : (null, $"no DISPLAY set, and {skip}");
     });
 
     private static readonly Lazy<(string? Display, string? Skip)> own = new(StartXvfb);
-    private static readonly List<Process> servers = new();
 
     public static (string? Display, string? SkipReason) Shared => shared.Value;
 
@@ -26,74 +28,8 @@ public static class TestDisplay
 
     private static (string?, string?) StartXvfb()
     {
-        if (!OperatingSystem.IsLinux()) return (null, "no DISPLAY set, and Xvfb is only tried on Linux");
-        string? exe = FindOnPath("Xvfb");
-        if (exe is null) return (null, "no DISPLAY set and no Xvfb on PATH");
-        for (int n = 90; n < 190; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var info = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-            Process p = Process.Start(info)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.OutputDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var wait = Stopwatch.StartNew();
-            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && wait.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                lock (servers)
-                {
-                    if (servers.Count == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => StopAll();
-                    servers.Add(p);
-                }
-                return ($":{n}", null);
-            }
-            Stop(p);
-        }
-        return (null, "could not start Xvfb on any display from :90 to :189");
-    }
-
-    private static void StopAll()
-    {
-        lock (servers)
-        {
-            foreach (Process p in servers) Stop(p);
-            servers.Clear();
-        }
-    }
-
-    private static void Stop(Process p)
-    {
-        try
-        {
-            // SIGTERM lets Xvfb remove its socket and lock file; a kill would leave them behind.
-            if (!p.HasExited && kill(p.Id, 15) == 0) p.WaitForExit(5000);
-            if (!p.HasExited)
-            {
-                p.Kill();
-                p.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-        }
-        p.Dispose();
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            string path = Path.Combine(dir, name);
-            if (File.Exists(path)) return path;
-        }
-        return null;
+        Xvfb? x = Xvfb.Start(out string reason);
+        return x is null ? (null, reason) : (x.Display, null);
     }
 }
 

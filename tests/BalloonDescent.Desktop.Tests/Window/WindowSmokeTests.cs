@@ -80,13 +80,6 @@ public sealed class WindowSmokeTests
         {
             string png = TempPng(scene);
             ChildRun run = ChildRun.Start(ChildRun.GameAssembly, "--scene", scene, "--frames", "120", "--screenshot", png, "--mute", "--seed", "1");
-            if (run.ExitCode >= 128)
-            {
-                // A rare native crash of the window stack (SIGSEGV, seen under the shared test display while
-                // other window tests run, never alone) gets one more try; a second crash fails the scene.
-                Console.WriteLine($"{scene}: child died with exit {run.ExitCode}; stdout: {run.Stdout.Trim()}; running it again");
-                run = ChildRun.Start(ChildRun.GameAssembly, "--scene", scene, "--frames", "120", "--screenshot", png, "--mute", "--seed", "1");
-            }
             if (run.ExitCode != 0)
             {
                 failures.AppendLine($"{scene}: exit {run.ExitCode}: {run.Stderr} stdout: {run.Stdout}");

@@ -247,4 +247,43 @@ public class AudioSourceTests
         copy.Play();
         Assert.Equal(2, backend.Voices.Count);
     }
+
+    // A voice that fails after it was made (a device gone mid-game) at any call: the source plays on
+    // silently through every call a game makes, and the failure is logged once.
+    [Theory]
+    [InlineData("Play")]
+    [InlineData("Stop")]
+    [InlineData("Pause")]
+    [InlineData("Resume")]
+    [InlineData("Volume")]
+    [InlineData("Pitch")]
+    [InlineData("Dispose")]
+    public void AVoiceFailingAtAnyCall_LeavesTheSourcePlayingSilently_WithOneWarning(string call)
+    {
+        var backend = new RecordingAudioBackend { FailOn = call };
+        using var log = new LogCapture("audio: a voice");
+        using (var host = new HeadlessHost(new RuntimeOptions { Audio = backend }, frame))
+        {
+            AudioSource s = NewSource(Clip(2f, "hum"), loop: true);
+            s.Play();
+            s.volume = 0.5f;
+            s.pitch = 1.5f;
+            host.RunFrames(2);
+            s.Pause();
+            s.UnPause();
+            s.PlayOneShot(Clip(0.2f, "blip"));
+            s.PlayOneShot(Clip(0.2f, "blip2"));
+            s.clip = Clip(1f, "other");
+            s.Play();
+            host.RunFrames(4);
+            Assert.True(s.isPlaying);
+            Assert.Equal(0.3f, s.time, tolerance);
+            s.Stop();
+            EngineObject.Destroy(s.gameObject);
+            host.RunFrames(1);
+        }
+        Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, log.Lines[0].Level);
+        Assert.Contains("the device is gone", log.Lines[0].Text);
+    }
 }

@@ -46,6 +46,18 @@ public static class LinksHost
         return current;
     }
 
+    /// <summary>Why the host the command line (else the environment) asks for would be refused, naming
+    /// where it came from; null when it is accepted or none is asked for. Start-up stops on it, so
+    /// a mistyped host is never silently replaced by the bundled pages.</summary>
+    public static string? Refusal(string? commandLine, string? environment)
+    {
+        string? requested = !string.IsNullOrWhiteSpace(commandLine) ? commandLine
+            : !string.IsNullOrWhiteSpace(environment) ? environment : null;
+        if (requested is null || Validate(requested, out _, out string reason)) return null;
+        string source = !string.IsNullOrWhiteSpace(commandLine) ? "--links-host" : EnvironmentVariable;
+        return $"{source} \"{requested}\" is refused: {reason}";
+    }
+
     /// <summary>True for an absolute https address, or http on a loopback host; gives the address
     /// without query, fragment or trailing slash.</summary>
     public static bool Validate(string? url, out string normalised, out string reason)
