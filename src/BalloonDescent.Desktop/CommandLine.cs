@@ -141,6 +141,7 @@ public static class CommandLine
                     return Fail(out error, $"--window needs WIDTHxHEIGHT, each between {MinWindowSide} and {MaxWindowSide}, not '{value}'");
                 o.WindowWidth = w;
                 o.WindowHeight = h;
+                o.WindowGiven = true;
                 return true;
             case "--fullscreen": o.Fullscreen = true; return true;
             case "--fps":

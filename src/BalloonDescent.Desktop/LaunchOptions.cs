@@ -37,6 +37,9 @@ public sealed class LaunchOptions
 
     public int WindowHeight { get; set; } = 960;
 
+    /// <summary>True when --window named the size; otherwise the first window fits the monitor.</summary>
+    public bool WindowGiven { get; set; }
+
     public bool Fullscreen { get; set; }
 
     /// <summary>Frames per second; 0 means as fast as it can; null leaves it to the game (60 unless it asks).</summary>

@@ -103,7 +103,22 @@ public sealed partial class RaylibHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new HostStartException("could not open a window (try --headless, or xvfb-run)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Fps ?? GameFrameRate());
+        if (!options.WindowGiven) FitToWorkArea(options, check.WorkArea());
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    // A 540×960 window is taller than many laptop screens: shrink it to the work area of its monitor.
+    private static void FitToWorkArea(LaunchOptions options, (int X, int Y, int Width, int Height)? workArea)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        (int X, int Y, int Width, int Height) area = workArea
+            ?? ((int)Raylib.GetMonitorPosition(monitor).X, (int)Raylib.GetMonitorPosition(monitor).Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (area.Width <= 0 || area.Height <= 0) return;
+        (int x, int y, int w, int h) = WindowPlacement.Fit(options.WindowWidth, options.WindowHeight, area, decorated: workArea is not null);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(x, y);
+        options.WindowWidth = w;
+        options.WindowHeight = h;
     }
 
     /// <summary>The rate the game asks for when the command line gives none. The engine has no

@@ -67,6 +67,38 @@ internal sealed partial class X11Display : IDisposable
         }
     }
 
+    /// <summary>The desktop's work area (the screen less panels and docks) as the window manager
+    /// reports it; null when there is no window manager that says, or no connection.</summary>
+    public (int X, int Y, int Width, int Height)? WorkArea()
+    {
+        if (display == IntPtr.Zero) return null;
+        try
+        {
+            IntPtr atom = XInternAtom(display, "_NET_WORKAREA", 1);
+            if (atom == IntPtr.Zero) return null;
+            IntPtr root = XDefaultRootWindow(display);
+            int status = XGetWindowProperty(display, root, atom, 0, 4, 0, xaCardinal,
+                out _, out int format, out nuint items, out _, out IntPtr data);
+            if (status != 0 || data == IntPtr.Zero) return null;
+            try
+            {
+                if (format != 32 || items < 4) return null;
+                // Format 32 comes as C longs, one pointer wide.
+                int At(int i) => (int)Marshal.ReadIntPtr(data, i * IntPtr.Size);
+                (int x, int y, int w, int h) = (At(0), At(1), At(2), At(3));
+                return w > 0 && h > 0 ? (x, y, w, h) : null;
+            }
+            finally
+            {
+                _ = XFree(data);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     public void Dispose()
     {
         if (display == IntPtr.Zero) return;
@@ -92,6 +124,18 @@ internal sealed partial class X11Display : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFree(IntPtr data);
+
+    private static readonly IntPtr xaCardinal = 6;
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetWindowProperty(IntPtr display, IntPtr window, IntPtr property, nint offset, nint length,
+        int delete, IntPtr requestedType, out IntPtr actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
 
     [LibraryImport("libGL.so.1")]
     private static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
