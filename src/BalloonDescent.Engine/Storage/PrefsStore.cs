@@ -296,17 +296,22 @@ public sealed class PrefsStore : IDisposable
     {
         const int named = 10;
         string note;
-        bool copied = false;
+        bool created = false, copied = false;
+        string copy = AsideName();
         try
         {
-            string copy = AsideName();
             using (var fs = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                created = true;
                 fs.Write(bytes);
+            }
             note = $"the file as it was is at {copy}";
             copied = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A half-written copy is no copy; the file itself stays as it is until the next change.
+            if (created) TryDelete(copy);
             note = $"no copy of the file could be kept ({e.Message})";
         }
         for (int i = 0; i < skipped.Count && i < named; i++)

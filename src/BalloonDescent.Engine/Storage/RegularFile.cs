@@ -6,8 +6,9 @@ namespace BalloonDescent.Engine;
 /// <summary>
 /// Reads files the game keeps or ships (preferences, content) without trusting what sits at the path:
 /// only a regular file is read, symbolic links followed to their final target, and never more than a
-/// cap. A FIFO, a device, a socket or a folder is refused before it is opened, so a read neither blocks
-/// nor runs on for ever. Missing files throw <see cref="FileNotFoundException"/> (or
+/// cap, so a read neither blocks nor runs on for ever. On Linux a FIFO, a device, a socket or a folder
+/// is refused before it is opened; elsewhere pipes and sockets are refused once open and a device is
+/// bounded by the cap. Missing files throw <see cref="FileNotFoundException"/> (or
 /// <see cref="DirectoryNotFoundException"/>); every other refusal is an <see cref="IOException"/> whose
 /// message says why, without the path, for the caller's own line.
 /// </summary>
@@ -23,7 +24,7 @@ public static class RegularFile
     }
 
     /// <summary>"2 MiB", "512 KiB" or "300 bytes", for messages about a cap.</summary>
-    public static string DescribeSize(long bytes) =>
+    internal static string DescribeSize(long bytes) =>
         bytes >= 1 << 20 && bytes % (1 << 20) == 0 ? $"{bytes >> 20} MiB"
         : bytes >= 1 << 10 && bytes % (1 << 10) == 0 ? $"{bytes >> 10} KiB"
         : $"{bytes} bytes";
@@ -34,7 +35,7 @@ public static class RegularFile
         if (OperatingSystem.IsWindows())
         {
             // Windows has no FIFOs in the file system; devices and folders show in the attributes.
-            FileAttributes attributes = (File.ResolveLinkTarget(path, returnFinalTarget: true) as FileSystemInfo ?? new FileInfo(path)).Attributes;
+            FileAttributes attributes = (File.ResolveLinkTarget(path, returnFinalTarget: true) ?? new FileInfo(path)).Attributes;
             if ((int)attributes != -1)
             {
                 if ((attributes & FileAttributes.Directory) != 0) throw NotRegular("a folder");
@@ -80,8 +81,9 @@ public static class RegularFile
             if (n == 0) break;
             total += n;
         }
-        if (total > maxBytes) throw TooBig(maxBytes);
-        return total == buffer.Length ? buffer : buffer.AsSpan(0, total).ToArray();
+        // The loop makes room before each read, so the buffer always has a spare byte at the end.
+        Array.Resize(ref buffer, total);
+        return buffer;
     }
 
     private static IOException NotRegular(string what) => new($"not a regular file ({what})");
