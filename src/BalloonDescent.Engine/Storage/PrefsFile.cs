@@ -10,6 +10,8 @@ namespace BalloonDescent.Engine;
 /// cannot hold, as the strings "NaN", "Infinity" and "-Infinity".</summary>
 internal static class PrefsFile
 {
+    private static readonly byte[] utf8Bom = [0xEF, 0xBB, 0xBF];
+
     private static readonly JsonWriterOptions writerOptions = new()
     {
         Indented = true,
@@ -55,13 +57,19 @@ internal static class PrefsFile
     }
 
     /// <summary>Fills <paramref name="entries"/> from the file's bytes; false with a reason when the
-    /// bytes are not a well-formed preferences file (then nothing is kept).</summary>
-    public static bool TryParse(byte[] bytes, Dictionary<string, PrefValue> entries, out string error)
+    /// bytes are not a preferences file at all (not JSON, not valid text anywhere, no "entries" object),
+    /// and then nothing is kept. An entry that cannot be read is left out and, when
+    /// <paramref name="skipped"/> is given, listed there with its reason; the others are kept.</summary>
+    public static bool TryParse(byte[] bytes, Dictionary<string, PrefValue> entries, out string error, List<SkippedEntry>? skipped = null)
     {
         entries.Clear();
+        skipped?.Clear();
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(bytes);
+            ReadOnlyMemory<byte> json = bytes;
+            if (json.Span.StartsWith(utf8Bom)) json = json[utf8Bom.Length..];
+            CheckText(json.Span);
+            using JsonDocument doc = JsonDocument.Parse(json);
             JsonElement root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("entries", out JsonElement list) || list.ValueKind != JsonValueKind.Object)
             {
@@ -70,22 +78,39 @@ internal static class PrefsFile
             }
             foreach (JsonProperty p in list.EnumerateObject())
             {
-                if (!TryReadEntry(p.Value, out PrefValue v, out error))
-                {
-                    entries.Clear();
-                    error = $"entry \"{p.Name}\": {error}";
-                    return false;
-                }
-                entries[p.Name] = v;
+                if (TryReadEntry(p.Value, out PrefValue v, out string why)) entries[p.Name] = v;
+                else skipped?.Add(new SkippedEntry(p.Name, why));
             }
             error = "";
             return true;
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
+            // Malformed JSON, and text that is not UTF-8 or holds a lone surrogate: the file is damaged
+            // as a whole, not one entry in it.
             entries.Clear();
+            skipped?.Clear();
             error = e.Message;
             return false;
+        }
+    }
+
+    /// <summary>A text from the file, quoted and escaped for a log line, and shortened when long.</summary>
+    public static string Quote(string text)
+    {
+        const int longest = 80;
+        if (text.Length > longest) text = text[..(char.IsHighSurrogate(text[longest - 1]) ? longest - 1 : longest)] + "…";
+        return "\"" + JsonEncodedText.Encode(text, JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"";
+    }
+
+    // Decodes every name and string once, so bad text anywhere fails the whole file, whichever
+    // entry or field holds it.
+    private static void CheckText(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json);
+        while (reader.Read())
+        {
+            if (reader.TokenType is JsonTokenType.PropertyName or JsonTokenType.String) _ = reader.GetString();
         }
     }
 
@@ -141,8 +166,11 @@ internal static class PrefsFile
                 error = "string value expected";
                 return false;
             default:
-                error = $"unknown type \"{type.GetString()}\"";
+                error = $"unknown type {Quote(type.GetString()!)}";
                 return false;
         }
     }
 }
+
+/// <summary>An entry of the file left out of a read, and why.</summary>
+internal readonly record struct SkippedEntry(string Key, string Reason);

@@ -8,13 +8,19 @@ namespace BalloonDescent.Engine;
 /// opened on a folder, in its <c>prefs.json</c>. A change marks the store dirty and a background timer
 /// writes it within <see cref="WriteDelay"/>; <see cref="Save"/> writes at once. Every write is atomic
 /// (a temporary file in the same folder, flushed to disk, renamed over the old one), so a process killed
-/// at any moment leaves either the old file or the new one. A file that cannot be read is moved aside and
-/// the store starts empty; a folder that cannot be written keeps the values in memory and logs it once.
+/// at any moment leaves either the old file or the new one. Only a regular file of at most
+/// <see cref="MaxFileBytes"/> is read. A file that cannot be read at all is moved aside and the store
+/// starts empty; an entry that cannot be read is skipped and logged, and the rest kept. A folder that
+/// cannot be written keeps the values in memory and logs it once.
 /// Reads and writes may come from the main thread while the writer runs on another.
 /// </summary>
 public sealed class PrefsStore : IDisposable
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>The largest preferences file read or written; a store of settings and progress is a
+    /// few kilobytes, so a larger file is damage or something that is not ours.</summary>
+    public const int MaxFileBytes = 4 << 20;
 
     /// <summary>How long after a change the background writer puts it on disk.</summary>
     public static readonly TimeSpan WriteDelay = TimeSpan.FromMilliseconds(300);
@@ -190,6 +196,9 @@ public sealed class PrefsStore : IDisposable
             }
             try
             {
+                // A file the next start would refuse to read is not written; the one on disk stays.
+                if (bytes.Length > MaxFileBytes)
+                    throw new IOException($"{bytes.Length} bytes, larger than the {RegularFile.DescribeSize(MaxFileBytes)} limit of the file");
                 WriteAtomically(bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -256,29 +265,71 @@ public sealed class PrefsStore : IDisposable
         }
         // A temporary file left by a killed writer is never the current state.
         TryDelete(tempPath!);
-        if (!File.Exists(path)) return;
         string reason;
+        var skipped = new List<SkippedEntry>();
         try
         {
-            byte[] bytes = File.ReadAllBytes(path!);
-            if (PrefsFile.TryParse(bytes, entries, out reason)) return;
+            byte[] bytes = RegularFile.ReadAllBytes(path!, MaxFileBytes);
+            if (PrefsFile.TryParse(bytes, entries, out reason, skipped))
+            {
+                if (skipped.Count > 0) KeepSkipped(bytes, skipped);
+                return;
+            }
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // No file yet: a first start.
+            return;
+        }
+        catch (Exception e)
+        {
+            // Whatever stops the read, the game starts on defaults rather than not at all.
+            reason = e.Message;
+        }
+        entries.Clear();
+        MoveAside(reason);
+    }
+
+    // The readable entries are kept; the file as it was is kept beside the store, and the store is
+    // written again without the skipped entries so the next start reads a clean file.
+    private void KeepSkipped(byte[] bytes, List<SkippedEntry> skipped)
+    {
+        const int named = 10;
+        string note;
+        bool created = false, copied = false;
+        string copy = AsideName();
+        try
+        {
+            using (var fs = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                created = true;
+                fs.Write(bytes);
+            }
+            note = $"the file as it was is at {copy}";
+            copied = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            entries.Clear();
-            reason = e.Message;
+            // A half-written copy is no copy; the file itself stays as it is until the next change.
+            if (created) TryDelete(copy);
+            note = $"no copy of the file could be kept ({e.Message})";
         }
-        MoveAside(reason);
+        for (int i = 0; i < skipped.Count && i < named; i++)
+            Log.Warning($"preferences file {path}: entry {PrefsFile.Quote(skipped[i].Key)} could not be read ({skipped[i].Reason}) and was skipped; the other entries are kept, and {note}");
+        if (skipped.Count > named)
+            Log.Warning($"preferences file {path}: {skipped.Count - named} more entries could not be read and were skipped");
+        if (!copied) return;
+        lock (gate) Changed();
     }
 
     private void MoveAside(string reason)
     {
-        string stamp = clock.UtcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = path + ".corrupt-" + stamp;
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
+        string target = AsideName();
         try
         {
-            File.Move(path!, target);
+            // Moving renames the entry itself: a link moves as a link, and nothing is opened.
+            if (Directory.Exists(path)) Directory.Move(path!, target);
+            else File.Move(path!, target);
             Log.Warning($"preferences file {path} could not be read ({reason}); moved it to {target} and started with defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -288,6 +339,19 @@ public sealed class PrefsStore : IDisposable
             Log.Warning($"preferences file {path} could not be read ({reason}) nor moved aside ({e.Message}); started with defaults, and changes stay in memory");
         }
     }
+
+    // prefs.json.corrupt-<UTC stamp>, numbered when that name is taken.
+    private string AsideName()
+    {
+        string stamp = clock.UtcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string target = path + ".corrupt-" + stamp;
+        for (int n = 2; Taken(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
+        return target;
+    }
+
+    private static bool Taken(string name) => File.Exists(name) || Directory.Exists(name) || IsLink(name);
+
+    private static bool IsLink(string name) => new FileInfo(name).LinkTarget is not null;
 
     private static void TryDelete(string file)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json.Nodes;
 using BalloonDescent.Game.Content.Levels;
 
@@ -44,6 +46,95 @@ public class LevelCatalogTests
         Assert.Contains(expected, e.Message);
     }
 
+    /// <summary>Template names no string can hold: an escaped lone surrogate in the file, and a lone
+    /// surrogate in the text handed to the parser.</summary>
+    public static readonly TheoryData<string, string> BadTemplateText = new()
+    {
+        { "\"\\ud800\"", "level 1: field \"spawn[0].template\" is not valid text" },
+        { "\"Enemy\uD800Walker\"", "not valid text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTemplateText), DisableDiscoveryEnumeration = true)]
+    public void Text_no_string_can_hold_is_refused_with_its_name(string template, string expected)
+    {
+        string json = File.ReadAllText(LevelCatalog.DefaultPath);
+        const string first = "\"EnemyWalker\"";
+        int at = json.IndexOf(first, StringComparison.Ordinal);
+        json = json[..at] + template + json[(at + first.Length)..];
+
+        var e = Assert.Throws<LevelDataException>(() => LevelCatalog.Parse(json, "levels.json"));
+        Assert.StartsWith("levels.json: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [LinuxTheory]
+    [InlineData("fifo", "not a regular file (a FIFO)")]
+    [InlineData("/dev/zero", "not a regular file (a character device)")]
+    [InlineData("folder", "not a regular file (a folder)")]
+    [InlineData("too big", "larger than the 1 MiB limit")]
+    [InlineData("missing", "no such file")]
+    public void A_file_that_is_not_a_levels_file_stops_start_up_with_its_name_and_never_hangs(string kind, string reason)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "bd-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, LevelCatalog.FileName);
+            switch (kind)
+            {
+                case "fifo":
+                    Assert.Equal(0, mkfifo(path, 0b110_000_000));
+                    break;
+                case "/dev/zero":
+                    File.CreateSymbolicLink(path, "/dev/zero");
+                    break;
+                case "folder":
+                    Directory.CreateDirectory(path);
+                    break;
+                case "too big":
+                    // A valid file padded past the cap: its size alone refuses it.
+                    File.WriteAllText(path, File.ReadAllText(LevelCatalog.DefaultPath) + new string(' ', LevelCatalog.MaxFileBytes));
+                    break;
+            }
+
+            Task<Exception?> load = Task.Run<Exception?>(() => Record.Exception(() => LevelCatalog.Load(path)));
+            if (Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30))).GetAwaiter().GetResult() != load)
+            {
+                // Give a blocked open its writer so the stuck thread ends, then fail.
+                _ = Task.Run(() => File.OpenHandle(path, FileMode.Open, FileAccess.Write).Dispose());
+                Assert.Fail($"reading {path} blocked");
+            }
+
+            var e = Assert.IsType<LevelDataException>(load.Result);
+            Assert.Equal($"{path}: cannot be read: {reason}", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_file_in_another_encoding_is_read_as_before()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "bd-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, LevelCatalog.FileName);
+            File.WriteAllText(path, File.ReadAllText(LevelCatalog.DefaultPath), new UnicodeEncoding(bigEndian: false, byteOrderMark: true));
+            Assert.Equal(LevelCatalog.LevelCount, LevelCatalog.Load(path).Count);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
     [Fact]
     public void Missing_field_is_named()
     {
@@ -62,5 +153,14 @@ public class LevelCatalogTests
         string last = parts[^1];
         if (int.TryParse(last, out int li)) node[li] = value;
         else node[last] = value;
+    }
+}
+
+/// <summary>Runs only on Linux, where a file's type is checked before it is opened.</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "the file type is checked before opening only on Linux";
     }
 }

@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using BalloonDescent.Engine;
 
 namespace BalloonDescent.Game.Content.Levels;
 
@@ -31,12 +33,20 @@ public static class LevelCatalog
 
     public static LevelSpec Get(int level) => Levels[level - 1];
 
+    /// <summary>The largest levels file read: the shipped one is about 20 KB, so anything near this is
+    /// not a levels file.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>Reads a levels file; only a regular file of at most <see cref="MaxFileBytes"/> is read, so
+    /// a FIFO or a device in its place stops start-up with a message instead of hanging it.</summary>
     public static IReadOnlyList<LevelSpec> Load(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            byte[] bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+            using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            text = reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -55,6 +65,11 @@ public static class LevelCatalog
         catch (JsonException e)
         {
             throw new LevelDataException($"{fileName}: not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+        }
+        catch (ArgumentException e)
+        {
+            // A string with a lone surrogate has no UTF-8 form for the parser.
+            throw new LevelDataException($"{fileName}: not valid text: {e.Message}");
         }
         using (doc)
         {
@@ -149,7 +164,16 @@ public static class LevelCatalog
                 string at = $"spawn[{i++}]";
                 if (s.ValueKind != JsonValueKind.Object) throw Fail(at, "must be an object");
                 if (!s.TryGetProperty("template", out JsonElement t) || t.ValueKind != JsonValueKind.String) throw Fail(at + ".template", "must be a template name");
-                string name = t.GetString()!;
+                string name;
+                try
+                {
+                    name = t.GetString()!;
+                }
+                catch (InvalidOperationException)
+                {
+                    // A lone surrogate escape: JSON syntax allows it, a string cannot hold it.
+                    throw Fail(at + ".template", "is not valid text");
+                }
                 if (!SpawnableTemplates.Contains(name)) throw Fail(at + ".template", $"names no spawnable template ('{name}'; known: {string.Join(", ", SpawnableTemplates)})");
                 if (!s.TryGetProperty("chance", out JsonElement c)) throw Fail(at + ".chance", "is missing");
                 float chance = Float(c, at + ".chance", 0f, 1f);
