@@ -9,13 +9,24 @@ namespace BalloonDescent.Desktop;
 /// <summary>
 /// Draws the local in-app browser's page over the window: the back bar (its colours and back-button
 /// text from the page's display options) and the page as readable text, headings bold and larger,
-/// list items with a bullet. The mouse wheel, the arrows, PageUp/PageDown and Home/End scroll it;
+/// list items with a bullet; a page is laid out once per page and width, at most <see cref="MaxLines"/>
+/// lines, and each frame draws only the lines in view. The mouse wheel, the arrows, PageUp/PageDown and Home/End scroll it;
 /// Escape or a click on the bar closes it. While a page loads the bar shows with "Loading…" below.
 /// While it shows, the frame's input is the viewer's.
 /// </summary>
 internal sealed class PageViewerOverlay : IOverlay
 {
     public static readonly Color DefaultBar = Color.Hex("#78D1E0");
+
+    /// <summary>The lines a page lays out into at most; the rest of a longer page is not shown.</summary>
+    public const int MaxLines = 5000;
+
+    /// <summary>The last line of a page that is longer than the viewer shows.</summary>
+    public const string TooLongNote = "(The page is too long to show in full.)";
+
+    private const float bodySize = 18f;
+    private const float headingSize = 24f;
+    private const string bulletText = "• ";
 
     private readonly LocalInAppBrowser browser;
     private readonly List<Line> lines = new();
@@ -99,10 +110,12 @@ internal sealed class PageViewerOverlay : IOverlay
         else
         {
             c.SetClip(new Rect(0, barHeight, w, view));
-            foreach (Line line in lines)
+            // Only the lines in view are drawn: the first is found by halving, the loop stops below the window.
+            for (int i = FirstVisible(scroll); i < lines.Count; i++)
             {
+                Line line = lines[i];
                 float y = barHeight + line.Top - scroll;
-                if (y + line.Size * 1.6f < barHeight || y > h) continue;
+                if (y > h) break;
                 c.DrawText(line.Text, new Vector2(Margin(w) + line.Indent, y), line.Size, ink, TextAnchor.UpperLeft, line.Bold);
             }
             c.SetClip(null);
@@ -124,7 +137,23 @@ internal sealed class PageViewerOverlay : IOverlay
 
     private static float Margin(int w) => MathF.Max(16f, w * 0.05f);
 
-    /// <summary>Breaks the page into lines that fit the window's width.</summary>
+    // The first line whose bottom is below the top of the view; lines are in order of their tops.
+    private int FirstVisible(float top)
+    {
+        int lo = 0, hi = lines.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (lines[mid].Top + lines[mid].Size * 1.6f < top) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    /// <summary>Breaks the page into lines that fit the window's width, at most <see cref="MaxLines"/>
+    /// of them; a longer page (or one the browser cut) ends in <see cref="TooLongNote"/>. Runs once per
+    /// page and width: glyph widths are measured once each and added up, so the cost follows the lines
+    /// kept, not the page's size.</summary>
     public void LayOut(ICanvas c, ShownPage page, int w)
     {
         laidOut = page;
@@ -136,43 +165,171 @@ internal sealed class PageViewerOverlay : IOverlay
         lines.Clear();
         float width = w - 2f * Margin(w);
         float y = 20f;
-        const float body = 18f;
+        var bodyWidths = new GlyphWidths(c, bodySize, false);
+        var headingWidths = new GlyphWidths(c, headingSize, true);
+        var spans = new List<(int Start, int Length)>();
+        bool cut = page.Truncated;
         foreach (PageBlock block in page.Blocks)
         {
+            if (lines.Count >= MaxLines)
+            {
+                cut = true;
+                break;
+            }
             bool heading = block.Kind == PageBlockKind.Heading;
-            float size = heading ? 24f : body;
+            float size = heading ? headingSize : bodySize;
+            GlyphWidths glyphs = heading ? headingWidths : bodyWidths;
             bool item = block.Kind == PageBlockKind.ListItem;
             float indent = item ? 22f : 0f;
             // An item's lines wrap beside its bullet; the later ones start where the text does.
-            float bullet = item ? c.MeasureText("• ", size, heading).X : 0f;
+            float bullet = item ? glyphs.Measure(bulletText) + glyphs.Spacing : 0f;
             if (heading) y += 8f;
-            bool first = true;
-            foreach (string text in Wrap(c, block.Text, size, heading, width - indent - bullet))
+            spans.Clear();
+            if (glyphs.Break(block.Text, width - indent - bullet, MaxLines - lines.Count, spans)) cut = true;
+            for (int i = 0; i < spans.Count; i++)
             {
-                string shown = item && first ? "• " + text : text;
-                lines.Add(new Line(shown, y, size, heading, item && !first ? indent + bullet : indent));
+                string text = block.Text.Substring(spans[i].Start, spans[i].Length);
+                lines.Add(new Line(item && i == 0 ? bulletText + text : text, y, size, heading, item && i > 0 ? indent + bullet : indent));
                 y += size * 1.35f;
-                first = false;
             }
             y += heading ? 6f : 10f;
+        }
+        if (cut)
+        {
+            lines.Add(new Line(TooLongNote, y + 10f, bodySize, true, 0f));
+            y += 10f + bodySize * 1.35f;
         }
         contentHeight = y + 20f;
     }
 
-    private static IEnumerable<string> Wrap(ICanvas c, string text, float size, bool bold, float width)
+    /// <summary>The width of each glyph of one font size, measured once; a line's width is their sum
+    /// with the font's spacing between neighbours, as the canvas measures a line.</summary>
+    private sealed class GlyphWidths
     {
-        var line = new StringBuilder();
-        foreach (string word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        private readonly ICanvas canvas;
+        private readonly float size;
+        private readonly bool bold;
+        private readonly Dictionary<int, float> widths = new();
+        private readonly float[] ascii = new float[128];
+
+        public GlyphWidths(ICanvas canvas, float size, bool bold)
         {
-            if (line.Length > 0 && c.MeasureText(line + " " + word, size, bold).X > width)
-            {
-                yield return line.ToString();
-                line.Clear();
-            }
-            if (line.Length > 0) line.Append(' ');
-            line.Append(word);
+            Array.Fill(ascii, -1f);
+            this.canvas = canvas;
+            this.size = size;
+            this.bold = bold;
+            Spacing = MathF.Max(0f, canvas.MeasureText("ll", size, bold).X - 2f * canvas.MeasureText("l", size, bold).X);
         }
-        if (line.Length > 0) yield return line.ToString();
+
+        public float Spacing { get; }
+
+        public float Measure(string text)
+        {
+            float total = 0f;
+            int n = 0;
+            foreach (Rune r in text.EnumerateRunes())
+            {
+                total += Of(r);
+                n++;
+            }
+            return n == 0 ? 0f : total + (n - 1) * Spacing;
+        }
+
+        /// <summary>Breaks a text whose words are split by single spaces into spans no wider than
+        /// <paramref name="width"/>, at spaces, or inside a word that is wider than a line; at most
+        /// <paramref name="maxLines"/> spans. True when text was left over.</summary>
+        public bool Break(string text, float width, int maxLines, List<(int Start, int Length)> into)
+        {
+            float space = Of(new Rune(' '));
+            int lineStart = -1, lineEnd = 0;
+            float lineWidth = 0f;
+            int i = 0;
+            while (i < text.Length)
+            {
+                if (text[i] == ' ')
+                {
+                    i++;
+                    continue;
+                }
+                int wordStart = i;
+                i = text.IndexOf(' ', wordStart);
+                if (i < 0) i = text.Length;
+                // Measured only as far as a line reaches: a longer word is broken below anyway.
+                float wordWidth = 0f;
+                for (int k = wordStart; k < i && wordWidth <= width;)
+                {
+                    Rune r = Rune.GetRuneAt(text, k);
+                    wordWidth += (k > wordStart ? Spacing : 0f) + Of(r);
+                    k += r.Utf16SequenceLength;
+                }
+                if (lineStart >= 0 && lineWidth + 2f * Spacing + space + wordWidth <= width)
+                {
+                    lineWidth += 2f * Spacing + space + wordWidth;
+                    lineEnd = i;
+                    continue;
+                }
+                if (lineStart >= 0)
+                {
+                    if (into.Count == maxLines) return true;
+                    into.Add((lineStart, lineEnd - lineStart));
+                    lineStart = -1;
+                }
+                if (wordWidth <= width)
+                {
+                    (lineStart, lineEnd, lineWidth) = (wordStart, i, wordWidth);
+                    continue;
+                }
+                // A word wider than a line: as many glyphs as fit on each line (at least one).
+                int at = wordStart;
+                while (at < i)
+                {
+                    int end = at;
+                    float w = 0f;
+                    while (end < i)
+                    {
+                        Rune r = Rune.GetRuneAt(text, end);
+                        float next = w + (end > at ? Spacing : 0f) + Of(r);
+                        if (next > width && end > at) break;
+                        w = next;
+                        end += r.Utf16SequenceLength;
+                    }
+                    if (end < i)
+                    {
+                        if (into.Count == maxLines) return true;
+                        into.Add((at, end - at));
+                    }
+                    else
+                    {
+                        (lineStart, lineEnd, lineWidth) = (at, end, w);
+                    }
+                    at = end;
+                }
+            }
+            if (lineStart >= 0)
+            {
+                if (into.Count == maxLines) return true;
+                into.Add((lineStart, lineEnd - lineStart));
+            }
+            return false;
+        }
+
+        private float Of(Rune r)
+        {
+            int v = r.Value;
+            if (v < ascii.Length)
+            {
+                float a = ascii[v];
+                if (a >= 0f) return a;
+            }
+            else if (widths.TryGetValue(v, out float known))
+            {
+                return known;
+            }
+            float w = canvas.MeasureText(r.ToString(), size, bold).X;
+            if (v < ascii.Length) ascii[v] = w;
+            else widths[v] = w;
+            return w;
+        }
     }
 
     private static Color Parse(string text, Color fallback) => text.Length > 0 && Color.TryParseHtml(text, out Color c) ? c : fallback;

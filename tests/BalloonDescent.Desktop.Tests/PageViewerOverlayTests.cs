@@ -48,6 +48,49 @@ public class PageViewerOverlayTests
         }
     }
 
+    /// <summary>Pages that are hard to lay out: what they are, the page, the characters the browser
+    /// keeps of it, and whether the viewer shows it in full.</summary>
+    public static TheoryData<string, string, int, bool> HostilePages => new()
+    {
+        { "a 3 MB single word", "<p>" + new string('a', 3_000_000) + "</p>", PageText.DefaultMaxChars, false },
+        { "a 3 MB single word, no character cap", "<p>" + new string('a', 3_000_000) + "</p>", int.MaxValue, false },
+        { "3 MB of short words", "<p>" + string.Concat(Enumerable.Repeat("word ", 600_000)) + "</p>", int.MaxValue, false },
+        { "many headings and items", string.Concat(Enumerable.Repeat("<h2>Head</h2><li>an item with some words in it</li>", 20_000)), int.MaxValue, false },
+        { "an ordinary page", "<h1>Title</h1><p>" + new string('x', 120) + " and words</p>", PageText.DefaultMaxChars, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostilePages))]
+    public void AHugePage_LaysOutOnce_WithinTheLineCapAndTheWidth_AndAFrameDrawsOnlyTheLinesInView(string what, string html, int maxChars, bool whole)
+    {
+        _ = what;
+        var delivery = new FrameDelivery(new ManualClock(DateTime.UnixEpoch));
+        using var browser = new LocalInAppBrowser(new LocalInAppBrowserOptions { Offline = true, LocalPages = _ => html, MaxPageChars = maxChars }, delivery);
+        var viewer = new PageViewerOverlay(browser);
+        var canvas = new RecordingCanvas(540, 960);
+        browser.Open("https://pages.example.org/big.html", PolicyLink.DisplayOptions());
+        delivery.Pump();
+
+        viewer.Draw(canvas, 540, 960);
+        int measuredOnce = canvas.MeasureCount;
+        Assert.InRange(viewer.Lines.Count, 1, PageViewerOverlay.MaxLines + 1);
+        float width = 540 - 2 * 27f;
+        foreach (PageViewerOverlay.Line line in viewer.Lines)
+            Assert.True(canvas.MeasureText(line.Text, line.Size, line.Bold).X + line.Indent <= width + 0.01f, line.Text.Length + " characters too wide");
+        Assert.Equal(whole, viewer.Lines[^1].Text != PageViewerOverlay.TooLongNote);
+
+        canvas.Clear();
+        int measured = canvas.MeasureCount;
+        viewer.ScrollBy(1_000_000f);
+        viewer.Draw(canvas, 540, 960);
+        viewer.Draw(canvas, 540, 960);
+        Assert.Equal(measured, canvas.MeasureCount);
+        Assert.True(measuredOnce < 1000, $"{measuredOnce} measurements for one layout");
+        // Two frames: the lines in one view each, the back bar's texts.
+        Assert.InRange(canvas.Calls.Count(c => c.kind == DrawCallKind.DrawText), 2, 2 * (960 / 18 + 4));
+        if (!whole) Assert.True(canvas.IndexOfText(PageViewerOverlay.TooLongNote) >= 0, "the end of the page does not say it was cut");
+    }
+
     [Fact]
     public void APageThatCannotLoad_RaisesTheLoadError_AndTheViewerDrawsNothing()
     {

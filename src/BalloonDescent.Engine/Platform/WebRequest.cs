@@ -9,6 +9,9 @@ public enum WebRequestResult
     ConnectionError,
     ProtocolError,
     Timeout,
+
+    /// <summary>An answer came but cannot be used: its body is larger than <see cref="WebRequest.maxResponseBytes"/>.</summary>
+    DataProcessingError,
 }
 
 /// <summary>
@@ -21,6 +24,9 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
 {
     /// <summary>Used when <see cref="timeout"/> is 0.</summary>
     public const int DefaultTimeoutSeconds = 100;
+
+    /// <summary>The body cap unless a request sets its own.</summary>
+    public const long DefaultMaxResponseBytes = 16 * 1024 * 1024;
 
     private static readonly object clientGate = new();
     private static HttpClient? sharedClient;
@@ -35,6 +41,7 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     private volatile bool done;
     private bool sent;
     private volatile bool aborted;
+    private long maxBytes = DefaultMaxResponseBytes;
 
     public WebRequest(string url) => this.url = url;
 
@@ -47,6 +54,19 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     /// <summary>Seconds before the request gives up with <see cref="WebRequestResult.Timeout"/>; 0 means
     /// <see cref="DefaultTimeoutSeconds"/>.</summary>
     public int timeout { get; set; }
+
+    /// <summary>The largest body read, in bytes; a larger one ends the request with
+    /// <see cref="WebRequestResult.DataProcessingError"/> as soon as it passes the cap, so a huge or
+    /// endless answer is never held whole.</summary>
+    public long maxResponseBytes
+    {
+        get => maxBytes;
+        set
+        {
+            if (sent) throw new InvalidOperationException("the request was already sent");
+            maxBytes = value > 0 ? value : DefaultMaxResponseBytes;
+        }
+    }
 
     public bool isDone => done;
 
@@ -69,12 +89,13 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
         }
     }
 
-    /// <summary>Routes every later request through this handler (tests); null goes back to the network.</summary>
+    /// <summary>Routes every later request through this handler (tests); null goes back to the network.
+    /// The handler should not follow redirects itself: requests follow them under <see cref="IsAllowedAddress"/>.</summary>
     public static void UseHandler(HttpMessageHandler? handler)
     {
         lock (clientGate)
         {
-            sharedClient = handler is null ? null : NewClient(handler, disposeHandler: false);
+            sharedClient = handler is null ? null : HttpFetch.NewClient(handler);
         }
     }
 
@@ -84,6 +105,41 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
         if (string.IsNullOrWhiteSpace(name) || name.AsSpan().IndexOfAny('\r', '\n') >= 0 || value.AsSpan().IndexOfAny('\r', '\n') >= 0)
             throw new ArgumentException($"invalid header \"{name}\"");
         headers.Add(new KeyValuePair<string, string>(name, value));
+    }
+
+    /// <summary>
+    /// The rule every address a request is redirected to must meet (and the links host too): an absolute
+    /// https address, or plain http to a loopback host only; a host, and no user name or password in it.
+    /// </summary>
+    public static bool IsAllowedAddress(Uri uri, out string reason)
+    {
+        reason = "";
+        if (!uri.IsAbsoluteUri)
+        {
+            reason = "not an absolute address";
+            return false;
+        }
+        if (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)
+        {
+            reason = "only https addresses are allowed";
+            return false;
+        }
+        if (string.IsNullOrEmpty(uri.Host))
+        {
+            reason = "the address has no host";
+            return false;
+        }
+        if (uri.UserInfo.Length > 0)
+        {
+            reason = "the address carries a user name or password";
+            return false;
+        }
+        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
+        {
+            reason = "plain http is allowed for loopback addresses only; use https";
+            return false;
+        }
+        return true;
     }
 
     public string? GetResponseHeader(string name)
@@ -102,19 +158,20 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
             Finish(WebRequestResult.ConnectionError, 0, null, null, $"Cannot connect to destination host: not an http or https address: {url}");
             return this;
         }
-        var message = new HttpRequestMessage(HttpMethod.Get, uri);
-        foreach (KeyValuePair<string, string> h in headers)
+        using (var probe = new HttpRequestMessage(HttpMethod.Get, uri))
         {
-            if (!message.Headers.TryAddWithoutValidation(h.Key, h.Value))
+            foreach (KeyValuePair<string, string> h in headers)
             {
-                message.Dispose();
-                Finish(WebRequestResult.ConnectionError, 0, null, null, $"Cannot send header \"{h.Key}\"");
-                return this;
+                if (!probe.Headers.TryAddWithoutValidation(h.Key, h.Value))
+                {
+                    Finish(WebRequestResult.ConnectionError, 0, null, null, $"Cannot send header \"{h.Key}\"");
+                    return this;
+                }
             }
         }
         cancel.CancelAfter(TimeSpan.FromSeconds(timeout > 0 ? timeout : DefaultTimeoutSeconds));
         HttpClient client = Client();
-        _ = Task.Run(() => RunAsync(client, message));
+        _ = Task.Run(() => RunAsync(client, uri));
         return this;
     }
 
@@ -144,37 +201,33 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
         if (!done) Abort();
     }
 
-    private async Task RunAsync(HttpClient client, HttpRequestMessage message)
+    private async Task RunAsync(HttpClient client, Uri uri)
     {
         try
         {
-            using (message)
-            using (HttpResponseMessage response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false))
-            {
-                string content = await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false);
-                var received = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-                foreach (KeyValuePair<string, IEnumerable<string>> h in response.Headers) received[h.Key] = string.Join(", ", h.Value);
-                foreach (KeyValuePair<string, IEnumerable<string>> h in response.Content.Headers) received[h.Key] = string.Join(", ", h.Value);
-                int status = (int)response.StatusCode;
-                if (response.IsSuccessStatusCode)
-                    Finish(WebRequestResult.Success, status, content, received, null);
-                else
-                    Finish(WebRequestResult.ProtocolError, status, content, received, $"HTTP/{response.Version} {status} {response.ReasonPhrase}");
-            }
+            HttpFetch.Answer answer = await HttpFetch.GetAsync(client, uri, headers, maxResponseBytes, cancel.Token).ConfigureAwait(false);
+            if (answer.Status is >= 200 and < 300)
+                Finish(WebRequestResult.Success, answer.Status, answer.Body, answer.Headers, null);
+            else
+                Finish(WebRequestResult.ProtocolError, answer.Status, answer.Body, answer.Headers, $"HTTP/{answer.Version} {answer.Status} {answer.Reason}");
         }
         catch (OperationCanceledException)
         {
             if (aborted) Finish(WebRequestResult.ConnectionError, 0, null, null, "Request aborted");
             else Finish(WebRequestResult.Timeout, 0, null, null, "Request timeout");
         }
+        catch (HttpFetch.Refused e)
+        {
+            Finish(e.TooLarge ? WebRequestResult.DataProcessingError : WebRequestResult.ConnectionError, 0, null, null, e.Message);
+        }
         catch (HttpRequestException e)
         {
-            Finish(WebRequestResult.ConnectionError, e.StatusCode is HttpStatusCode s ? (int)s : 0, null, null, "Cannot connect to destination host: " + e.Message);
+            Finish(WebRequestResult.ConnectionError, e.StatusCode is HttpStatusCode s ? (int)s : 0, null, null, "Cannot connect to destination host: " + HttpFetch.Describe(e));
         }
         catch (Exception e)
         {
             // A handler or decoder failure must still end the request, never the worker.
-            Finish(WebRequestResult.ConnectionError, 0, null, null, $"{e.GetType().Name}: {e.Message}");
+            Finish(WebRequestResult.ConnectionError, 0, null, null, $"{e.GetType().Name}: {HttpFetch.Describe(e)}");
         }
         finally
         {
@@ -196,13 +249,6 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     private static HttpClient Client()
     {
         lock (clientGate)
-            return sharedClient ??= NewClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) }, disposeHandler: true);
+            return sharedClient ??= HttpFetch.NewClient(null);
     }
-
-    private static HttpClient NewClient(HttpMessageHandler handler, bool disposeHandler) => new(handler, disposeHandler)
-    {
-        // Each request keeps its own timeout.
-        Timeout = Timeout.InfiniteTimeSpan,
-        MaxResponseContentBufferSize = 16 * 1024 * 1024,
-    };
 }

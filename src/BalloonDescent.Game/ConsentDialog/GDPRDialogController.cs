@@ -21,6 +21,13 @@ public sealed class GDPRDialogController : AdaptiveCanvasController, ILoadingCMP
     /// <summary>The "User-Agent" of the text request: the product token with the version 0.1.</summary>
     public const string UserAgent = "BalloonDescent/0.1";
 
+    /// <summary>The largest text document read; a larger answer is a failed fetch (the template's texts stay).</summary>
+    public const int MaxTextBytes = 256 * 1024;
+
+    /// <summary>Lines and characters a body text shows on a page; a longer one ends in "…".</summary>
+    public const int BodyLines = 7;
+    public const int BodyChars = 34;
+
     public static string gdprChoice = "";
     public static bool playerHasMadeChoice;
     public static bool isVisible;
@@ -342,13 +349,14 @@ public sealed class GDPRDialogController : AdaptiveCanvasController, ILoadingCMP
             request.SetRequestHeader("Accept", "*/*");
             request.SetRequestHeader("User-Agent", UserAgent);
             request.timeout = 1;
+            request.maxResponseBytes = MaxTextBytes;
             yield return request.Send();
             if (request.result == WebRequestResult.Success) body = request.text;
             else error = request.error ?? request.result.ToString();
         }
         if (error != null)
         {
-            Log.Warning("GDPRDialogController::GetText " + url + " failed: " + error);
+            Log.Warning("GDPRDialogController::GetText " + url + " failed: " + PrintableText.Of(error));
             CheckIfShouldAutoShowDialog();
             yield break;
         }
@@ -377,7 +385,7 @@ public sealed class GDPRDialogController : AdaptiveCanvasController, ILoadingCMP
         XmlReadResult doc = SafeXml.Parse(body);
         if (!doc.ok)
         {
-            Log.Warning("GDPRDialogController::GetText the text document does not parse: " + doc.error);
+            Log.Warning("GDPRDialogController::GetText the text document does not parse: " + PrintableText.Of(doc.error));
             return true;
         }
         titleText = Take(doc, "titleText", titleText);
@@ -385,13 +393,14 @@ public sealed class GDPRDialogController : AdaptiveCanvasController, ILoadingCMP
         text2 = Take(doc, "text2", text2);
         yesText = Take(doc, "yesText", yesText);
         noText = Take(doc, "noText", noText);
-        Log.Info("GDPRDialogController::GetText titleText=[" + titleText + "] text1=[" + text1 + "] text2=[" + text2
-            + "] yesText=[" + yesText + "] noText=[" + noText + "]");
-        SetLabel(gdprDialog1, "TitleText", titleText, 22);
-        SetLabel(gdprDialog1, "Text", text1, 34);
-        SetLabel(gdprDialog1, "YesButton/Text", yesText, 0);
-        SetLabel(gdprDialog1, "NoButton/Text", noText, 0);
-        SetLabel(gdprDialog2, "Text", text2, 34);
+        // The served texts reach the log shortened and printable, whatever the server put in them.
+        Log.Info("GDPRDialogController::GetText titleText=[" + PrintableText.Of(titleText) + "] text1=[" + PrintableText.Of(text1)
+            + "] text2=[" + PrintableText.Of(text2) + "] yesText=[" + PrintableText.Of(yesText) + "] noText=[" + PrintableText.Of(noText) + "]");
+        SetLabel(gdprDialog1, "TitleText", titleText, 22, 2);
+        SetLabel(gdprDialog1, "Text", text1, BodyChars, BodyLines);
+        SetLabel(gdprDialog1, "YesButton/Text", yesText, 26, 1);
+        SetLabel(gdprDialog1, "NoButton/Text", noText, 26, 1);
+        SetLabel(gdprDialog2, "Text", text2, BodyChars, BodyLines);
         string? check = doc.FirstText("enableCheck");
         return check == null || check.Trim() == "yes";
     }
@@ -402,11 +411,13 @@ public sealed class GDPRDialogController : AdaptiveCanvasController, ILoadingCMP
         return text == null ? previous : text.Trim();
     }
 
-    private static void SetLabel(GDPRDialog? page, string path, string? text, int wrap)
+    // Every label is capped in lines and characters, so a served text of any length lays out at the
+    // size of the card.
+    private static void SetLabel(GDPRDialog? page, string path, string? text, int wrap, int lines)
     {
         if (page == null || text == null) return;
         TextMesh? label = page.transform.Find(path)?.GetComponent<TextMesh>();
-        if (label != null) label.text = wrap > 0 ? TextWrap.Wrap(text, wrap) : text;
+        if (label != null) label.text = TextWrap.Wrap(text, wrap, lines);
     }
 
     internal static void ResetForTests()

@@ -31,6 +31,26 @@ public class LocalInAppBrowserTests
     [InlineData("<script>never closed")]
     public void PageText_OfBrokenPages_GivesWhatItCanWithoutThrowing(string html) => _ = PageText.Read(html);
 
+    public static TheoryData<string, string, int, bool> CappedPages => new()
+    {
+        { "short", "<p>one</p><p>two</p>", 6, false },
+        { "exactly at the cap", "<p>one</p><p>two</p></body></html>", 6, false },
+        { "one block too many", "<p>one</p><p>two</p><p>three</p>", 6, true },
+        { "one huge word", "<p>" + new string('a', 3_000_000) + "</p>", 1000, true },
+        { "many small blocks", string.Concat(Enumerable.Repeat("<li>item</li>", 100_000)), 1000, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CappedPages))]
+    public void PageText_KeepsAtMostItsCapInCharacters_AndSaysWhenItCut(string what, string html, int cap, bool truncated)
+    {
+        _ = what;
+        PageText.Result page = PageText.Read(html, cap);
+        Assert.True(page.Blocks.Sum(b => b.Text.Length) <= cap);
+        Assert.Equal(truncated, page.Truncated);
+        if (!truncated) Assert.Equal(PageText.Read(html).Blocks, page.Blocks);
+    }
+
     [Fact]
     public void ALocalPage_Shows_AndClosingItRaisesClosedLater()
     {

@@ -48,6 +48,11 @@ internal sealed class ConsentTestKit : IDisposable
         lock (lines) return lines.FindAll(l => l == text).Count;
     }
 
+    public List<string> LinesStartingWith(string prefix)
+    {
+        lock (lines) return lines.FindAll(l => l.StartsWith(prefix, StringComparison.Ordinal));
+    }
+
     /// <summary>Starts the app again on the same preference store: class-wide state is gone, the store stays.</summary>
     public void Restart()
     {

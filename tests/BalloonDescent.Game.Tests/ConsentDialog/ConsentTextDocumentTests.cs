@@ -5,7 +5,8 @@ using BalloonDescent.Engine;
 namespace BalloonDescent.Game.Tests.ConsentDialog;
 
 /// <summary>The in-app dialog's text document served over HTTP from 127.0.0.1: what the pages show
-/// and whether the dialog shows, for good, forbidding, malformed, DTD-carrying and slow documents.</summary>
+/// and whether the dialog shows, for good, forbidding, malformed, DTD-carrying and slow documents, and
+/// for answers that are too big or redirect.</summary>
 public sealed class ConsentTextDocumentTests : IDisposable
 {
     private const string templateTitle = "Your ads, your choice";
@@ -14,6 +15,7 @@ public sealed class ConsentTextDocumentTests : IDisposable
     private readonly string prefix;
     private string body = "";
     private int delayMs;
+    private string? movedTo;
     private readonly List<(string? Accept, string? UserAgent)> requests = new();
 
     public ConsentTextDocumentTests()
@@ -47,6 +49,13 @@ public sealed class ConsentTextDocumentTests : IDisposable
                 try
                 {
                     if (delayMs > 0) await Task.Delay(delayMs);
+                    if (movedTo != null && ctx.Request.Url!.AbsolutePath == "/moved")
+                    {
+                        ctx.Response.StatusCode = 302;
+                        ctx.Response.RedirectLocation = movedTo;
+                        ctx.Response.Close();
+                        return;
+                    }
                     byte[] bytes = System.Text.Encoding.UTF8.GetBytes(body);
                     ctx.Response.ContentType = "text/xml";
                     await ctx.Response.OutputStream.WriteAsync(bytes);
@@ -123,5 +132,46 @@ public sealed class ConsentTextDocumentTests : IDisposable
             // Forbidden by the document: nothing is broadcast from it.
             Assert.Empty(kit.Listener.choices);
         }
+    }
+
+    /// <summary>Path asked for, where "/moved" redirects to, the document, the title shown, and what the
+    /// one failure line says (empty: the text loads).</summary>
+    public static TheoryData<string, string, string, string, string> Fetches => new()
+    {
+        { "larger than the cap", "gdpr/cst.xml", "", good.Replace("<doc>", "<doc><!--" + new string('x', 300 * 1024) + "-->"), "larger than 262144 bytes" },
+        { "redirected to plain http elsewhere", "moved", "http://example.invalid/cst.xml", good, "refused: plain http is allowed for loopback addresses only" },
+        { "redirected on this host", "moved", "/gdpr/cst.xml", good, "" },
+        { "a word as long as the cap allows", "gdpr/cst.xml", "", good.Replace("Served question", new string('w', 200 * 1024)), "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fetches))]
+    public void AnAnswerTooBigOrRedirectedAway_LeavesTheTemplateTexts_WithOneLine(string what, string path, string location, string document, string failure)
+    {
+        _ = what;
+        body = document;
+        movedTo = location.Length > 0 ? location : null;
+        using var kit = new ConsentTestKit(ConsentStatus.NotRequired);
+        GDPRDialogController.CreateInstance(true, true);
+        GDPRDialogController dialog = GDPRDialogController.instance!;
+        dialog.url = prefix + path;
+
+        Assert.True(kit.RunUntilReal(() => GDPRDialogController.isVisible), "the dialog never showed");
+        List<string> failures = kit.LinesStartingWith("GDPRDialogController::GetText " + dialog.url + " failed: ");
+        TextMesh title = dialog.gdprDialog1!.transform.Find("TitleText")!.GetComponent<TextMesh>()!;
+        if (failure.Length > 0)
+        {
+            Assert.Contains(failure, Assert.Single(failures));
+            Assert.Equal(templateTitle, title.text);
+        }
+        else
+        {
+            Assert.Empty(failures);
+            Assert.Equal("Served title", title.text);
+        }
+        // Whatever came, the body label stays within the card's lines and width.
+        string[] lines = dialog.gdprDialog1.transform.Find("Text")!.GetComponent<TextMesh>()!.text.Split('\n');
+        Assert.InRange(lines.Length, 1, GDPRDialogController.BodyLines);
+        Assert.All(lines, l => Assert.True(l.Length <= GDPRDialogController.BodyChars, l));
     }
 }

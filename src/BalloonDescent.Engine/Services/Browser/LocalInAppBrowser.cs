@@ -2,11 +2,13 @@ namespace BalloonDescent.Engine;
 
 /// <summary>
 /// The local in-app browser: it loads a page (from the app's own pages, or over the network with a
-/// timeout), turns it into readable text and shows it as <see cref="Page"/> for the host to draw. A page
+/// timeout, a size cap and redirects only to addresses <see cref="WebRequest.IsAllowedAddress"/>
+/// accepts), turns it into readable text and shows it as <see cref="Page"/> for the host to draw. A page
 /// that cannot be loaded raises <see cref="LoadError"/> and shows nothing. Events go through the delivery.
 /// </summary>
 public sealed class LocalInAppBrowser : IInAppBrowser, IDisposable
 {
+    private static readonly KeyValuePair<string, string>[] noHeaders = Array.Empty<KeyValuePair<string, string>>();
     private readonly object gate = new();
     private readonly LocalInAppBrowserOptions options;
     private readonly IServiceDelivery delivery;
@@ -18,8 +20,7 @@ public sealed class LocalInAppBrowser : IInAppBrowser, IDisposable
     {
         this.options = options;
         this.delivery = delivery;
-        client = options.Handler is null ? new HttpClient() : new HttpClient(options.Handler, disposeHandler: false);
-        client.Timeout = options.Timeout;
+        client = HttpFetch.NewClient(options.Handler);
     }
 
     public event Action? Closed;
@@ -59,7 +60,7 @@ public sealed class LocalInAppBrowser : IInAppBrowser, IDisposable
         if (local is not null)
         {
             string html = local;
-            delivery.Schedule(0, () => Show(ticket, url, options, html));
+            delivery.Schedule(0, () => Show(ticket, url, options, PageText.Read(html, this.options.MaxPageChars)));
             return;
         }
         if (this.options.Offline)
@@ -67,26 +68,36 @@ public sealed class LocalInAppBrowser : IInAppBrowser, IDisposable
             delivery.Schedule(0, () => Fail(ticket, url, "net::ERR_INTERNET_DISCONNECTED"));
             return;
         }
-        _ = Task.Run(async () =>
+        _ = Task.Run(() => FetchAsync(ticket, uri, url, options));
+    }
+
+    // Off the main loop: the page is fetched under its cap and the timeout, and read into text here too,
+    // so a big page costs the frame nothing.
+    private async Task FetchAsync(int ticket, Uri uri, string url, InAppBrowserDisplayOptions display)
+    {
+        string? failure;
+        try
         {
-            try
+            using var timeout = new CancellationTokenSource(options.Timeout);
+            HttpFetch.Answer answer = await HttpFetch.GetAsync(client, uri, noHeaders, options.MaxPageBytes, timeout.Token).ConfigureAwait(false);
+            if (answer.Status is >= 200 and < 300)
             {
-                using HttpResponseMessage response = await client.GetAsync(uri).ConfigureAwait(false);
-                if (!response.IsSuccessStatusCode)
-                {
-                    string reason = $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}";
-                    delivery.Schedule(0, () => Fail(ticket, url, reason));
-                    return;
-                }
-                string html = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-                delivery.Schedule(0, () => Show(ticket, url, options, html));
+                PageText.Result text = PageText.Read(answer.Body, options.MaxPageChars);
+                delivery.Schedule(0, () => Show(ticket, url, display, text));
+                return;
             }
-            catch (Exception e)
-            {
-                string reason = e is TaskCanceledException ? "timed out" : e.Message;
-                delivery.Schedule(0, () => Fail(ticket, url, reason));
-            }
-        });
+            failure = $"HTTP {answer.Status} {answer.Reason}";
+        }
+        catch (OperationCanceledException)
+        {
+            failure = "timed out";
+        }
+        catch (Exception e)
+        {
+            failure = HttpFetch.Describe(e);
+        }
+        string reason = failure;
+        delivery.Schedule(0, () => Fail(ticket, url, reason));
     }
 
     public void Close()
@@ -110,14 +121,13 @@ public sealed class LocalInAppBrowser : IInAppBrowser, IDisposable
     /// <summary>The host's device back button, as the real component reports it.</summary>
     public void UserBack() => delivery.Schedule(0, () => BackButtonPressed?.Invoke());
 
-    private void Show(int ticket, string url, InAppBrowserDisplayOptions options, string html)
+    private void Show(int ticket, string url, InAppBrowserDisplayOptions options, PageText.Result text)
     {
-        (string title, List<PageBlock> blocks) = PageText.Read(html);
         lock (gate)
         {
             if (ticket != generation) return;
             IsLoading = false;
-            page = new ShownPage(url, options, title, blocks);
+            page = new ShownPage(url, options, text.Title, text.Blocks, text.Truncated);
         }
     }
 

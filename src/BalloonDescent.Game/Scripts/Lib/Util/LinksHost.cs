@@ -69,26 +69,8 @@ public static class LinksHost
             reason = "not an absolute address";
             return false;
         }
-        if (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)
-        {
-            reason = "only https addresses are allowed";
-            return false;
-        }
-        if (string.IsNullOrEmpty(uri.Host))
-        {
-            reason = "the address has no host";
-            return false;
-        }
-        if (uri.UserInfo.Length > 0)
-        {
-            reason = "the address carries a user name or password";
-            return false;
-        }
-        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
-        {
-            reason = "plain http is allowed for loopback addresses only; use https";
-            return false;
-        }
+        // The same rule holds for every address a page or the text document is redirected to.
+        if (!WebRequest.IsAllowedAddress(uri, out reason)) return false;
         if (uri.Query.Length > 0 || uri.Fragment.Length > 0)
         {
             reason = "the address must not carry a query or a fragment";
