@@ -37,6 +37,14 @@ public sealed class FaultTableTests
         // Window start: an X server GLFW cannot use is refused before raylib tries it.
         new Fault("window on a display without GLX", ["--frames", "5", "--mute", "--data-dir", "{dir}/data"], 1,
             "no window can open: X display", Display: () => noGlxDisplay.Value),
+        // The preference store: whatever lies at prefs.json, the game starts on defaults and says so.
+        new Fault("prefs.json with an invalid UTF-8 byte", headless, 0, "could not be read",
+            Prepare: dir => WritePrefs(dir, [.. "{\"entries\":{\"k"u8, 0xFF, .. "\":{\"type\":\"int\",\"value\":1}}}"u8]),
+            Check: (dir, _) => Assert.Single(Directory.GetFiles(Path.Combine(dir, "data"), "prefs.json.corrupt-*"))),
+        new Fault("prefs.json that is a FIFO", headless, 0, "could not be read",
+            Prepare: dir => MakeFifo(Path.Combine(Directory.CreateDirectory(Path.Combine(dir, "data")).FullName, "prefs.json"))),
+        new Fault("prefs.json linked to /dev/zero", headless, 0, "could not be read",
+            Prepare: dir => File.CreateSymbolicLink(Path.Combine(Directory.CreateDirectory(Path.Combine(dir, "data")).FullName, "prefs.json"), "/dev/zero")),
         // Logging: a sink that fails is switched off; the game goes on.
         new Fault("log file on a full device", [.. headless, "--log", "/dev/full", "--verbose"], 0,
             "writing the log file failed"),
@@ -117,6 +125,20 @@ public sealed class FaultTableTests
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
+
+    private static void WritePrefs(string dir, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "data"));
+        File.WriteAllBytes(Path.Combine(dir, "data", "prefs.json"), bytes);
+    }
+
+    private static void MakeFifo(string path)
+    {
+        if (mkfifo(path, 0b110_000_000) != 0) throw new IOException($"mkfifo {path} failed");
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     private static bool Contains(StringBuilder sb, string text)
     {
