@@ -70,6 +70,37 @@ public class UIControlTests
     }
 
     [Fact]
+    public void In_play_return_the_pad_confirm_and_held_arrows_reach_no_hidden_board_button_and_a_shown_board_takes_them()
+    {
+        using var kit = new LevelUiKit();
+        HeadlessHost host = kit.Host;
+        host.PressKey(KeyCode.Return);
+        host.RunFrame();
+        host.Input.SetGamepad(Vector2.Zero);
+        host.Input.GamepadButtonChanged(GamepadButton.A, true);
+        host.RunFrame();
+        host.Input.GamepadButtonChanged(GamepadButton.A, false);
+        host.HoldKey(KeyCode.DownArrow, true);
+        kit.RunReal(1);
+        host.HoldKey(KeyCode.DownArrow, false);
+        host.RunSeconds(1);
+        Assert.Equal("level-3", SceneManager.GetActiveScene().name);
+        Assert.False(GameController.GamePaused);
+        Assert.Equal(0, kit.Count("ButtonController button click"));
+        Assert.Equal(0, kit.Count("ButtonController Right arrow"));
+
+        // Paused, Return presses the board's first button: Resume.
+        host.PressKey(KeyCode.Escape);
+        kit.RunReal(0.7);
+        Assert.True(kit.Ui.pauseBoard!.transform.Find("ResumeButton")!.Find("Highlighter")!.gameObject.activeSelf);
+        host.PressKey(KeyCode.Return);
+        kit.RunReal(1.5);
+        Assert.False(GameController.GamePaused);
+        Assert.Equal("level-3", SceneManager.GetActiveScene().name);
+        Assert.Equal(1, kit.Count("ButtonController button click"));
+    }
+
+    [Fact]
     public void A_level_plays_the_level_theme()
     {
         using var kit = new LevelUiKit();
