@@ -52,6 +52,15 @@ public sealed class LaunchContent
         QuitExitCode = () => Application.QuitExitCode,
         LocalPages = LinksHost.TryGetBundled,
         StartBackgroundWork = GameSounds.SynthesiseInBackground,
-        Configure = o => LinksHost.Configure(o.LinksHost?.OriginalString, Environment.GetEnvironmentVariable(LinksHost.EnvironmentVariable)),
+        Configure = o =>
+        {
+            LinksHost.Configure(o.LinksHost?.OriginalString, Environment.GetEnvironmentVariable(LinksHost.EnvironmentVariable));
+            Device.TaskToBackRequested -= LeaveApp;
+            Device.TaskToBackRequested += LeaveApp;
+        },
     };
+
+    /// <summary>A desktop window has no background to go to: the game's request to go there (the
+    /// title's quit icon and back key) ends the run, which saves and closes the window with 0.</summary>
+    internal static void LeaveApp() => Application.Quit(0);
 }
