@@ -181,4 +181,21 @@ public sealed class GameLauncherTests
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
+
+    [Theory]
+    [InlineData(30, 60)]    // the first screen's phone target
+    [InlineData(-1, 60)]
+    [InlineData(120, 120)]
+    public void The_window_keeps_60_frames_a_second_unless_the_game_asks_for_more(int requested, int rate)
+    {
+        try
+        {
+            Application.targetFrameRate = requested;
+            Assert.Equal(rate, RaylibHost.GameFrameRate());
+        }
+        finally
+        {
+            Application.targetFrameRate = -1;
+        }
+    }
 }
