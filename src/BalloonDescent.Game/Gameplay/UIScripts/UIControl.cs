@@ -320,6 +320,7 @@ public class UIControl : ScreenController
     public void ShowGameOverLostCard()
     {
         Log.Info("UIControl::ShowGameOverLostCard");
+        RecordResult(false);
         HideInGameScore();
         if (fullBlackTransBackGround != null) fullBlackTransBackGround.SetActive(true);
         if (ButtonGroup_failedLevelMode != null) ButtonGroup_failedLevelMode.SetActive(true);
@@ -332,10 +333,28 @@ public class UIControl : ScreenController
     public void ShowGameOverWinCard()
     {
         Log.Info("UIControl::ShowGameOverWinCard");
+        RecordResult(true);
         HideInGameScore();
         if (fullBlackTransBackGround != null) fullBlackTransBackGround.SetActive(true);
         SetContainers(false, false);
         StartEndCard(AFTER_AD_ACTON.SHOW_GAME_OVER_WIN_BUTTONS, "Mission completed!", "Good job!");
+    }
+
+    /// <summary>The level's statistics for its world button: one more play, won or lost, and on a win
+    /// the percentage as its best score when higher. Saved at once, so closing on the card keeps them.</summary>
+    private static void RecordResult(bool won)
+    {
+        int level = GameController.GetCurrentLevelNumber();
+        if (won)
+        {
+            LevelManager.AddWinningGame(level);
+            LevelManager.SaveIfHighScore(level, ScoreDisplayer.pointsGainedCount);
+        }
+        else
+        {
+            LevelManager.AddLosingGame(level);
+        }
+        PlayerPrefs.Save();
     }
 
     private void HideInGameScore()

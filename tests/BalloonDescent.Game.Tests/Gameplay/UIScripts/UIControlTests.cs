@@ -48,6 +48,33 @@ public class UIControlTests
         Assert.Equal(!won, kit.Ui.ButtonGroup_failedLevelMode!.activeInHierarchy);
     }
 
+    [Theory]
+    // results in order (points of a win, or -1 for a loss), then plays, wins and best score stored
+    [InlineData("57", 1, 1, 57)]
+    [InlineData("-1", 1, 0, 0)]
+    [InlineData("80,-1,60", 3, 2, 80)]
+    public void Each_end_of_a_level_counts_a_play_won_or_lost_and_a_win_raises_the_best_score(string results, int plays, int wins, int best)
+    {
+        using var kit = new LevelUiKit(level: 4);
+        string[] each = results.Split(',');
+        for (int i = 0; i < each.Length; i++)
+        {
+            if (i > 0)
+            {
+                kit.Host.LoadScene("level-4");
+                kit.Host.RunFrames(2);
+            }
+            int points = int.Parse(each[i], System.Globalization.CultureInfo.InvariantCulture);
+            if (points >= 0) kit.Win(points);
+            else kit.Player.KillPlayer();
+            kit.Host.RunSeconds(1);
+            Assert.False(kit.Host.Runtime.Prefs.IsDirty);
+        }
+        Assert.Equal(plays, LevelManager.GetNumberOfGamesPlayed(4));
+        Assert.Equal(wins, LevelManager.GetNumberOfWins(4));
+        Assert.Equal(best, LevelManager.GetBestScore(4));
+    }
+
     [Fact]
     public void Escape_shows_the_pause_board_with_time_stopped_and_escape_again_resumes_at_once()
     {
