@@ -134,7 +134,7 @@ public class UIControl : ScreenController
             ShowPauseBoard();
         }
 
-        if (Input.GetKeyUp(KeyCode.Escape))
+        if (Input.GetKeyUp(KeyCode.Escape) && !CanvasFocus.IsOverlayUp())
         {
             // The back key closes the options panel first, back to the pause board under it;
             // resuming past the open panel would let the level run behind it.

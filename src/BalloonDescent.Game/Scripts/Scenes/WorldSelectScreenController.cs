@@ -62,6 +62,7 @@ public class WorldSelectScreenController : ScreenController
     {
         CheckForSpecialKeys();
         FollowFocus();
+        if (CanvasFocus.IsOverlayUp()) return;
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1) || Input.GetButtonDown("BButton"))
         {
             SceneManager.LoadScene("TitleScene");

@@ -90,6 +90,39 @@ public class TitleScreenControllerTests
         Assert.Equal(TitleScreenController.menuStates.help, Screen().presentState);
     }
 
+    [Fact]
+    public void Keys_over_a_consent_overlay_stay_with_it_and_the_back_key_closes_it_without_leaving()
+    {
+        using HeadlessHost host = Open();
+        NoInternetErrorCanvasController.CreateInstance();
+        host.RunSeconds(1);
+        Assert.NotNull(NoInternetErrorCanvasController.instance);
+        int leaves = 0;
+        void Leave() => leaves++;
+        Device.TaskToBackRequested += Leave;
+        try
+        {
+            host.PressKey(KeyCode.DownArrow);
+            host.RunFrame();
+            Assert.True(Ringed("PlayButton"));
+            Assert.False(Ringed("HelpButton"));
+
+            host.PressKey(KeyCode.Escape);
+            host.RunSeconds(0.5);
+            Assert.Equal(0, leaves);
+            Assert.Null(NoInternetErrorCanvasController.instance);
+
+            // Without the dialog the back key leaves as before.
+            host.PressKey(KeyCode.Escape);
+            host.RunSeconds(0.5);
+            Assert.Equal(1, leaves);
+        }
+        finally
+        {
+            Device.TaskToBackRequested -= Leave;
+        }
+    }
+
     [Theory]
     [InlineData("key")]
     [InlineData("QuitIcon")]

@@ -57,6 +57,7 @@ public class ButtonController : MonoBehaviour
         }
         isTouchDetected = false;
         if (!isControllerAvailable) return;
+        if (CanvasFocus.IsOverlayUp()) return;
         if (GenericDialogController.isDialogVisible && !IsOwnedByVisibleDialog(activeButton)) return;
 
         float x = Input.GetAxis("Horizontal");
