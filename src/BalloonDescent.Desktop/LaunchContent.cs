@@ -53,15 +53,21 @@ public sealed class LaunchContent
         QuitExitCode = () => Application.QuitExitCode,
         LocalPages = LinksHost.TryGetBundled,
         StartBackgroundWork = GameSounds.SynthesiseInBackground,
-        Configure = ConfigureLinksHost,
+        Configure = ConfigureGame,
     };
 
-    private static string? ConfigureLinksHost(LaunchOptions options)
+    private static string? ConfigureGame(LaunchOptions options)
     {
         string? commandLine = options.LinksHost?.OriginalString;
         string? environment = Environment.GetEnvironmentVariable(LinksHost.EnvironmentVariable);
         if (LinksHost.Refusal(commandLine, environment) is string refused) return refused;
         LinksHost.Configure(commandLine, environment);
+        Device.TaskToBackRequested -= LeaveApp;
+        Device.TaskToBackRequested += LeaveApp;
         return null;
     }
+
+    /// <summary>A desktop window has no background to go to: the game's request to go there (the
+    /// title's quit icon and back key) ends the run, which saves and closes the window with 0.</summary>
+    internal static void LeaveApp() => Application.Quit(0);
 }

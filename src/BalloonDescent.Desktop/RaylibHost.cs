@@ -121,9 +121,9 @@ public sealed partial class RaylibHost : IDisposable
         options.WindowHeight = h;
     }
 
-    /// <summary>The rate the game asks for when the command line gives none. The engine has no
-    /// frame-rate request yet, so this is the default; the host re-reads it after every frame.</summary>
-    private static int GameFrameRate() => Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+    /// <summary>The rate when the command line gives none: 60, or more when the game asks for more; a
+    /// phone's lower power-saving target never slows the desktop. Re-read after every frame.</summary>
+    internal static int GameFrameRate() => Math.Max(60, Application.targetFrameRate);
 
     /// <summary>Asks the window to close at the end of this frame, as the close button does.</summary>
     public void RequestClose() => closeRequested = true;

@@ -133,4 +133,69 @@ public sealed class GameLauncherTests
         Assert.Equal(0, code);
         Assert.Equal(CommandLine.Usage, stdout);
     }
+
+    /// <summary>Presses a key once, after some frames, as a player on the title would.</summary>
+    private sealed class KeyAfter(Runtime runtime, int frames, KeyCode key) : IRunScript
+    {
+        private int seen;
+
+        public void BeforeFrame(double seconds)
+        {
+            if (++seen == frames) runtime.Input.Tap(key);
+        }
+
+        public bool ShouldStop(out int exitCode)
+        {
+            exitCode = 0;
+            return false;
+        }
+    }
+
+    [Fact]
+    public void The_back_key_on_the_title_ends_the_run_with_0_and_saves()
+    {
+        LaunchContent game = LaunchContent.Game;
+        var content = new LaunchContent
+        {
+            Scenes = game.Scenes,
+            Templates = game.Templates,
+            QuitRequested = game.QuitRequested,
+            QuitExitCode = game.QuitExitCode,
+            Configure = game.Configure,
+            Script = (runtime, _) => new KeyAfter(runtime, 120, KeyCode.Escape),
+        };
+        string dir = Path.Combine(Path.GetTempPath(), $"bd-quit-{Guid.NewGuid():N}");
+        try
+        {
+            (int code, string stdout, _) = Launch($"--headless --scene TitleScene --frames 3000 --data-dir {dir}", content);
+
+            Assert.Equal(0, code);
+            int frames = int.Parse(System.Text.RegularExpressions.Regex.Match(stdout, @"frames: (\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(frames, 120, 200);
+            Assert.True(File.Exists(Path.Combine(dir, "prefs.json")));
+        }
+        finally
+        {
+            Device.TaskToBackRequested -= LaunchContent.LeaveApp;
+            typeof(Application).GetMethod("ResetForTests", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.Invoke(null, null);
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(30, 60)]    // the first screen's phone target
+    [InlineData(-1, 60)]
+    [InlineData(120, 120)]
+    public void The_window_keeps_60_frames_a_second_unless_the_game_asks_for_more(int requested, int rate)
+    {
+        try
+        {
+            Application.targetFrameRate = requested;
+            Assert.Equal(rate, RaylibHost.GameFrameRate());
+        }
+        finally
+        {
+            Application.targetFrameRate = -1;
+        }
+    }
 }

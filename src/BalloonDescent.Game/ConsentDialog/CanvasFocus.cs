@@ -7,6 +7,21 @@ namespace BalloonDescent.Game;
 /// focused one. Nothing is focused until the first arrow or Tab.</summary>
 internal static class CanvasFocus
 {
+    /// <summary>True while a consent dialog, no-internet notice or debug panel is up: it has the keys,
+    /// and the screen under it leaves them alone.</summary>
+    public static bool IsOverlayUp()
+        => (GDPRDialogController.isVisible && GDPRDialogController.instance != null)
+            || NoInternetErrorCanvasController.instance != null
+            || CMPDebugPanel.instance != null;
+
+    /// <summary>The back key over the overlays: closes every one that is up.</summary>
+    public static void CloseOverlays()
+    {
+        GDPRDialogController.StaticInitiateSelfDestruct();
+        NoInternetErrorCanvasController.StaticInitiateSelfDestruct();
+        CMPDebugPanel.StaticInitiateSelfDestruct();
+    }
+
     public static void Update(SceneObject root)
     {
         int step = Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.Tab) ? 1

@@ -28,26 +28,55 @@ public static class WorldSelectScene
         // banner along the top edge.
         float headerY = half.Y - 2.15f;
         SceneKit.Styled("Heading", "CHOOSE A LEVEL", new Vector3(0.45f, headerY, -1f), 0.72f, null, Palette.White, 70);
-        ButtonKit.Rubber("MainMenuButton", new Vector3(-half.X + 0.75f, headerY, -1f), new Vector2(1.05f, 1.05f), null, icon: UiArt.Home, face: ScreenArt.Go);
-        ButtonKit.Rubber("PrevButton", new Vector3(-half.X + 1.15f, -half.Y + 1.1f, -1f), new Vector2(1.5f, 1.1f), null, icon: UiArt.ArrowLeft, face: ScreenArt.Calm);
-        ButtonKit.Rubber("NextButton", new Vector3(half.X - 1.15f, -half.Y + 1.1f, -1f), new Vector2(1.5f, 1.1f), null, icon: UiArt.ArrowRight, face: ScreenArt.Calm);
+        RubberButton home = ButtonKit.Rubber("MainMenuButton", new Vector3(-half.X + 0.75f, headerY, -1f), new Vector2(1.05f, 1.05f), null, icon: UiArt.Home, face: ScreenArt.Go);
+        RubberButton prev = ButtonKit.Rubber("PrevButton", new Vector3(-half.X + 1.15f, -half.Y + 1.1f, -1f), new Vector2(1.5f, 1.1f), null, icon: UiArt.ArrowLeft, face: ScreenArt.Calm);
+        RubberButton next = ButtonKit.Rubber("NextButton", new Vector3(half.X - 1.15f, -half.Y + 1.1f, -1f), new Vector2(1.5f, 1.1f), null, icon: UiArt.ArrowRight, face: ScreenArt.Calm);
 
         int levels = GameController.levelNames.Length;
         int pages = (levels + LevelsPerPage - 1) / LevelsPerPage;
         float spacing = MathF.Max(2f * half.X + 2f, 11f);
-        Pages(pages, levels, spacing, half);
+        WorldButton[] buttons = Pages(pages, levels, spacing, half);
+        Focus(controller, buttons, home, prev, next);
 
         controller.cantPlayLevelDialog = CantPlayNotice();
     }
 
-    private static void Pages(int pages, int levels, float spacing, Vector2 half)
+    /// <summary>Keys and pads walk the level buttons in reading order (left and right step one level,
+    /// up and down one row, across pages too); the top row leads up to the home button, the bottom
+    /// row down to the page buttons. The screen places the first focus and handles the moves out of
+    /// the home and page buttons.</summary>
+    private static void Focus(WorldSelectScreenController controller, WorldButton[] buttons, GenericButton home, GenericButton prev, GenericButton next)
     {
+        ButtonController focus = controller.gameObject.AddComponent<ButtonController>();
+        focus.listOfButtons.AddRange(buttons);
+        focus.listOfButtons.AddRange(new[] { home, prev, next });
+        for (int k = 0; k < buttons.Length; k++)
+        {
+            WorldButton b = buttons[k];
+            int row = k % LevelsPerPage;
+            bool left = row % 2 == 0;
+            b.tabbingLeft = k > 0 ? new GenericButton[] { buttons[k - 1] } : Array.Empty<GenericButton>();
+            b.tabbingRight = k + 1 < buttons.Length ? new GenericButton[] { buttons[k + 1] } : Array.Empty<GenericButton>();
+            b.tabbingUp = row >= 2 ? new GenericButton[] { buttons[k - 2] } : new[] { home };
+            b.tabbingDown = row + 2 < LevelsPerPage && k + 2 < buttons.Length
+                ? new GenericButton[] { buttons[k + 2] }
+                : left ? new[] { prev, next } : new[] { next, prev };
+        }
+        home.tabbingDown = new GenericButton[] { buttons[0] };
+        prev.tabbingRight = new[] { next };
+        next.tabbingLeft = new[] { prev };
+    }
+
+    private static WorldButton[] Pages(int pages, int levels, float spacing, Vector2 half)
+    {
+        var buttons = new List<WorldButton>(levels);
         SceneObject plane = SceneKit.Object("WorldScrollingPlane", Vector3.Zero);
         // A wide pointer box behind the buttons catches the swipes that start between them.
         BoxCollider box = plane.AddComponent<BoxCollider>();
         box.size = new Vector3(spacing * pages + 2f * half.X, 11f, 0.2f);
         box.center = new Vector3(spacing * (pages - 1) * 0.5f, -0.3f, 0.5f);
         WorldSelectSwipingPlane swiping = plane.AddComponent<WorldSelectSwipingPlane>();
+        swiping.handlesKeys = false;
 
         Sprite[] starGroup = { ScreenArt.Stars(1), ScreenArt.Stars(2), ScreenArt.Stars(3) };
         Sprite face = ScreenArt.LevelFace(ButtonSize), down = ScreenArt.LevelDown(ButtonSize);
@@ -63,12 +92,13 @@ public static class WorldSelectScene
             {
                 int i = n - first;
                 var at = new Vector3((i % 2 == 0 ? -1f : 1f) * (ButtonSize.X * 0.5f + 0.12f), 3.75f - (i / 2) * 2.05f, 0f);
-                LevelButton(n, at, page.transform, swiping, starGroup, face, down, highlight, locked);
+                buttons.Add(LevelButton(n, at, page.transform, swiping, starGroup, face, down, highlight, locked));
             }
         }
+        return buttons.ToArray();
     }
 
-    private static void LevelButton(int n, Vector3 at, Transform page, PassThroughPlane plane, Sprite[] starGroup, Sprite face, Sprite down, Sprite highlight, Sprite locked)
+    private static WorldButton LevelButton(int n, Vector3 at, Transform page, PassThroughPlane plane, Sprite[] starGroup, Sprite face, Sprite down, Sprite highlight, Sprite locked)
     {
         string number = n.ToString(CultureInfo.InvariantCulture);
         SceneObject go = SceneKit.Object("level-" + number, at, page, "LevelButton");
@@ -93,6 +123,7 @@ public static class WorldSelectScene
         WorldButton button = go.AddComponent<WorldButton>();
         button.starGroup = starGroup;
         button.mContainerPlane = plane;
+        return button;
     }
 
     private static SceneObject CantPlayNotice()

@@ -54,6 +54,8 @@ public class UIControl : ScreenController
     private GameController? gameController;
     // The button a pointer press has already acted on; its release click is the same press.
     private string? pressedButtonName;
+    // The end card's button group once it has come in; a pause over the card hands the keys back to it.
+    private SceneObject? shownCardGroup;
 
     private static readonly string?[] winMessages = { "CLEARED ALL TARGETS", null, null };
 
@@ -73,6 +75,8 @@ public class UIControl : ScreenController
         SceneObject? title = SceneObject.Find(CARD_TITLE_NAME);
         cardTitle = title != null ? title.GetComponent<TextMesh>() : null;
         focus = GetComponent<ButtonController>();
+        // In play the keys and the pad steer and flick; the boards' buttons listen only while shown.
+        SetBoardFocus(false);
         optionsDialog = GetComponentInChildren<OptionsDialogController>(true);
         SceneObject? controllerObject = SceneObject.Find("GameController");
         gameController = controllerObject != null ? controllerObject.GetComponent<GameController>() : null;
@@ -130,7 +134,7 @@ public class UIControl : ScreenController
             ShowPauseBoard();
         }
 
-        if (Input.GetKeyUp(KeyCode.Escape))
+        if (Input.GetKeyUp(KeyCode.Escape) && !CanvasFocus.IsOverlayUp())
         {
             // The back key closes the options panel first, back to the pause board under it;
             // resuming past the open panel would let the level run behind it.
@@ -272,7 +276,8 @@ public class UIControl : ScreenController
         if (fullBlackTransBackGround != null) fullBlackTransBackGround.SetActive(false);
         if (pauseBoard == null) return;
         Tween.MoveTo(pauseBoard, new TweenArgs { position = new Vector3(cameraPosition.X, cameraPosition.Y + 50f, 0f), time = 0.5f, ease = Ease.Linear, ignoreTimeScale = true });
-        if (focus != null) focus.UnhighlightAll();
+        if (shownCardGroup != null) FocusFirstButton(shownCardGroup);
+        else SetBoardFocus(false);
     }
 
     // ---------------------------------------------------------------- next level
@@ -281,6 +286,8 @@ public class UIControl : ScreenController
     public void showLoadingNextSceneCard()
 #pragma warning restore IDE1006
     {
+        shownCardGroup = null;
+        SetBoardFocus(false);
         if (inGameScore != null) inGameScore.SendMessage("hideScoreCard", null, false);
         if (fullBlackTransBackGround != null) fullBlackTransBackGround.SetActive(true);
         if (leveScoreCard != null)
@@ -313,6 +320,7 @@ public class UIControl : ScreenController
     public void ShowGameOverLostCard()
     {
         Log.Info("UIControl::ShowGameOverLostCard");
+        RecordResult(false);
         HideInGameScore();
         if (fullBlackTransBackGround != null) fullBlackTransBackGround.SetActive(true);
         if (ButtonGroup_failedLevelMode != null) ButtonGroup_failedLevelMode.SetActive(true);
@@ -325,10 +333,28 @@ public class UIControl : ScreenController
     public void ShowGameOverWinCard()
     {
         Log.Info("UIControl::ShowGameOverWinCard");
+        RecordResult(true);
         HideInGameScore();
         if (fullBlackTransBackGround != null) fullBlackTransBackGround.SetActive(true);
         SetContainers(false, false);
         StartEndCard(AFTER_AD_ACTON.SHOW_GAME_OVER_WIN_BUTTONS, "Mission completed!", "Good job!");
+    }
+
+    /// <summary>The level's statistics for its world button: one more play, won or lost, and on a win
+    /// the percentage as its best score when higher. Saved at once, so closing on the card keeps them.</summary>
+    private static void RecordResult(bool won)
+    {
+        int level = GameController.GetCurrentLevelNumber();
+        if (won)
+        {
+            LevelManager.AddWinningGame(level);
+            LevelManager.SaveIfHighScore(level, ScoreDisplayer.pointsGainedCount);
+        }
+        else
+        {
+            LevelManager.AddLosingGame(level);
+        }
+        PlayerPrefs.Save();
     }
 
     private void HideInGameScore()
@@ -426,7 +452,7 @@ public class UIControl : ScreenController
         }
         ShowLevelScoreCard(shouldTween);
         SetTitle(LevelTitle());
-        if (ButtonGroup_failedLevelMode != null) FocusFirstButton(ButtonGroup_failedLevelMode);
+        if (ButtonGroup_failedLevelMode != null) FocusCardGroup(ButtonGroup_failedLevelMode);
     }
 
     public void ShowGameOverWinButtons(bool shouldTween)
@@ -460,7 +486,7 @@ public class UIControl : ScreenController
         ButtonGroup_levelMode.SetActive(true);
         PlaySound(winSound);
         Tween.MoveTo(ButtonGroup_levelMode, new TweenArgs { position = Vector3.Zero, isLocal = true, delay = 1f, time = 1f, ease = Ease.EaseOutSine, ignoreTimeScale = true });
-        FocusFirstButton(ButtonGroup_levelMode);
+        FocusCardGroup(ButtonGroup_levelMode);
     }
 #pragma warning restore IDE1006
 
@@ -481,7 +507,23 @@ public class UIControl : ScreenController
     private void FocusFirstButton(SceneObject board)
     {
         if (focus == null) return;
+        SetBoardFocus(true);
         GenericButton? first = board.GetComponentInChildren<GenericButton>();
         if (first != null) focus.SetActiveButton(first);
+    }
+
+    private void FocusCardGroup(SceneObject group)
+    {
+        shownCardGroup = group;
+        FocusFirstButton(group);
+    }
+
+    /// <summary>Switches the boards' focus navigator on (a board with buttons is shown) or off (play,
+    /// or the slide to the next level), hiding its ring when off.</summary>
+    private void SetBoardFocus(bool on)
+    {
+        if (focus == null) return;
+        if (!on) focus.UnhighlightAll();
+        focus.enabled = on;
     }
 }

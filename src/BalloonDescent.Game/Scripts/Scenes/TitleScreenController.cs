@@ -158,6 +158,12 @@ public class TitleScreenController : ScreenController
     {
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton2) || Input.GetButtonDown("BButton"))
         {
+            // The back key over a consent overlay closes it and goes no further.
+            if (CanvasFocus.IsOverlayUp())
+            {
+                CanvasFocus.CloseOverlays();
+                return;
+            }
             GDPRDialogController.StaticInitiateSelfDestruct();
             if (presentState == menuStates.playmenu)
             {

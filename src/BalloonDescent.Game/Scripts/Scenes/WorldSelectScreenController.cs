@@ -42,13 +42,16 @@ public class WorldSelectScreenController : ScreenController
 
         SceneObject? plane = SceneObject.Find("WorldScrollingPlane");
         swipingPlane = plane?.GetComponent<SwipingPlane>();
-        ActivateButtonController();
-
         int levelNumber = PlayerPrefs.HasKey("lastLevelNumberPlayed") && PlayerPrefs.GetInt("lastLevelNumberPlayed") > 0
             ? PlayerPrefs.GetInt("lastLevelNumberPlayed")
             : 1;
-        WorldSelectSwipingPlane? pages = plane?.GetComponent<WorldSelectSwipingPlane>();
-        GotoPage(pages != null ? pages.GetPageNumberForLevel(levelNumber) : 1);
+        pages = plane?.GetComponent<WorldSelectSwipingPlane>();
+        int openingPage = pages != null ? pages.GetPageNumberForLevel(levelNumber) : 1;
+        // Keys and pads start on the newest open level of the page shown.
+        activeButton = NewestOpenLevel(openingPage) ?? activeButton;
+        ActivateButtonController();
+        GotoPage(openingPage);
+        focusSeen = buttonController != null ? buttonController.activeButton : null;
         Log.Info("WorldSelectScreenController opening on page " + activePageNumber + " for level " + levelNumber);
 
         numberOfTimesThisScreenHasBeenVisited++;
@@ -58,6 +61,8 @@ public class WorldSelectScreenController : ScreenController
     public override void Update()
     {
         CheckForSpecialKeys();
+        FollowFocus();
+        if (CanvasFocus.IsOverlayUp()) return;
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1) || Input.GetButtonDown("BButton"))
         {
             SceneManager.LoadScene("TitleScene");
@@ -87,11 +92,13 @@ public class WorldSelectScreenController : ScreenController
                 if (swipingPlane == null) break;
                 GotoPage(Math.Min(swipingPlane.currentItemIndex + 2, pageCount));
                 button.Unhighlight();
+                KeepFocusOnPage(button);
                 break;
             case "PrevButton":
                 if (swipingPlane == null) break;
                 GotoPage(swipingPlane.currentItemIndex < 2 ? 1 : swipingPlane.currentItemIndex);
                 button.Unhighlight();
+                KeepFocusOnPage(button);
                 break;
         }
     }
@@ -104,16 +111,71 @@ public class WorldSelectScreenController : ScreenController
 
     public override bool HandleTabbingDown(GenericButton button) => TabFromBack(button, 3);
 
-    /// <summary>Focus leaving the back button goes to a fixed button of the page shown. A target the
-    /// scene does not hold leaves the move to the focus navigator.</summary>
+    /// <summary>Focus leaving the back button (this scene's home button) goes to a fixed level button
+    /// of the page shown; up from a page button goes to the bottom row above it. A target the scene
+    /// does not hold leaves the move to the focus navigator.</summary>
     private bool TabFromBack(GenericButton button, int direction)
     {
-        if (button.name != "BackButton") return false;
-        string target = activePageNumber == 1 ? firstPageTargets[direction] : otherPageTargets[direction];
-        GenericButton? next = SceneObject.Find(target)?.GetComponent<GenericButton>();
-        if (next == null || buttonController == null) return false;
+        string? target = null;
+        if (button.name is "BackButton" or "MainMenuButton")
+            target = activePageNumber == 1 ? firstPageTargets[direction] : otherPageTargets[direction];
+        else if (direction == 2 && button.name is "PrevButton" or "NextButton")
+            target = (ShownPage() * levelsPerPage - (button.name == "PrevButton" ? 1 : 0)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (target == null || buttonController == null) return false;
+        // The level buttons carry the level prefix before the number the targets name.
+        GenericButton? next = (SceneObject.Find(target) ?? SceneObject.Find(levelPrefix + target))?.GetComponent<GenericButton>();
+        if (next == null || !next.gameObject.activeInHierarchy) return false;
         buttonController.SetActiveButton(next);
         return true;
+    }
+
+    private const int levelsPerPage = 10;
+    private const string levelPrefix = "level-";
+
+    private WorldSelectSwipingPlane? pages;
+    // The focused button as last seen; a change to a level on another page slides that page in.
+    private GenericButton? focusSeen;
+
+    private int ShownPage() => swipingPlane != null ? Math.Max(swipingPlane.targetItemIndex, 0) + 1 : activePageNumber;
+
+    private void FollowFocus()
+    {
+        GenericButton? now = buttonController != null ? buttonController.activeButton : null;
+        if (ReferenceEquals(now, focusSeen)) return;
+        focusSeen = now;
+        if (now is not WorldButton level || pages == null) return;
+        int page = pages.GetPageNumberForLevel(level.GetLevelNumber());
+        if (page != ShownPage()) GotoPage(page);
+    }
+
+    /// <summary>The highest unlocked level on the page; the page's first level when all are locked;
+    /// null when the page holds no level.</summary>
+    private WorldButton? NewestOpenLevel(int page)
+    {
+        WorldButton? newest = null, first = null;
+        foreach (WorldButton b in FindObjectsOfType<WorldButton>())
+        {
+            if (pages != null && pages.GetPageNumberForLevel(b.GetLevelNumber()) != page) continue;
+            if (first == null || b.GetLevelNumber() < first.GetLevelNumber()) first = b;
+            if (b.isLocked) continue;
+            if (newest == null || b.GetLevelNumber() > newest.GetLevelNumber()) newest = b;
+        }
+        return newest ?? first;
+    }
+
+    // A page button pressed from the keys keeps the focus while it stays on screen; at the last or
+    // first page it hides, and the focus goes to the newest open level of the page shown.
+    private void KeepFocusOnPage(GenericButton button)
+    {
+        if (buttonController == null || !ReferenceEquals(buttonController.activeButton, button)) return;
+        if (button.gameObject.activeInHierarchy)
+        {
+            if (!Util.isTouchDetected) button.Highlight();
+            return;
+        }
+        WorldButton? level = NewestOpenLevel(ShownPage());
+        if (level != null) buttonController.SetActiveButton(level);
+        focusSeen = buttonController.activeButton;
     }
 
     internal static void ResetVisits() => numberOfTimesThisScreenHasBeenVisited = 0;

@@ -48,6 +48,33 @@ public class UIControlTests
         Assert.Equal(!won, kit.Ui.ButtonGroup_failedLevelMode!.activeInHierarchy);
     }
 
+    [Theory]
+    // results in order (points of a win, or -1 for a loss), then plays, wins and best score stored
+    [InlineData("57", 1, 1, 57)]
+    [InlineData("-1", 1, 0, 0)]
+    [InlineData("80,-1,60", 3, 2, 80)]
+    public void Each_end_of_a_level_counts_a_play_won_or_lost_and_a_win_raises_the_best_score(string results, int plays, int wins, int best)
+    {
+        using var kit = new LevelUiKit(level: 4);
+        string[] each = results.Split(',');
+        for (int i = 0; i < each.Length; i++)
+        {
+            if (i > 0)
+            {
+                kit.Host.LoadScene("level-4");
+                kit.Host.RunFrames(2);
+            }
+            int points = int.Parse(each[i], System.Globalization.CultureInfo.InvariantCulture);
+            if (points >= 0) kit.Win(points);
+            else kit.Player.KillPlayer();
+            kit.Host.RunSeconds(1);
+            Assert.False(kit.Host.Runtime.Prefs.IsDirty);
+        }
+        Assert.Equal(plays, LevelManager.GetNumberOfGamesPlayed(4));
+        Assert.Equal(wins, LevelManager.GetNumberOfWins(4));
+        Assert.Equal(best, LevelManager.GetBestScore(4));
+    }
+
     [Fact]
     public void Escape_shows_the_pause_board_with_time_stopped_and_escape_again_resumes_at_once()
     {
@@ -67,6 +94,37 @@ public class UIControlTests
         kit.RunReal(0.7);
         Assert.Equal(ui.cameraPosition + new Vector3(0f, 50f, 0f), ui.pauseBoard.transform.position);
         Assert.False(ui.fullBlackTransBackGround.activeSelf);
+    }
+
+    [Fact]
+    public void In_play_return_the_pad_confirm_and_held_arrows_reach_no_hidden_board_button_and_a_shown_board_takes_them()
+    {
+        using var kit = new LevelUiKit();
+        HeadlessHost host = kit.Host;
+        host.PressKey(KeyCode.Return);
+        host.RunFrame();
+        host.Input.SetGamepad(Vector2.Zero);
+        host.Input.GamepadButtonChanged(GamepadButton.A, true);
+        host.RunFrame();
+        host.Input.GamepadButtonChanged(GamepadButton.A, false);
+        host.HoldKey(KeyCode.DownArrow, true);
+        kit.RunReal(1);
+        host.HoldKey(KeyCode.DownArrow, false);
+        host.RunSeconds(1);
+        Assert.Equal("level-3", SceneManager.GetActiveScene().name);
+        Assert.False(GameController.GamePaused);
+        Assert.Equal(0, kit.Count("ButtonController button click"));
+        Assert.Equal(0, kit.Count("ButtonController Right arrow"));
+
+        // Paused, Return presses the board's first button: Resume.
+        host.PressKey(KeyCode.Escape);
+        kit.RunReal(0.7);
+        Assert.True(kit.Ui.pauseBoard!.transform.Find("ResumeButton")!.Find("Highlighter")!.gameObject.activeSelf);
+        host.PressKey(KeyCode.Return);
+        kit.RunReal(1.5);
+        Assert.False(GameController.GamePaused);
+        Assert.Equal("level-3", SceneManager.GetActiveScene().name);
+        Assert.Equal(1, kit.Count("ButtonController button click"));
     }
 
     [Fact]

@@ -59,6 +59,70 @@ public class TitleScreenControllerTests
         Assert.True(Vector3.Distance(screen.cameraOriginalPosition, CameraAt()) < 0.01f);
     }
 
+    private static bool Ringed(string name) => SceneObject.Find(name)!.transform.Find("Highlighter")!.gameObject.activeSelf;
+
+    [Fact]
+    public void After_a_click_the_first_key_shows_the_focus_again_and_Return_then_presses_what_it_shows()
+    {
+        using HeadlessHost host = Open();
+        Assert.True(Ringed("PlayButton"));
+
+        // A click on the music toggle is a touch: the ring goes, the keys' focus stays on PLAY.
+        Assert.True(host.Click("MusicToggle"));
+        host.RunFrame();
+        Assert.False(Ringed("PlayButton"));
+
+        host.PressKey(KeyCode.DownArrow);
+        host.RunFrame();
+        Assert.True(Ringed("HelpButton"));
+        Assert.False(Ringed("PlayButton"));
+
+        // Another click, then Return: the first Return only shows where the focus is ...
+        Assert.True(host.Click("MusicToggle"));
+        host.PressKey(KeyCode.Return);
+        host.RunSeconds(0.4);
+        Assert.True(Ringed("HelpButton"));
+        Assert.Equal(TitleScreenController.menuStates.playmenu, Screen().presentState);
+
+        // ... the next one presses it.
+        host.PressKey(KeyCode.Return);
+        host.RunSeconds(0.4);
+        Assert.Equal(TitleScreenController.menuStates.help, Screen().presentState);
+    }
+
+    [Fact]
+    public void Keys_over_a_consent_overlay_stay_with_it_and_the_back_key_closes_it_without_leaving()
+    {
+        using HeadlessHost host = Open();
+        NoInternetErrorCanvasController.CreateInstance();
+        host.RunSeconds(1);
+        Assert.NotNull(NoInternetErrorCanvasController.instance);
+        int leaves = 0;
+        void Leave() => leaves++;
+        Device.TaskToBackRequested += Leave;
+        try
+        {
+            host.PressKey(KeyCode.DownArrow);
+            host.RunFrame();
+            Assert.True(Ringed("PlayButton"));
+            Assert.False(Ringed("HelpButton"));
+
+            host.PressKey(KeyCode.Escape);
+            host.RunSeconds(0.5);
+            Assert.Equal(0, leaves);
+            Assert.Null(NoInternetErrorCanvasController.instance);
+
+            // Without the dialog the back key leaves as before.
+            host.PressKey(KeyCode.Escape);
+            host.RunSeconds(0.5);
+            Assert.Equal(1, leaves);
+        }
+        finally
+        {
+            Device.TaskToBackRequested -= Leave;
+        }
+    }
+
     [Theory]
     [InlineData("key")]
     [InlineData("QuitIcon")]

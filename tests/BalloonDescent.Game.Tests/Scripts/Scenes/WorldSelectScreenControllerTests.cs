@@ -124,22 +124,27 @@ public class WorldSelectScreenControllerTests
     }
 
     [Fact]
-    public void Arrow_keys_and_the_page_buttons_move_one_page_and_stop_at_either_end()
+    public void Arrow_keys_walk_the_levels_the_page_follows_and_the_page_buttons_move_one_page_and_stop_at_either_end()
     {
         using HeadlessHost host = Open();
         WorldSelectScreenController screen = ScreenHost.Find<WorldSelectScreenController>("ScreenController");
         host.RunSeconds(1.5);
         SwipingPlane plane = screen.swipingPlane!;
         Assert.Equal(0, plane.currentItemIndex);
+        Assert.Same(Button(1), screen.buttonController!.activeButton);
 
-        host.PressKey(KeyCode.RightArrow);
+        // Right steps one level at a time; past level 10 the second page slides in, and back.
+        for (int i = 0; i < 10; i++)
+        {
+            host.PressKey(KeyCode.RightArrow);
+            host.RunFrame();
+        }
         host.RunSeconds(1.5);
-        Assert.Equal(1, plane.currentItemIndex);
-        host.PressKey(KeyCode.RightArrow);
-        host.RunSeconds(1.5);
+        Assert.Same(Button(11), screen.buttonController.activeButton);
         Assert.Equal(1, plane.currentItemIndex);
         host.PressKey(KeyCode.LeftArrow);
         host.RunSeconds(1.5);
+        Assert.Same(Button(10), screen.buttonController.activeButton);
         Assert.Equal(0, plane.currentItemIndex);
 
         Assert.True(host.Click("NextButton"));
@@ -155,6 +160,33 @@ public class WorldSelectScreenControllerTests
         host.RunSeconds(1.5);
         Assert.Equal(0, plane.currentItemIndex);
         Assert.Equal(1, screen.activePageNumber);
+    }
+
+    [Theory]
+    // levels won before, keys pressed, the level that starts
+    [InlineData(6, "", 7)]
+    [InlineData(6, "L", 6)]
+    [InlineData(6, "UUUUD", 1)]   // up the first column to the home button, and down to level 1
+    [InlineData(0, "", 1)]
+    [InlineData(12, "", 13)]
+    public void The_focus_starts_on_the_newest_open_level_and_return_starts_exactly_the_focused_level(int won, string keys, int starts)
+    {
+        int lastPlayed = Math.Max(won, 1);
+        using HeadlessHost host = Open(() =>
+        {
+            for (int n = 1; n <= won; n++) PlayerPrefs.SetInt("level-" + n, 1);
+            PlayerPrefs.SetInt("lastLevelNumberPlayed", lastPlayed);
+        });
+        host.RunSeconds(1.5);
+        foreach (char k in keys)
+        {
+            host.PressKey(k switch { 'L' => KeyCode.LeftArrow, 'R' => KeyCode.RightArrow, 'U' => KeyCode.UpArrow, _ => KeyCode.DownArrow });
+            host.RunFrame();
+        }
+        Assert.True(Button(starts).highlighter!.gameObject.activeSelf);
+        host.PressKey(KeyCode.Return);
+        Assert.True(host.RunUntil(() => ScreenHost.ActiveScene(host) == "level-" + starts, 600));
+        Assert.Equal(starts, GameController.currentLevelNumber);
     }
 
     [Theory]

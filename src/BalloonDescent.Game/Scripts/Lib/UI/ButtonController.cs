@@ -39,14 +39,25 @@ public class ButtonController : MonoBehaviour
 
     private void Update()
     {
+        Util.ClearTouchOnKeys();
         if (Util.isTouchDetected)
         {
+            // A pointer user sees no focus ring; the focus itself stays for the next key.
+            if (!isTouchDetected) UnhighlightAll();
             isTouchDetected = true;
             return;
         }
-        if (isTouchDetected) UnhighlightAll();
+        // The first key after touch input brings the focus back where it rests; its confirm is not
+        // taken as a press of a button the player could not see.
+        bool revealing = isTouchDetected;
+        if (revealing)
+        {
+            UnhighlightAll();
+            if (IsUsable(activeButton)) activeButton!.Highlight();
+        }
         isTouchDetected = false;
         if (!isControllerAvailable) return;
+        if (CanvasFocus.IsOverlayUp()) return;
         if (GenericDialogController.isDialogVisible && !IsOwnedByVisibleDialog(activeButton)) return;
 
         float x = Input.GetAxis("Horizontal");
@@ -85,6 +96,7 @@ public class ButtonController : MonoBehaviour
                 {
                     FindActive(from.tabbingUp, true);
                 }
+                KeepFocusShown();
                 AnnounceMove();
             }
         }
@@ -104,12 +116,12 @@ public class ButtonController : MonoBehaviour
                 {
                     FindActive(from.tabbingDown, true);
                 }
+                KeepFocusShown();
                 AnnounceMove();
             }
         }
 
-        if ((Input.GetButtonDown("JoystickButtonClick") || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)
-            || Input.GetKeyDown(KeyCode.JoystickButton0)) && !Util.isTouchDetected)
+        if (!revealing && Util.IsConfirmKeyDown() && !Util.isTouchDetected)
         {
             Log.Info("ButtonController button click");
             if (activeButton != null)
@@ -133,10 +145,15 @@ public class ButtonController : MonoBehaviour
         if (activeButton == null && listOfButtons.Count > 0) activeButton = listOfButtons[0];
     }
 
-    /// <summary>Moves the focus to the button (none clears it); ignored while the last input was a touch.</summary>
+    /// <summary>Moves the focus to the button (none clears it). While the last input was a touch the
+    /// focus moves unseen, so that the next key starts from the button on screen, not one left behind.</summary>
     public void SetActiveButton(GenericButton? newActiveButton)
     {
-        if (Util.isTouchDetected || isTouchDetected) return;
+        if (Util.isTouchDetected || isTouchDetected)
+        {
+            if (isControllerAvailable) activeButton = newActiveButton;
+            return;
+        }
         UnhighlightAll();
         Log.Info("SetActiveButton " + (newActiveButton != null ? newActiveButton.name : "null"));
         if (!isControllerAvailable) return;
@@ -183,6 +200,12 @@ public class ButtonController : MonoBehaviour
             GenericButton? b = container.GetChild(i).GetComponent<GenericButton>();
             if (b != null) listOfButtons.Add(b);
         }
+    }
+
+    // A move that found no candidate keeps the focus where it was, shown.
+    private void KeepFocusShown()
+    {
+        if (IsUsable(activeButton)) activeButton!.Highlight();
     }
 
     private void AnnounceMove()

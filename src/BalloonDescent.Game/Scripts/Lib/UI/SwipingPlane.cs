@@ -39,6 +39,10 @@ public class SwipingPlane : PassThroughPlane
     public bool bTranslating;
     public bool isTweening;
 
+    /// <summary>False where the screen's focus navigator owns the keys: the plane then pages only by
+    /// swipe and by <see cref="focusToPage"/>.</summary>
+    public bool handlesKeys = true;
+
     private static readonly Comparison<SceneObject> byWorldX = (a, b) => a.transform.position.X.CompareTo(b.transform.position.X);
 
     public virtual void Awake()
@@ -94,7 +98,7 @@ public class SwipingPlane : PassThroughPlane
 
     public virtual void Update()
     {
-        HandleNonTouchInput();
+        if (handlesKeys) HandleNonTouchInput();
         if (!bTranslating) return;
         bTranslating = false;
         int count = pagesArrayList.Count;

@@ -28,15 +28,26 @@ public class Util : MonoBehaviour
 
     private static string DeviceModel => deviceModelOverride ?? Device.model;
 
-    private void Update()
+    private void Update() => ClearTouchOnKeys();
+
+    /// <summary>Clears the touch flag on arrow-key, stick or confirm input this frame. Any push of
+    /// either axis counts, in every direction; the confirm keys bring the focus back without pressing
+    /// what it rests on (the navigator skips that frame's confirm). The focus navigators ask too, so
+    /// the first key counts whichever of them runs first in the frame.</summary>
+    internal static void ClearTouchOnKeys()
     {
+        if (!isTouchDetected) return;
         float horizontal = Input.GetAxis("Horizontal");
         float vertical = Input.GetAxis("Vertical");
-        // Any push of either axis counts, in every direction.
         if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.RightArrow)
-            || Input.GetKeyDown(KeyCode.DownArrow) || horizontal != 0f || vertical != 0f)
+            || Input.GetKeyDown(KeyCode.DownArrow) || horizontal != 0f || vertical != 0f || IsConfirmKeyDown())
             isTouchDetected = false;
     }
+
+    /// <summary>Return, keypad Enter or the gamepad's confirm button went down this frame.</summary>
+    internal static bool IsConfirmKeyDown()
+        => Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.JoystickButton0)
+            || Input.GetButtonDown("JoystickButtonClick");
 
     // ---------------------------------------------------------------- device and platform
 

@@ -79,7 +79,7 @@ public sealed class ButtonControllerTests : UiFixture
     [InlineData("A", KeyCode.RightArrow, "A.right=B;A.down=C", "", "B", "C")]   // an inactive one too, then the fallback list
     [InlineData("D", KeyCode.LeftArrow, "D.left=C;D.up=B", "", "", "C")]
     [InlineData("A", KeyCode.DownArrow, "A.down=C;A.right=B", "", "", "C")]
-    [InlineData("A", KeyCode.DownArrow, "A.down=;A.right=", "", "", "A")]       // nowhere to go: focus stays, unhighlighted
+    [InlineData("A", KeyCode.DownArrow, "A.down=;A.right=", "", "", "A")]       // nowhere to go: focus stays, still shown
     public void Arrow_keys_move_the_focus_along_the_neighbour_lists(string start, KeyCode key, string links, string disabled, string inactive, string expected)
     {
         Link(links);
@@ -89,7 +89,7 @@ public sealed class ButtonControllerTests : UiFixture
         host.PressKey(key);
         host.RunFrame();
         Assert.Same(this[expected], controller.activeButton);
-        Assert.Equal(expected != start, IsHighlighted(expected));
+        Assert.True(IsHighlighted(expected));
         Assert.False(IsHighlighted(start) && expected != start);
     }
 
@@ -158,28 +158,38 @@ public sealed class ButtonControllerTests : UiFixture
     }
 
     [Fact]
-    public void After_a_touch_keys_and_focus_requests_are_ignored_until_an_arrow_clears_the_flag()
+    public void After_a_touch_the_ring_hides_focus_requests_move_unseen_and_the_first_key_shows_it_again()
     {
         new SceneObject("Util").AddComponent<GameUtil>();
         StartWithFocusOn("A");
         host.ClickAt(ScreenOf(this["B"].transform.position));
         Assert.True(GameUtil.isTouchDetected);
         Assert.Equal(new[] { "click B" }, screen.calls);
-
-        host.PressKey(KeyCode.Return);
-        host.RunFrame();
-        controller.SetActiveButton(this["D"]);
-        Assert.Equal(new[] { "click B" }, screen.calls);
-        Assert.Same(this["A"], controller.activeButton);
-
-        // The arrow clears the flag; the next frames hide the stale focus, then keys count again.
-        host.PressKey(KeyCode.UpArrow);
-        host.RunFrames(2);
-        Assert.False(GameUtil.isTouchDetected);
         Assert.False(IsHighlighted("A"));
+
+        // A board that opens under the pointer moves the focus without showing it.
+        controller.SetActiveButton(this["D"]);
+        Assert.Same(this["D"], controller.activeButton);
+        Assert.False(IsHighlighted("D"));
+
+        // The first Return clears the flag and shows where the focus is, without pressing it.
         host.PressKey(KeyCode.Return);
         host.RunFrame();
-        Assert.Equal(new[] { "click B", "release A" }, screen.calls);
+        Assert.False(GameUtil.isTouchDetected);
+        Assert.True(IsHighlighted("D"));
+        Assert.Equal(new[] { "click B" }, screen.calls);
+        host.PressKey(KeyCode.Return);
+        host.RunFrame();
+        Assert.Equal(new[] { "click B", "release D" }, screen.calls);
+
+        // After another touch an arrow shows the focus and moves it at once.
+        Link("D.left=C");
+        host.ClickAt(ScreenOf(this["B"].transform.position));
+        host.PressKey(KeyCode.LeftArrow);
+        host.RunFrame();
+        Assert.Same(this["C"], controller.activeButton);
+        Assert.True(IsHighlighted("C"));
+        Assert.False(IsHighlighted("D"));
     }
 
     [Fact]

@@ -1,0 +1,241 @@
+using System.Numerics;
+using BalloonDescent.Engine;
+using BalloonDescent.Game.Content;
+
+namespace BalloonDescent.Game.Tests.Journeys;
+
+/// <summary>
+/// A player's session through the real scenes from "FirstScene", driven only through the input the
+/// host fills (keys, pointer, gamepad buttons and stick), as a person plays:
+///
+///   first screen → title: PLAY → world: newest level (1) → level 1: pause, options, close, resume
+///   → win → end card: next → level 2: pause, home → title: quit
+///
+/// Each journey names how the player presses: keys only, mouse only, pad only, or mixed (a click,
+/// then keys). The landing that wins level 1 is the level's own win report; everything else is input.
+/// </summary>
+public sealed class PlayerJourneyTests : IDisposable
+{
+    private readonly HeadlessHost host;
+    private int leaves;
+
+    public PlayerJourneyTests()
+    {
+        GameTestReset.All();
+        GameTestReset.EnsureServices();
+        host = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = 1 });
+        host.Runtime.MakeCurrent();
+        Device.TaskToBackRequested += Leave;
+    }
+
+    private void Leave() => leaves++;
+
+    public void Dispose()
+    {
+        Device.TaskToBackRequested -= Leave;
+        host.Dispose();
+    }
+
+    public enum Way
+    {
+        Keys,
+        Mouse,
+        Pad,
+        Mixed,
+    }
+
+    // ------------------------------------------------------------------ the player's hands
+
+    private void Frames(double seconds) => host.RunFrames((int)Math.Round(seconds / host.FrameSeconds));
+
+    private void Key(KeyCode key)
+    {
+        host.PressKey(key);
+        Frames(0.1);
+    }
+
+    private void Pad(GamepadButton button)
+    {
+        host.Input.GamepadButtonChanged(button, true);
+        host.RunFrame();
+        host.Input.GamepadButtonChanged(button, false);
+        Frames(0.1);
+    }
+
+    /// <summary>A push of the left stick, held for a few frames, then let go.</summary>
+    private void Stick(Vector2 push)
+    {
+        host.Input.SetGamepad(push);
+        host.RunFrames(3);
+        host.Input.SetGamepad(Vector2.Zero);
+        Frames(0.3);
+    }
+
+    /// <summary>Clicks the object where the camera that draws it shows it.</summary>
+    private void Click(SceneObject go)
+    {
+        Camera? best = null;
+        foreach (Camera cam in Camera.allCameras)
+        {
+            if ((cam.cullingMask & (1 << go.layer)) == 0) continue;
+            if (best is null || cam.depth > best.depth) best = cam;
+        }
+        Assert.NotNull(best);
+        Vector3 s = best!.WorldToScreenPoint(go.transform.position);
+        host.ClickAt(new Vector2(s.X, s.Y));
+        Frames(0.1);
+    }
+
+    private void Click(string name) => Click(SceneObject.Find(name) ?? throw new InvalidOperationException("no " + name + " to click"));
+
+    /// <summary>Confirms the focused button: Return, or A on the pad.</summary>
+    private void Confirm(Way way)
+    {
+        if (way == Way.Pad) Pad(GamepadButton.A);
+        else Key(KeyCode.Return);
+    }
+
+    private void Back(Way way)
+    {
+        if (way == Way.Pad) Pad(GamepadButton.B);
+        else Key(KeyCode.Escape);
+    }
+
+    /// <summary>Moves the focus one step: an arrow, or the stick (down and right) and d-pad (up, left).</summary>
+    private void Move(Way way, KeyCode arrow)
+    {
+        if (way != Way.Pad)
+        {
+            Key(arrow);
+            return;
+        }
+        switch (arrow)
+        {
+            case KeyCode.DownArrow: Stick(new Vector2(0f, -1f)); break;
+            case KeyCode.RightArrow: Stick(new Vector2(1f, 0f)); break;
+            case KeyCode.UpArrow: Pad(GamepadButton.DpadUp); break;
+            default: Pad(GamepadButton.DpadLeft); break;
+        }
+    }
+
+    private void Await(string scene, double seconds = 10)
+        => Assert.True(host.RunUntil(() => host.Runtime.ActiveScene.name == scene, (int)(seconds / host.FrameSeconds)), "never reached " + scene + ", still in " + host.Runtime.ActiveScene.name);
+
+    private static SceneObject Board(string board, string button)
+        => EngineObject.FindObjectOfType<UIControl>()!.transform.Find(board)!.Find(button)!.gameObject;
+
+    // The pause button's centre sits on the card's edge; its look sits over its pointer box.
+    private static SceneObject PauseButton => SceneObject.Find("PauseButton")!.transform.Find("PauseLook")!.gameObject;
+
+    private static UIControl Ui => EngineObject.FindObjectOfType<UIControl>()!;
+
+    // ------------------------------------------------------------------ the journeys
+
+    [Theory]
+    [InlineData(Way.Keys)]
+    [InlineData(Way.Mouse)]
+    [InlineData(Way.Pad)]
+    [InlineData(Way.Mixed)]
+    public void From_the_first_screen_through_a_won_level_1_to_level_2_and_out(Way way)
+    {
+        if (way == Way.Pad) host.Input.SetGamepad(Vector2.Zero);
+        Way keys = way == Way.Mixed ? Way.Keys : way;
+        host.LoadScene("FirstScene");
+        Await("TitleScene");
+        Frames(1);
+
+        // Title: PLAY.
+        if (way == Way.Mouse) Click("PlayButton");
+        else
+        {
+            if (way == Way.Mixed)
+            {
+                // A click on the music toggle (twice, so the music stays on), then the keys take over:
+                // the first Return shows the focus on PLAY, the second presses it.
+                Click("MusicToggle");
+                Click("MusicToggle");
+                Confirm(keys);
+            }
+            Confirm(keys);
+        }
+        Await("WorldSelectScene");
+        Frames(1.5);
+
+        // World: the newest open level, level 1.
+        if (way == Way.Mouse) Click("level-1");
+        else Confirm(keys);
+        Await("level-1");
+        Frames(1);
+
+        // Level 1: pause, options, close them, resume.
+        if (way == Way.Mouse) Click(PauseButton);
+        else Back(keys);
+        Frames(0.7);
+        Assert.True(GameController.GamePaused);
+        if (way == Way.Mouse) Click(Board("PauseBoard", "OptionsButton"));
+        else
+        {
+            Move(keys, KeyCode.DownArrow);
+            Move(keys, KeyCode.DownArrow);
+            Confirm(keys);
+        }
+        Frames(1);
+        OptionsDialogController options = Ui.GetComponentInChildren<OptionsDialogController>(true)!;
+        Assert.True(options.gameObject.activeSelf);
+        if (way == Way.Mouse) Click(options.transform.Find("CloseButton")!.gameObject);
+        else Back(keys);
+        Frames(1);
+        Assert.False(options.gameObject.activeSelf);
+        Assert.True(GameController.GamePaused);
+        if (way == Way.Mouse) Click(Board("PauseBoard", "ResumeButton"));
+        else
+        {
+            Move(keys, KeyCode.UpArrow);
+            Move(keys, KeyCode.UpArrow);
+            Confirm(keys);
+        }
+        Frames(1.5);
+        Assert.False(GameController.GamePaused);
+        Assert.Equal("level-1", host.Runtime.ActiveScene.name);
+
+        // In play the confirm keys are no button presses.
+        Confirm(keys);
+        Frames(0.5);
+        Assert.Equal("level-1", host.Runtime.ActiveScene.name);
+
+        // The landing: the level reports its win; then the card's main action, next level.
+        ScoreDisplayer.pointsGainedCount = 100;
+        EngineObject.FindObjectOfType<PlayerControl>()!.SignalWinGameToGameController();
+        Assert.True(host.RunUntil(() => Ui.hasStoredResult, 600));
+        Frames(2.5);
+        if (way == Way.Mouse) Click(Ui.ButtonGroup_levelMode!.transform.Find("NextLevelButton")!.gameObject);
+        else Confirm(keys);
+        Await("level-2");
+        Assert.Equal(1, PlayerPrefs.GetInt("level-1", 0));
+        Assert.Equal(1, LevelManager.GetNumberOfWins(1));
+        Assert.Equal(100, LevelManager.GetBestScore(1));
+        Frames(1);
+
+        // Level 2: pause, home.
+        if (way == Way.Mouse) Click(PauseButton);
+        else Back(keys);
+        Frames(0.7);
+        if (way == Way.Mouse) Click(Board("PauseBoard", "HomeButton"));
+        else
+        {
+            Move(keys, KeyCode.DownArrow);
+            Move(keys, KeyCode.RightArrow);
+            Confirm(keys);
+        }
+        Await("TitleScene");
+        Frames(1);
+
+        // Title: quit, which saves on the way out.
+        PlayerPrefs.SetInt("journeyProbe", 1);
+        if (way == Way.Mouse) Click("QuitIcon");
+        else Back(keys);
+        Frames(0.5);
+        Assert.Equal(1, leaves);
+        Assert.False(host.Runtime.Prefs.IsDirty);
+    }
+}
