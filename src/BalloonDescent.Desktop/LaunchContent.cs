@@ -40,6 +40,9 @@ public sealed class LaunchContent
     /// <summary>Opened when no --scene is given and the first scene does not exist.</summary>
     public string? FallbackScene { get; init; }
 
+    /// <summary>The privacy policy's address, linked from the consent form; null: no link.</summary>
+    public Func<string?>? PolicyUrl { get; init; }
+
     /// <summary>The exit code of a run that ended by a quit request.</summary>
     public Func<int> QuitExitCode { get; init; } = () => 0;
 
@@ -52,6 +55,7 @@ public sealed class LaunchContent
         Script = (runtime, o) => o.Autopilot || o.ExitOnEnd ? new GameRunScript(runtime, o.Autopilot, o.ExitOnEnd, Console.Out) : null,
         QuitExitCode = () => Application.QuitExitCode,
         LocalPages = LinksHost.TryGetBundled,
+        PolicyUrl = () => LinksHost.Url(BundledLinkPages.PolicyPath),
         StartBackgroundWork = GameSounds.SynthesiseInBackground,
         Configure = ConfigureGame,
     };

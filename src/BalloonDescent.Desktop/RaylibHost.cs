@@ -51,12 +51,12 @@ public sealed partial class RaylibHost : IDisposable
             Templates = content.Templates,
         });
         services = GameLauncher.StartServices(options, new SystemClock(), threaded: true, content.LocalPages);
-        // What the services show sits above the content's own overlays: banner, then the page viewer,
-        // then ad, then the form.
+        // What the services show sits above the content's own overlays: banner, then ad, then the
+        // form, then the page viewer (the form's policy link opens a page over it).
         overlays.Add(new BannerOverlay(services.Ads));
-        overlays.Add(new PageViewerOverlay(services.Browser));
         overlays.Add(new FullScreenAdOverlay(services.Ads));
-        overlays.Add(new ConsentFormOverlay(services.Consent));
+        overlays.Add(new ConsentFormOverlay(services.Consent, services.Browser, content.PolicyUrl));
+        overlays.Add(new PageViewerOverlay(services.Browser));
     }
 
     public LocalServices Services => services;
