@@ -49,13 +49,13 @@ internal sealed class BannerOverlay : IOverlay
         c.FillRectGradient(r, HouseAdArt.Sky, HouseAdArt.DeepSky);
         c.FillRect(new Rect(r.x, r.y + r.height - 2f, r.width, 2f), HouseAdArt.Ink.WithAlpha(0.35f));
         float h = r.height;
-        HouseAdArt.Pipe(c, new Rect(r.x + h * 0.15f, r.y + h * 0.78f, h * 1.3f, h * 0.14f));
-        HouseAdArt.Balloon(c, new Vector2(r.x + h * 0.8f, r.y + h * 0.27f), h * 0.2f);
-        HouseAdArt.Star(c, new Vector2(r.x + h * 1.35f, r.y + h * 0.32f), h * 0.1f, HouseAdArt.Gold);
+        HouseAdArt.Poster(c, HouseAds.LookOf(ad.Headline), new Rect(r.x + h * 0.1f, r.y + h * 0.1f, h * 1.4f, h * 0.8f));
         float textX = r.x + h * 1.7f;
-        HouseAdArt.Title(c, ad.Headline, new Vector2(textX, r.y + h * 0.36f), h * 0.3f, TextAnchor.MiddleLeft);
-        c.DrawText(ad.Tagline, new Vector2(textX, r.y + h * 0.7f), h * 0.19f, HouseAdArt.Ink, TextAnchor.MiddleLeft);
         var cta = new Rect(r.x + r.width - h * 1.45f, r.y + h * 0.27f, h * 1.25f, h * 0.46f);
+        // On a narrow banner the lines shrink to end before the button rather than run under it.
+        float room = cta.x - textX - h * 0.15f;
+        HouseAdArt.Title(c, ad.Headline, new Vector2(textX, r.y + h * 0.36f), HouseAdArt.FitSize(c, ad.Headline, h * 0.3f, room, true), TextAnchor.MiddleLeft);
+        c.DrawText(ad.Tagline, new Vector2(textX, r.y + h * 0.7f), HouseAdArt.FitSize(c, ad.Tagline, h * 0.19f, room), HouseAdArt.Ink, TextAnchor.MiddleLeft);
         c.FillRoundedRect(cta, cta.height * 0.5f, HouseAdArt.Orange);
         c.DrawText(ad.CallToAction, cta.center, h * 0.22f, Color.white, TextAnchor.MiddleCenter, true);
         HouseAdArt.AdBadge(c, new Vector2(r.x + 3f, r.y + 3f), Math.Max(9f, h * 0.13f), ad.IsTest);

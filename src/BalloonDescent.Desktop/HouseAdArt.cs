@@ -71,5 +71,70 @@ internal static class HouseAdArt
         c.DrawText(text, topLeft + new Vector2(size * 0.3f, size * 0.65f), size, Ink, TextAnchor.MiddleLeft, true);
     }
 
+    /// <summary>The advertised game's picture filling <paramref name="r"/>: its own sky and hero.</summary>
+    public static void Poster(ICanvas c, HouseAdLook look, Rect r)
+    {
+        float u = Math.Min(r.width, r.height);
+        Vector2 mid = r.center;
+        switch (look)
+        {
+            case HouseAdLook.Kite:
+                c.FillRectGradient(r, new Color(0.16f, 0.55f, 0.62f), new Color(0.62f, 0.88f, 0.93f));
+                c.FillRect(new Rect(r.x, r.y + r.height * 0.78f, r.width, r.height * 0.22f), new Color(0.1f, 0.42f, 0.55f));
+                for (int i = 0; i < 4; i++)
+                    c.FillEllipse(new Vector2(r.x + r.width * (0.12f + 0.26f * i), r.y + r.height * 0.8f), new Vector2(r.width * 0.1f, u * 0.03f), new Color(1f, 1f, 1f, 0.5f));
+                Vector2 top = mid + new Vector2(u * 0.05f, -u * 0.32f), bottom = mid + new Vector2(-u * 0.05f, u * 0.22f);
+                Vector2 left = mid + new Vector2(-u * 0.2f, -u * 0.1f), right = mid + new Vector2(u * 0.22f, -u * 0.02f);
+                c.FillTriangle(top, left, right, new Color(0.96f, 0.33f, 0.38f));
+                c.FillTriangle(bottom, right, left, new Color(1f, 0.78f, 0.25f));
+                c.DrawLine(top, bottom, Math.Max(1f, u * 0.012f), Ink.WithAlpha(0.6f));
+                c.DrawLine(left, right, Math.Max(1f, u * 0.012f), Ink.WithAlpha(0.6f));
+                for (int i = 0; i < 3; i++)
+                {
+                    Vector2 a = bottom + new Vector2(-u * 0.06f * i, u * 0.08f * i);
+                    c.DrawLine(a, a + new Vector2(-u * 0.06f, u * 0.08f), Math.Max(1f, u * 0.01f), Ink.WithAlpha(0.6f));
+                    c.FillTriangle(a + new Vector2(-u * 0.05f, u * 0.05f), a + new Vector2(-u * 0.01f, u * 0.09f), a + new Vector2(-u * 0.07f, u * 0.1f), new Color(0.96f, 0.33f, 0.38f));
+                }
+                break;
+            case HouseAdLook.Frog:
+                c.FillRectGradient(r, new Color(0.3f, 0.62f, 0.42f), new Color(0.72f, 0.9f, 0.72f));
+                c.FillEllipse(mid + new Vector2(-u * 0.22f, u * 0.28f), new Vector2(u * 0.2f, u * 0.07f), new Color(0.2f, 0.5f, 0.3f));
+                c.FillEllipse(mid + new Vector2(u * 0.05f, u * 0.3f), new Vector2(u * 0.26f, u * 0.08f), new Color(0.22f, 0.56f, 0.3f));
+                c.FillEllipse(mid + new Vector2(u * 0.05f, u * 0.08f), new Vector2(u * 0.24f, u * 0.18f), new Color(0.45f, 0.78f, 0.3f));
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    Vector2 eye = mid + new Vector2(u * (0.05f + side * 0.13f), -u * 0.1f);
+                    c.FillCircle(eye, u * 0.08f, new Color(0.45f, 0.78f, 0.3f));
+                    c.FillCircle(eye, u * 0.055f, Color.white);
+                    c.FillCircle(eye + new Vector2(side * u * 0.012f, u * 0.01f), u * 0.028f, Ink);
+                }
+                c.DrawLine(mid + new Vector2(-u * 0.07f, u * 0.1f), mid + new Vector2(u * 0.17f, u * 0.1f), Math.Max(1f, u * 0.018f), new Color(0.15f, 0.4f, 0.2f));
+                c.FillCircle(mid + new Vector2(u * 0.34f, -u * 0.26f), u * 0.05f, new Color(0.62f, 0.6f, 0.56f));
+                c.FillCircle(mid + new Vector2(-u * 0.34f, -u * 0.2f), u * 0.035f, new Color(0.62f, 0.6f, 0.56f));
+                break;
+            default:
+                c.FillRectGradient(r, new Color(0.1f, 0.12f, 0.3f), new Color(0.22f, 0.2f, 0.45f));
+                for (int i = 0; i < 7; i++)
+                    c.FillCircle(new Vector2(r.x + r.width * ((i * 0.37f + 0.1f) % 1f), r.y + r.height * ((i * 0.53f + 0.08f) % 0.6f)), Math.Max(1f, u * 0.012f), new Color(1f, 1f, 0.85f, 0.8f));
+                for (int i = 0; i < 3; i++)
+                {
+                    float s = u * (0.2f - i * 0.05f);
+                    Vector2 at = mid + new Vector2(u * (-0.18f + 0.22f * i), u * (0.12f - 0.2f * i));
+                    c.FillRadial(at, s * 1.3f, new Color(1f, 0.7f, 0.3f, 0.45f), new Color(1f, 0.6f, 0.2f, 0f));
+                    c.FillRoundedRect(new Rect(at.X - s * 0.45f, at.Y - s * 0.6f, s * 0.9f, s * 1.2f), s * 0.3f, new Color(1f, 0.62f, 0.24f));
+                    c.FillRoundedRect(new Rect(at.X - s * 0.3f, at.Y - s * 0.4f, s * 0.6f, s * 0.8f), s * 0.2f, new Color(1f, 0.86f, 0.5f));
+                    c.FillRect(new Rect(at.X - s * 0.3f, at.Y - s * 0.68f, s * 0.6f, s * 0.1f), new Color(0.45f, 0.25f, 0.15f));
+                }
+                break;
+        }
+    }
+
+    /// <summary>The largest size up to <paramref name="size"/> at which the text fits the width.</summary>
+    public static float FitSize(ICanvas c, string text, float size, float width, bool bold = false)
+    {
+        float w = c.MeasureText(text, size, bold).X;
+        return w <= width || w <= 0f ? size : size * width / w;
+    }
+
     public static bool Contains(Rect r, Vector2 p) => p.X >= r.x && p.X <= r.x + r.width && p.Y >= r.y && p.Y <= r.y + r.height;
 }
