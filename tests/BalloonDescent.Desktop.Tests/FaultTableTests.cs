@@ -42,7 +42,7 @@ public sealed class FaultTableTests
             Prepare: dir => WritePrefs(dir, [.. "{\"entries\":{\"k"u8, 0xFF, .. "\":{\"type\":\"int\",\"value\":1}}}"u8]),
             Check: (dir, _) => Assert.Single(Directory.GetFiles(Path.Combine(dir, "data"), "prefs.json.corrupt-*"))),
         new Fault("prefs.json that is a FIFO", headless, 0, "could not be read",
-            Prepare: dir => MakeFifo(Path.Combine(Directory.CreateDirectory(Path.Combine(dir, "data")).FullName, "prefs.json"))),
+            Prepare: dir => Fifo.Make(Path.Combine(Directory.CreateDirectory(Path.Combine(dir, "data")).FullName, "prefs.json"))),
         new Fault("prefs.json linked to /dev/zero", headless, 0, "could not be read",
             Prepare: dir => File.CreateSymbolicLink(Path.Combine(Directory.CreateDirectory(Path.Combine(dir, "data")).FullName, "prefs.json"), "/dev/zero")),
         // Logging: a sink that fails is switched off; the game goes on.
@@ -131,14 +131,6 @@ public sealed class FaultTableTests
         Directory.CreateDirectory(Path.Combine(dir, "data"));
         File.WriteAllBytes(Path.Combine(dir, "data", "prefs.json"), bytes);
     }
-
-    private static void MakeFifo(string path)
-    {
-        if (mkfifo(path, 0b110_000_000) != 0) throw new IOException($"mkfifo {path} failed");
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     private static bool Contains(StringBuilder sb, string text)
     {

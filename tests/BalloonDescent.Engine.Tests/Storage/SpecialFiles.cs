@@ -86,13 +86,7 @@ internal static class SpecialFiles
         return task.GetAwaiter().GetResult();
     }
 
-    private static void MakeFifo(string path)
-    {
-        if (mkfifo(path, 0b110_000_000) != 0) throw new IOException($"mkfifo {path}: {Marshal.GetLastPInvokeErrorMessage()}");
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+    private static void MakeFifo(string path) => BalloonDescent.Testing.Fifo.Make(path);
 
     private sealed class Nothing : IDisposable
     {

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json.Nodes;
 using BalloonDescent.Game.Content.Levels;
+using BalloonDescent.Testing;
 
 namespace BalloonDescent.Game.Tests.Content;
 
@@ -84,7 +85,7 @@ public class LevelCatalogTests
             switch (kind)
             {
                 case "fifo":
-                    Assert.Equal(0, mkfifo(path, 0b110_000_000));
+                    Fifo.Make(path);
                     break;
                 case "/dev/zero":
                     File.CreateSymbolicLink(path, "/dev/zero");
@@ -131,9 +132,6 @@ public class LevelCatalogTests
             Directory.Delete(dir, recursive: true);
         }
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     [Fact]
     public void Missing_field_is_named()
