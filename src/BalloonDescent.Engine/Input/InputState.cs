@@ -154,7 +154,7 @@ public sealed class InputState
         vertical = Smooth(vertical, Raw(KeyCode.UpArrow, KeyCode.W) - Raw(KeyCode.DownArrow, KeyCode.S), dt);
         bool flick = down[(int)KeyCode.UpArrow] || down[(int)KeyCode.W] || down[(int)KeyCode.Space] || down[(int)KeyCode.JoystickButton0];
         float keys = Raw(KeyCode.RightArrow, KeyCode.D) - Raw(KeyCode.LeftArrow, KeyCode.A);
-        Motion.Update(dt, keys, hasGamepad && MathF.Abs(stick.X) > VirtualMotion.StickDeadZone ? stick.X : null, flick);
+        Motion.Update(dt, keys, hasGamepad ? stick.X : null, flick);
         lastMouse = mouse;
     }
 
