@@ -17,7 +17,7 @@ public sealed class VirtualMotion
     public const float StickDeadZone = 0.15f;
 
     /// <summary>The lean the moment a steering key goes down (and at the stick's dead zone).</summary>
-    public float tapTilt = 0.005f;
+    public float tapTilt = 0.01f;
 
     /// <summary>Seconds a key is held (or the stick's deflection at its end) to reach full tilt.</summary>
     public float fullTiltSeconds = 0.8f;

@@ -61,9 +61,9 @@ public class InputTests
     //  frames (60/s):  press ... held                              release
     //  tilt:           tap lean (tiny), growing by a steady factor, full after 0.8 s; level within 0.06 s
     [Theory]
-    [InlineData(1, 0.004f, 0.008f)]     // a tap: the device barely leans
-    [InlineData(3, 0.005f, 0.012f)]     // 40 ms: still a nudge
-    [InlineData(24, 0.05f, 0.08f)]      // 0.4 s: steering
+    [InlineData(1, 0.009f, 0.011f)]     // a tap: the device barely leans
+    [InlineData(3, 0.01f, 0.013f)]      // 40 ms: still a nudge
+    [InlineData(24, 0.08f, 0.1f)]        // 0.4 s: steering
     [InlineData(50, 1f, 1f)]            // 0.8 s: full tilt
     public void A_steering_key_leans_more_the_longer_it_is_held_and_release_levels_it_quickly(int heldFrames, float min, float max)
     {
@@ -86,14 +86,14 @@ public class InputTests
         host.HoldKey(KeyCode.RightArrow, false);
         host.HoldKey(KeyCode.LeftArrow, true);
         host.RunFrame();
-        Assert.InRange(EngineInput.acceleration.X, -0.01f, -0.001f);
+        Assert.InRange(EngineInput.acceleration.X, -0.011f, -0.009f);
     }
 
     [Theory]
     [InlineData(0.1f, 0f)]          // inside the dead zone
     [InlineData(-0.15f, 0f)]
-    [InlineData(0.2f, 0.0069f)]     // just past it: about a tap's lean
-    [InlineData(-0.575f, -0.0707f)] // half way: what half a full hold gives, √(tap lean)
+    [InlineData(0.2f, 0.0131f)]     // just past it: about a tap's lean
+    [InlineData(-0.575f, -0.1f)]    // half way: what half a full hold gives, √(tap lean)
     [InlineData(1f, 1f)]
     [InlineData(-1f, -1f)]
     public void The_stick_leans_the_device_along_the_keys_curve_past_its_dead_zone(float deflection, float lean)
