@@ -58,6 +58,14 @@ internal sealed class Figures
                 a.BytesPerFrame, a.MedianBytes, 100 * a.ZeroShare, a.GameBytesPerFrame, a.WorldBytesPerFrame, a.BareBytesPerFrame, a.Frames, a.Reloads > 0 ? F(", the level opened {0} more times", a.Reloads) : ""), "0", a.BytesPerFrame <= 0);
         }
 
+        foreach (PilotFigure.Row r in PilotFigure.Run(seeds: quick ? 3 : 10))
+        {
+            string name = F("pilots level-{0} {1}", r.Level, r.Pilot.ToString().ToLowerInvariant());
+            string value = F("{0} of {1} won, median {2:0.0} s of game time", r.Wins, r.Runs, r.MedianWinSeconds);
+            bool? met = r.Level == 1 && r.Pilot == Game.Autopilot.PilotKind.Human ? r.Wins * 10 >= r.Runs * 8 && r.MedianWinSeconds < 150 : null;
+            Add(name, value, r.Level == 1 && r.Pilot == Game.Autopilot.PilotKind.Human ? "≥ 8 of 10, < 150 s" : "(reported)", met);
+        }
+
         MemoryFigure.Result mem = MemoryFigure.Run();
         Add("memory", F("{0:0.0} MB peak working set ({1})", mem.PeakMb, mem.Detail), "≤ 200 MB", mem.PeakMb <= 200);
     }
@@ -92,6 +100,11 @@ internal sealed class Figures
         sb.AppendLine("  fixture of the running world (type, pose, velocity, shape, sensor, filter, material) into a new bare");
         sb.AppendLine("  world, times the window's engine frames, then times the bare world for the same number of physics");
         sb.AppendLine("  steps. The figure is the sum of the one over the sum of the other; the pilot runs between frames.");
+        sb.AppendLine("- **pilots**: levels 1, 5, 10, 15 and 20, each opened headless from its own scene with a fresh");
+        sb.AppendLine("  store, seeds 1 to 10, played to its end (at most ten minutes of game time) as `--headless --scene");
+        sb.AppendLine("  level-N --pilot P --exit-on-end --seed S` plays it: by the human-proxy pilot (the expert's reading of");
+        sb.AppendLine("  the level, the steering keys only, acting a quarter second after what it saw) and by the expert");
+        sb.AppendLine("  pilot (analogue tilt, no delay). Wins out of the runs and the median game time of the wins.");
         sb.AppendLine("- **draw**: the desktop program's hidden `--bench-draw` mode on a private Xvfb, 540×960, no vsync,");
         sb.AppendLine("  the same level, pilot and crowd; each frame advances the game by 1/60 s. Blocks of 120 whole frames");
         sb.AppendLine("  (input, engine frame, drawing, overlays, present) alternate with 120 empty frames (clear and present).");

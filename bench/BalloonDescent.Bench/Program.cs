@@ -15,6 +15,7 @@ public static class Program
 {
     private const string usage =
         "usage: bench all [--quick]\n" +
+        "       bench pilots\n" +
         "       bench soak --hours H | --minutes M [--seed N] [--quiet]\n" +
         "       bench alloc SCENE | alloc-where SCENE [FRAMES]\n" +
         "       bench [--scene NAME] [--frames N] [--warmup N] [--draw] [--autopilot]\n";
@@ -26,6 +27,17 @@ public static class Program
         {
             Log.ToConsole = false;
             Console.WriteLine(SimFigure.Run(windows: 8));
+            return 0;
+        }
+        if (args.Length > 3 && args[0] == PilotFigure.ChildCommand)
+        {
+            Log.ToConsole = false;
+            return PilotFigure.RunChild(args);
+        }
+        if (args.Length > 0 && args[0] == "pilots")
+        {
+            Log.ToConsole = false;
+            PilotFigure.Run(progress: Console.Out);
             return 0;
         }
         if (args.Length > 0 && args[0] == "start")

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using BalloonDescent.Game.Autopilot;
 
 namespace BalloonDescent.Desktop;
 
@@ -24,7 +25,8 @@ public static class CommandLine
         new("--mute", null, "no sound"),
         new("--log", "FILE", "also append the log to FILE"),
         new("--verbose", null, "show info lines of the log on stderr"),
-        new("--autopilot", null, "the built-in pilot plays"),
+        new("--autopilot", null, "the built-in pilot plays (short for --pilot expert)"),
+        new("--pilot", "expert|human", "the built-in pilot plays: expert, or human (keys only, a quarter second's reaction)"),
         new("--exit-on-end", null, "exit after a level ends (0 won, 3 lost)"),
         new("--region", "eea|other", "consent region to simulate"),
         new("--offline", null, "simulate no network: ad and page loads fail"),
@@ -156,6 +158,15 @@ public static class CommandLine
                 return true;
             case "--verbose": o.Verbose = true; return true;
             case "--autopilot": o.Autopilot = true; return true;
+            case "--pilot":
+                switch (value.ToLowerInvariant())
+                {
+                    case "expert": o.Pilot = PilotKind.Expert; break;
+                    case "human": o.Pilot = PilotKind.Human; break;
+                    default: return Fail(out error, $"--pilot needs expert or human, not '{value}'");
+                }
+                o.Autopilot = true;
+                return true;
             case "--exit-on-end": o.ExitOnEnd = true; return true;
             case "--region":
                 switch (value.ToLowerInvariant())

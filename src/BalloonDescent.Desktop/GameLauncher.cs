@@ -192,6 +192,7 @@ public static class GameLauncher
         InEea = options.Region == ConsentRegion.Eea,
         Seed = options.Seed ?? Environment.TickCount,
         Threaded = threaded,
+        ViewerClosesFullScreenAds = !threaded,
         Creatives = HouseAds.Creatives,
         LocalPages = localPages,
     }, clock);

@@ -52,7 +52,7 @@ public sealed class LaunchContent
         Templates = GameContent.Templates,
         QuitRequested = () => Application.QuitRequested,
         Validate = GameContent.Validate,
-        Script = (runtime, o) => o.Autopilot || o.ExitOnEnd ? new GameRunScript(runtime, o.Autopilot, o.ExitOnEnd, Console.Out) : null,
+        Script = (runtime, o) => o.Autopilot || o.ExitOnEnd ? new GameRunScript(runtime, o.Autopilot, o.ExitOnEnd, Console.Out, o.Pilot) : null,
         QuitExitCode = () => Application.QuitExitCode,
         LocalPages = LinksHost.TryGetBundled,
         PolicyUrl = () => LinksHost.Url(BundledLinkPages.PolicyPath),

@@ -1,3 +1,5 @@
+using BalloonDescent.Game.Autopilot;
+
 namespace BalloonDescent.Desktop;
 
 public enum ConsentRegion
@@ -52,6 +54,9 @@ public sealed class LaunchOptions
     public bool Verbose { get; set; }
 
     public bool Autopilot { get; set; }
+
+    /// <summary>Which built-in pilot plays when <see cref="Autopilot"/> is set.</summary>
+    public PilotKind Pilot { get; set; }
 
     public bool ExitOnEnd { get; set; }
 

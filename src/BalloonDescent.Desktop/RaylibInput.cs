@@ -33,6 +33,8 @@ internal sealed class RaylibInput
     private readonly bool[] held = new bool[keyMap.Length];
     private readonly List<int> heldKeys = new(16);
     private readonly bool[] mouseHeld = new bool[3];
+    private Vector2? lastMouse;
+    private int lastScreenHeight;
 
     /// <summary>Set by <see cref="Poll"/> when F11 or Alt+Enter was pressed this frame.</summary>
     public bool FullscreenToggled { get; private set; }
@@ -68,15 +70,21 @@ internal sealed class RaylibInput
             input.KeyUp(keyMap[k]);
         }
 
+        // The pointer follows the real mouse only when it moved or a button changed: a pointer set
+        // by a script between frames (the pilot's presses) is not overwritten by a mouse at rest.
         Vector2 m = Raylib.GetMousePosition();
-        input.SetMousePosition(new Vector2(m.X, screenHeight - m.Y));
+        bool mouseEvent = lastMouse is not Vector2 last || last != m || lastScreenHeight != screenHeight;
         for (int b = 0; b < mouseHeld.Length; b++)
         {
             bool down = !captured && Raylib.IsMouseButtonDown((MouseButton)b);
             if (down == mouseHeld[b]) continue;
+            mouseEvent = true;
             mouseHeld[b] = down;
             input.MouseButton(b, down);
         }
+        if (mouseEvent) input.SetMousePosition(new Vector2(m.X, screenHeight - m.Y));
+        lastMouse = m;
+        lastScreenHeight = screenHeight;
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f && !captured) input.Wheel(wheel);
 

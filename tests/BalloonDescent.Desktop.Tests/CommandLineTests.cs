@@ -1,3 +1,5 @@
+using BalloonDescent.Game.Autopilot;
+
 namespace BalloonDescent.Desktop.Tests;
 
 public sealed class CommandLineTests
@@ -26,6 +28,9 @@ public sealed class CommandLineTests
         { "--fps 144", o => o.Fps, 144 },
         { "--log run.log", o => o.LogFile, "run.log" },
         { "--autopilot --exit-on-end --offline", o => (o.Autopilot, o.ExitOnEnd, o.Offline), (true, true, true) },
+        { "--autopilot", o => (o.Autopilot, o.Pilot), (true, PilotKind.Expert) },
+        { "--pilot human", o => (o.Autopilot, o.Pilot), (true, PilotKind.Human) },
+        { "--pilot=Expert", o => (o.Autopilot, o.Pilot), (true, PilotKind.Expert) },
         { "--region eea", o => o.Region, ConsentRegion.Eea },
         { "--region OTHER", o => o.Region, ConsentRegion.Other },
         { "--ads off", o => o.Ads, false },
@@ -58,6 +63,8 @@ public sealed class CommandLineTests
     [InlineData("--fps 5000", "--fps needs a whole number from 0 to 1000")]
     [InlineData("--region mars", "--region needs eea or other, not 'mars'")]
     [InlineData("--ads maybe", "--ads needs on or off")]
+    [InlineData("--pilot robot", "--pilot needs expert or human, not 'robot'")]
+    [InlineData("--pilot", "--pilot needs a value")]
     [InlineData("--links-host ftp://x", "--links-host needs an http or https address")]
     [InlineData("--links-host nowhere", "--links-host needs an http or https address")]
     [InlineData("--mute=yes", "--mute takes no value")]
@@ -75,7 +82,7 @@ public sealed class CommandLineTests
         string[] names =
         {
             "--scene", "--headless", "--frames", "--seconds", "--data-dir", "--seed", "--screenshot", "--window",
-            "--fullscreen", "--fps", "--mute", "--log", "--verbose", "--autopilot", "--exit-on-end", "--region",
+            "--fullscreen", "--fps", "--mute", "--log", "--verbose", "--autopilot", "--pilot", "--exit-on-end", "--region",
             "--offline", "--ads", "--links-host", "--help",
         };
         foreach (string name in names)

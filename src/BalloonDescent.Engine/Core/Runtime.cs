@@ -131,6 +131,16 @@ public sealed partial class Runtime : IDisposable
 
     public InputState Input => input;
 
+    /// <summary>
+    /// The app is covered by another activity (a full-screen ad), as a phone stops an app behind one:
+    /// while set, frames run nothing of the game. Game time, physics, delayed calls, routines and tweens
+    /// stand still, scene loads wait, and the input that arrives meanwhile is dropped; only the real
+    /// clock goes on. Drawing still shows the last frame. Clearing it resumes with the next frame.
+    /// </summary>
+    public bool Suspended { get; set; }
+
+    private bool frameSuspended;
+
     public AudioSystem Audio => audio;
 
     public PrefsStore Prefs => prefs;
@@ -306,8 +316,17 @@ public sealed partial class Runtime : IDisposable
     public void BeginFrame(double unscaledSeconds)
     {
         MakeCurrent();
-        frameCount++;
         float raw = (float)Math.Max(0.0, unscaledSeconds);
+        frameSuspended = Suspended;
+        if (frameSuspended)
+        {
+            // Covered by another activity: only the real clock goes on; the frame's input is dropped.
+            realTime += raw;
+            deltaTime = 0f;
+            input.Discard();
+            return;
+        }
+        frameCount++;
         unscaledDeltaTime = raw;
         realTime += raw;
         deltaTime = Math.Min(raw, maximumDeltaTime) * timeScale;
@@ -356,6 +375,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Ends the frame: end-of-frame routines, destruction, then a requested scene load.</summary>
     public void EndFrame()
     {
+        if (frameSuspended) return;
         coroutines.RunEndOfFrame();
         for (int i = delayedDestroy.Count - 1; i >= 0; i--)
         {

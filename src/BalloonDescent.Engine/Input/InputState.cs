@@ -110,6 +110,21 @@ public sealed class InputState
 
     // ------------------------------------------------------------------ the frame
 
+    /// <summary>Drops what arrived for a frame the game does not run (it is covered): presses, the
+    /// wheel and a flick never reach it; a release only lets go of its key, with no edge, so nothing
+    /// stays held and nothing acts on it when the game resumes. A lost gamepad is still reported then.</summary>
+    internal void Discard()
+    {
+        for (int i = 0; i < queue.Count; i++)
+            if (!queue[i].Down) held[(int)queue[i].Key] = false;
+        queue.Clear();
+        Array.Clear(down);
+        Array.Clear(up);
+        pendingWheel = 0f;
+        MouseWheel = 0f;
+        lastMouse = mouse;
+    }
+
     internal void BeginFrame(float dt)
     {
         Array.Clear(down);
@@ -139,7 +154,7 @@ public sealed class InputState
         vertical = Smooth(vertical, Raw(KeyCode.UpArrow, KeyCode.W) - Raw(KeyCode.DownArrow, KeyCode.S), dt);
         bool flick = down[(int)KeyCode.UpArrow] || down[(int)KeyCode.W] || down[(int)KeyCode.Space] || down[(int)KeyCode.JoystickButton0];
         float keys = Raw(KeyCode.RightArrow, KeyCode.D) - Raw(KeyCode.LeftArrow, KeyCode.A);
-        Motion.Update(dt, keys, hasGamepad && MathF.Abs(stick.X) > VirtualMotion.StickDeadZone ? stick.X : null, flick);
+        Motion.Update(dt, keys, hasGamepad ? stick.X : null, flick);
         lastMouse = mouse;
     }
 

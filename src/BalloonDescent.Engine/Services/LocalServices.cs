@@ -4,13 +4,14 @@ namespace BalloonDescent.Engine;
 /// The local ad network and consent service of one run, installed as the process's services. A host
 /// calls <see cref="BetweenFrames"/> before every frame on the main loop: headless it delivers what is
 /// due; in both hosts it tells the app when a full-screen ad starts covering it (focus loss, then
-/// pause, as when another activity comes to the front) and when it is closed (resume, then focus), and
-/// when the consent form takes and gives back focus. The in-app browser shows pages over the app
+/// pause, as when another activity comes to the front; the game is suspended behind it) and when it is
+/// closed (resume, then focus), and when the consent form takes and gives back focus. The in-app browser shows pages over the app
 /// without covering it as an activity would.
 /// </summary>
 public sealed class LocalServices : IDisposable
 {
     private readonly FrameDelivery? frames;
+    private readonly bool viewerClosesAds;
     private readonly ThreadedDelivery? worker;
     private bool adCovering;
     private bool formCovering;
@@ -21,6 +22,7 @@ public sealed class LocalServices : IDisposable
         if (options.Threaded) delivery = worker = new ThreadedDelivery("ad and consent services");
         else delivery = frames = new FrameDelivery(clock);
         Delivery = delivery;
+        viewerClosesAds = options.ViewerClosesFullScreenAds;
         Ads = new LocalAdNetwork(new LocalAdNetworkOptions
         {
             Offline = options.Offline,
@@ -56,6 +58,7 @@ public sealed class LocalServices : IDisposable
     public void BetweenFrames(Runtime runtime)
     {
         frames?.Pump();
+        if (viewerClosesAds && Ads.ShownAd is { CanClose: true } finished) finished.Close();
         bool ad = Ads.ShownAd is not null;
         if (ad != adCovering)
         {
@@ -64,9 +67,11 @@ public sealed class LocalServices : IDisposable
             {
                 runtime.SendApplicationFocus(false);
                 runtime.SendApplicationPause(true);
+                runtime.Suspended = true;
             }
             else
             {
+                runtime.Suspended = false;
                 runtime.SendApplicationPause(false);
                 runtime.SendApplicationFocus(true);
             }

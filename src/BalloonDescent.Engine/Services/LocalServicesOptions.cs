@@ -19,6 +19,10 @@ public sealed class LocalServicesOptions
 
     public IReadOnlyList<HouseAd> Creatives { get; init; } = Array.Empty<HouseAd>();
 
+    /// <summary>Nobody watches the run (headless): a full-screen ad is closed as soon as its countdown
+    /// lets a viewer close it, so the game suspended behind it resumes.</summary>
+    public bool ViewerClosesFullScreenAds { get; init; }
+
     /// <summary>Pages the app answers itself, so the in-app browser shows them without a network.</summary>
     public Func<Uri, string?>? LocalPages { get; init; }
 }

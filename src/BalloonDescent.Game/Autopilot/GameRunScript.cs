@@ -5,7 +5,7 @@ namespace BalloonDescent.Game.Autopilot;
 
 /// <summary>
 /// What the command line adds to a run: with --autopilot the pilot plays and presses the end card's
-/// buttons; with --exit-on-end the first win (once its result is stored) or loss of a level prints
+/// buttons (in levels the expert <see cref="Pilot"/> or the keyboard-only <see cref="HumanPilot"/>); with --exit-on-end the first win (once its result is stored) or loss of a level prints
 /// "result: won level-N in T s" (or lost) and ends the run with 0 or 3, after the preferences are saved.
 /// </summary>
 public sealed class GameRunScript : IRunScript
@@ -15,15 +15,18 @@ public sealed class GameRunScript : IRunScript
     private readonly Runtime runtime;
     private readonly CardPresser? presser;
     private readonly MenuPresser? menuPresser;
+    private readonly PilotKind kind;
     private Pilot? pilot;
+    private HumanPilot? human;
     private readonly bool exitOnEnd;
     private readonly TextWriter output;
     private int? exitCode;
 
-    public GameRunScript(Runtime runtime, bool autopilot, bool exitOnEnd, TextWriter output)
+    public GameRunScript(Runtime runtime, bool autopilot, bool exitOnEnd, TextWriter output, PilotKind kind = PilotKind.Expert)
     {
         this.runtime = runtime;
-        pilot = autopilot ? new Pilot(runtime.Input) : null;
+        this.kind = kind;
+        if (autopilot) NewPilot();
         presser = autopilot ? new CardPresser() : null;
         menuPresser = autopilot ? new MenuPresser(runtime) : null;
         this.exitOnEnd = exitOnEnd;
@@ -34,10 +37,18 @@ public sealed class GameRunScript : IRunScript
     {
         runtime.MakeCurrent();
         presser?.Step((float)seconds);
-        if (presser is { SceneChanged: true } && runtime.FrameCount > 0) pilot = new Pilot(runtime.Input);
+        if (presser is { SceneChanged: true } && runtime.FrameCount > 0) NewPilot();
         pilot?.Step((float)seconds);
+        human?.Step((float)seconds);
         menuPresser?.Step();
         if (exitOnEnd && exitCode is null) WatchForEnd();
+    }
+
+    private void NewPilot()
+    {
+        human?.Release();
+        pilot = kind == PilotKind.Expert ? new Pilot(runtime.Input) : null;
+        human = kind == PilotKind.Human ? new HumanPilot(runtime.Input) : null;
     }
 
     public bool ShouldStop(out int code)

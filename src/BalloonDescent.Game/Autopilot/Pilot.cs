@@ -27,12 +27,29 @@ public sealed class Pilot
     /// <summary>Looks at the scene and sets the tilt for the next frame.</summary>
     public void Step(float dt)
     {
-        PlayerControl? player = EngineObject.FindObjectOfType<PlayerControl>();
-        if (player == null || player.isDead || player.hasWon)
+        if (Read(dt) is not Aim aim)
         {
             input.Motion.SetTilt(null);
             return;
         }
+        if (aim.Push != 0f)
+        {
+            input.Motion.SetTilt(aim.Push * maxTilt);
+            return;
+        }
+        float tilt = Math.Clamp((aim.TargetX - aim.Position.X) * 0.3f - aim.Vx * 0.02f, -maxTilt, maxTilt);
+        // Hold the device level rather than nudging it: every change of sign turns the figure round.
+        if (MathF.Abs(aim.TargetX - aim.Position.X) < 0.05f || MathF.Abs(tilt) < 0.05f) tilt = 0f;
+        input.Motion.SetTilt(tilt);
+    }
+
+    /// <summary>What the pilot makes of the level this frame: where the figure is and how fast it moves
+    /// sideways, where it should go, and <see cref="Aim.Push"/> (-1 or 1) when it is caught and must be
+    /// pushed hard one way for a moment. Null when no figure is in play.</summary>
+    public Aim? Read(float dt)
+    {
+        PlayerControl? player = EngineObject.FindObjectOfType<PlayerControl>();
+        if (player == null || player.isDead || player.hasWon) return null;
         Vector3 p3 = player.transform.position;
         var p = new Vector2(p3.X, p3.Y);
         Rigidbody2D? body = player.GetComponent<Rigidbody2D>();
@@ -59,15 +76,9 @@ public sealed class Pilot
         if (unstickLeft > 0f)
         {
             unstickLeft -= dt;
-            input.Motion.SetTilt(unstickSide * maxTilt);
-            return;
+            return new Aim(p, vx, p.X + unstickSide, unstickSide);
         }
-
-        float targetX = Goal(player, p);
-        float tilt = Math.Clamp((targetX - p.X) * 0.3f - vx * 0.02f, -maxTilt, maxTilt);
-        // Hold the device level rather than nudging it: every change of sign turns the figure round.
-        if (MathF.Abs(targetX - p.X) < 0.05f || MathF.Abs(tilt) < 0.05f) tilt = 0f;
-        input.Motion.SetTilt(tilt);
+        return new Aim(p, vx, Goal(player, p), 0f);
     }
 
     // Waiting on the pad for the win is not being stuck.
@@ -75,6 +86,9 @@ public sealed class Pilot
 
     /// <summary>Gives the device back to the player.</summary>
     public void Release() => input.Motion.SetTilt(null);
+
+    /// <summary>The pilot's reading of one frame; see <see cref="Read"/>.</summary>
+    public readonly record struct Aim(Vector2 Position, float Vx, float TargetX, float Push);
 
     private float Goal(PlayerControl player, Vector2 p)
     {

@@ -21,7 +21,8 @@ public sealed class AdsDemoWindowTests
         string dir = TempDir();
         string bannerPng = Path.Combine(dir, "banner.png"), adPng = Path.Combine(dir, "ad.png");
         ChildRun banner = ChildRun.Start(ChildRun.GameAssembly, "--scene", AdsDemoScene.Name, "--seconds", "3", "--screenshot", bannerPng, "--mute", "--seed", "1", "--data-dir", dir);
-        ChildRun ad = ChildRun.Start(ChildRun.GameAssembly, "--scene", AdsDemoScene.Name, "--seconds", "8.5", "--screenshot", adPng, "--mute", "--seed", "1", "--data-dir", dir);
+        // Counted in frames (8.5 s at 60 a second): behind the shown ad the game's time stands still.
+        ChildRun ad = ChildRun.Start(ChildRun.GameAssembly, "--scene", AdsDemoScene.Name, "--frames", "510", "--screenshot", adPng, "--mute", "--seed", "1", "--data-dir", dir);
 
         Assert.True(banner.ExitCode == 0, $"exit {banner.ExitCode}\n{banner.Stderr}");
         PngImage b = PngImage.Load(bannerPng);

@@ -164,6 +164,17 @@ public sealed class WindowSmokeTests
         Assert.Equal(100f, first[1] - second[1]);
     }
 
+    [WindowFact]
+    public void Autopilot_InTheWindow_GoesFromTheFirstScreenIntoLevel1_AsHeadless()
+    {
+        // The real mouse lies still over the window: it must not take the pointer from the pilot's presses.
+        string data = Path.Combine(Path.GetTempPath(), $"bd-desktop-{Guid.NewGuid():N}");
+        ChildRun run = ChildRun.Start(ChildRun.GameAssembly, "--autopilot", "--data-dir", data, "--seconds", "30", "--verbose", "--mute", "--seed", "1");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        Assert.Contains("OnSceneLoaded level-1", run.Stdout + run.Stderr);
+    }
+
     private static bool IsWhite((int R, int G, int B) c) => c.R > 200 && c.G > 200 && c.B > 200;
 
     private static int InkInRows(PngImage img, int from, int to)

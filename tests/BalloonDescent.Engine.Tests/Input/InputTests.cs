@@ -58,14 +58,51 @@ public class InputTests
         Assert.Equal(-1f, EngineInput.acceleration.Y, 3);
     }
 
-    [Fact]
-    public void Gamepad_stick_sets_the_tilt_directly_and_unplugging_levels_it()
+    //  frames (60/s):  press ... held                              release
+    //  tilt:           tap lean (tiny), growing by a steady factor, full after 0.8 s; level within 0.06 s
+    [Theory]
+    [InlineData(1, 0.009f, 0.011f)]     // a tap: the device barely leans
+    [InlineData(3, 0.01f, 0.013f)]      // 40 ms: still a nudge
+    [InlineData(24, 0.08f, 0.1f)]        // 0.4 s: steering
+    [InlineData(50, 1f, 1f)]            // 0.8 s: full tilt
+    public void A_steering_key_leans_more_the_longer_it_is_held_and_release_levels_it_quickly(int heldFrames, float min, float max)
     {
         using var host = new HeadlessHost();
-        host.Input.SetGamepad(new Vector2(-0.6f, 0f));
+        host.HoldKey(KeyCode.RightArrow, true);
+        host.RunFrames(heldFrames);
+        float lean = EngineInput.acceleration.X;
+        Assert.InRange(lean, min, max);
+        host.HoldKey(KeyCode.RightArrow, false);
+        host.RunFrames(4);
+        Assert.Equal(0f, EngineInput.acceleration.X);
+    }
+
+    [Fact]
+    public void Turning_to_the_other_key_starts_its_lean_afresh()
+    {
+        using var host = new HeadlessHost();
+        host.HoldKey(KeyCode.RightArrow, true);
+        host.RunFrames(60);
+        host.HoldKey(KeyCode.RightArrow, false);
+        host.HoldKey(KeyCode.LeftArrow, true);
         host.RunFrame();
-        Assert.Equal(-0.6f, EngineInput.acceleration.X, 3);
-        Assert.Equal(-0.6f, EngineInput.GetAxis("JoystickXAxis"), 3);
+        Assert.InRange(EngineInput.acceleration.X, -0.011f, -0.009f);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f)]          // inside the dead zone
+    [InlineData(-0.15f, 0f)]
+    [InlineData(0.2f, 0.0131f)]     // just past it: about a tap's lean
+    [InlineData(-0.575f, -0.1f)]    // half way: what half a full hold gives, √(tap lean)
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, -1f)]
+    public void The_stick_leans_the_device_along_the_keys_curve_past_its_dead_zone(float deflection, float lean)
+    {
+        using var host = new HeadlessHost();
+        host.Input.SetGamepad(new Vector2(deflection, 0f));
+        host.RunFrames(2);
+        Assert.Equal(lean, EngineInput.acceleration.X, 3);
+        Assert.Equal(deflection, EngineInput.GetAxis("JoystickXAxis"), 3);
         host.Input.SetGamepad(null);
         host.RunFrames(60);
         Assert.Equal(0f, EngineInput.acceleration.X, 3);

@@ -6,11 +6,13 @@ namespace BalloonDescent.Game.Tests.Autopilot;
 
 public class PilotTests
 {
-    [Fact]
-    public void Pilot_wins_level_one()
+    [Theory]
+    [InlineData(PilotKind.Expert)]
+    [InlineData(PilotKind.Human)]
+    public void Pilot_wins_level_one(PilotKind kind)
     {
         using HeadlessHost host = LevelSceneTests.Open(1);
-        var script = new GameRunScript(host.Runtime, autopilot: true, exitOnEnd: true, TextWriter.Null);
+        var script = new GameRunScript(host.Runtime, autopilot: true, exitOnEnd: true, TextWriter.Null, kind);
         int exit = -1;
         bool ended = false;
         for (int frame = 0; frame < 60 * 900 && !ended; frame++)
@@ -21,5 +23,25 @@ public class PilotTests
         }
         Assert.True(ended, "the level ended");
         Assert.True(exit == 0, $"percentage {ScoreDisplayer.pointsGainedCount}");
+    }
+
+    [Fact]
+    public void The_human_pilot_steers_with_the_keys_only_never_the_tilt_itself()
+    {
+        using HeadlessHost host = LevelSceneTests.Open(1);
+        var script = new GameRunScript(host.Runtime, autopilot: true, exitOnEnd: false, TextWriter.Null, PilotKind.Human);
+        bool pressed = false;
+        int sinceKey = 0;
+        for (int frame = 0; frame < 60 * 20; frame++)
+        {
+            script.BeforeFrame(host.FrameSeconds);
+            host.RunFrame();
+            bool key = host.Input.GetKey(KeyCode.LeftArrow) || host.Input.GetKey(KeyCode.RightArrow);
+            pressed |= key;
+            sinceKey = key ? 0 : sinceKey + 1;
+            // Without a key held the device comes back to level: the pilot never holds the tilt itself.
+            if (sinceKey >= 5) Assert.Equal(0f, host.Input.Motion.Tilt);
+        }
+        Assert.True(pressed, "it pressed a steering key");
     }
 }

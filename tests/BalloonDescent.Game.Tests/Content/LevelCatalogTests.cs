@@ -28,6 +28,8 @@ public class LevelCatalogTests
     [InlineData("levels[1].spawn[0].chance", "1.5", "level 2: field \"spawn[0].chance\" must be from 0 to 1")]
     [InlineData("levels[9].level", "3", "level 10: field \"level\" must be 10")]
     [InlineData("levels[3].pipes.maxX", "-5", "level 4: field \"pipes.maxX\" must not be below pipes.minX")]
+    [InlineData("levels[0].pipes.maxX", "2", "level 1: field \"pipes.maxX\" leaves less than 1.2 beside the right wall")]
+    [InlineData("levels[0].pipes.minX", "-1.8", "level 1: field \"pipes.minX\" leaves less than 1.2 beside the left wall")]
     public void Malformed_field_is_named_with_its_file_and_level(string path, string value, string expected)
     {
         JsonNode doc = JsonNode.Parse(File.ReadAllText(LevelCatalog.DefaultPath))!;

@@ -2,6 +2,8 @@ using System.Text;
 using System.Text.Json;
 using BalloonDescent.Engine;
 
+using BalloonDescent.Game.Content.Scenes;
+
 namespace BalloonDescent.Game.Content.Levels;
 
 /// <summary>A levels file that cannot be used; the message names the file, the level and the field.</summary>
@@ -87,13 +89,18 @@ public static class LevelCatalog
                 if (number != index) throw r.Fail("level", $"must be {index} (levels are listed in order)");
                 float minX = r.Float("pipes.minX", -10f, 10f), maxX = r.Float("pipes.maxX", -10f, 10f);
                 if (maxX < minX) throw r.Fail("pipes.maxX", "must not be below pipes.minX");
+                float width = r.Float("pipes.width", 0.5f, 8f);
+                // A gap beside a wall that the figure cannot pass would wedge it there.
+                float reach = LevelScene.WallInside - width * 0.5f - LevelScene.PassGap;
+                if (maxX > reach + 1e-4f) throw r.Fail("pipes.maxX", $"leaves less than {LevelScene.PassGap} beside the right wall (at most {reach:0.00} for this width)");
+                if (minX < -reach - 1e-4f) throw r.Fail("pipes.minX", $"leaves less than {LevelScene.PassGap} beside the left wall (at least {-reach:0.00} for this width)");
                 float size = r.Float("camera.size", 2f, 30f), minSize = r.Float("camera.minSize", 1f, 30f);
                 levels.Add(new LevelSpec(
                     number,
                     r.Int("pipes.count", 1, 40),
                     r.Float("pipes.spacing", 1f, 40f),
                     r.Float("pipes.gapBelowLowest", 1f, 40f),
-                    r.Float("pipes.width", 0.5f, 8f),
+                    width,
                     r.Int("pipes.stars", 0, 12),
                     minX,
                     maxX,

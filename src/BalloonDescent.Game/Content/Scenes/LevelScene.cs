@@ -16,6 +16,21 @@ public static class LevelScene
     public const float CameraZ = -10f;
     public const float FirstPipeY = -3f;
 
+    /// <summary>The inner face of each wall, from the middle of the shaft.</summary>
+    public const float WallInside = WallX - 0.5f;
+
+    /// <summary>The narrowest gap a pipe may leave beside a wall: the figure (0.84 across) falls through
+    /// it freely; a narrower one would wedge it between the pipe's end and the wall.</summary>
+    public const float PassGap = 1.2f;
+
+    /// <summary>Radius of a pipe's rounded ends (half its height).</summary>
+    public const float PipeEndRadius = 0.3f;
+
+    // The pipe's top grips, so a nudged figure comes to rest on it; its rounded ends and the walls are
+    // slippery, so a figure that meets them slides off instead of hanging there.
+    private static readonly PhysicsMaterial2D pipeTop = new("pipe top") { friction = 0.6f };
+    private static readonly PhysicsMaterial2D slippery = new("pipe end") { friction = 0f };
+
     public static string SceneName(int level) => "level-" + level;
 
     public static Action Builder(int level) => () => Build(LevelCatalog.Get(level));
@@ -114,7 +129,7 @@ public static class LevelScene
         // One tall column covers any descent; only its visible stretch is drawn.
         box.size = new Vector2(1f, 20000f);
         // Slippery stone: a figure pushed against a wall slides down it instead of sticking.
-        box.sharedMaterial = new PhysicsMaterial2D("wall") { friction = 0f };
+        box.sharedMaterial = slippery;
         SpriteRenderer view = SceneKit.Picture("WallView", GameArt.Wall(new Vector2(1f, 22f)), Vector3.Zero, go.transform, 10);
         view.gameObject.AddComponent<FollowCameraY>().step = 0.9f;
         return box;
@@ -134,8 +149,18 @@ public static class LevelScene
         trigger.size = new Vector2(tuning.PipeWidth, 0.8f);
         trigger.isTrigger = true;
 
+        // The solid pipe is a stadium: a box between two round ends, so nothing catches on a corner.
         var top = SceneKit.Object("PipeTop", Vector3.Zero, pipe.transform, "PipeHitBox");
-        top.AddComponent<BoxCollider2D>().size = new Vector2(tuning.PipeWidth, 0.6f);
+        BoxCollider2D deck = top.AddComponent<BoxCollider2D>();
+        deck.size = new Vector2(tuning.PipeWidth - 2f * PipeEndRadius, 2f * PipeEndRadius);
+        deck.sharedMaterial = pipeTop;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var end = SceneKit.Object("PipeEnd", new Vector3(side * (tuning.PipeWidth * 0.5f - PipeEndRadius), 0f, 0f), pipe.transform, "PipeHitBox");
+            CircleCollider2D round = end.AddComponent<CircleCollider2D>();
+            round.radius = PipeEndRadius;
+            round.sharedMaterial = slippery;
+        }
         SceneKit.Picture("PipeLook", GameArt.Pipe(new Vector2(tuning.PipeWidth + 0.1f, 0.7f)), Vector3.Zero, pipe.transform, 2);
 
         float span = tuning.PipeWidth - 0.6f;
