@@ -51,20 +51,16 @@ internal sealed class FullScreenAdOverlay : IOverlay
         var card = new Rect(w * 0.05f, h * 0.05f, w * 0.9f, h * 0.9f);
         c.FillRoundedRect(new Rect(card.x + 6f, card.y + 10f, card.width, card.height), unit * 0.05f, new Color(0f, 0f, 0f, 0.35f));
         c.FillRoundedRect(card, unit * 0.05f, HouseAdArt.DeepSky);
-        c.FillRectGradient(new Rect(card.x, card.y + unit * 0.05f, card.width, card.height * 0.6f), HouseAdArt.Sky, HouseAdArt.DeepSky);
 
-        float cx = card.center.X;
-        HouseAdArt.Title(c, ad.Headline, new Vector2(cx, card.y + card.height * 0.12f), unit * 0.11f);
-        for (int i = 0; i < 4; i++)
-        {
-            float y = card.y + card.height * (0.42f + i * 0.1f);
-            float x = card.x + card.width * (i % 2 == 0 ? 0.08f : 0.42f);
-            HouseAdArt.Pipe(c, new Rect(x, y, card.width * 0.5f, unit * 0.05f));
-            HouseAdArt.Star(c, new Vector2(x + card.width * 0.25f, y - unit * 0.06f), unit * 0.035f, HouseAdArt.Gold);
-        }
-        HouseAdArt.Balloon(c, new Vector2(cx, card.y + card.height * 0.27f), unit * 0.1f);
-        c.DrawText(ad.Tagline, new Vector2(cx, card.y + card.height * 0.84f), unit * 0.055f, Color.white, TextAnchor.MiddleCenter, true);
-        var cta = new Rect(cx - unit * 0.3f, card.y + card.height * 0.89f, unit * 0.6f, unit * 0.13f);
+        // The advertised game's own picture fills the card's upper part; its name, line and button
+        // sit below it, each fitted inside the card with a margin.
+        float cx = card.center.X, margin = card.width * 0.08f, room = card.width - 2f * margin;
+        var poster = new Rect(card.x + margin * 0.5f, card.y + card.height * 0.16f, card.width - margin, card.height * 0.52f);
+        HouseAdArt.Poster(c, HouseAds.LookOf(ad.Headline), poster);
+        HouseAdArt.Title(c, ad.Headline, new Vector2(cx, card.y + card.height * 0.09f), HouseAdArt.FitSize(c, ad.Headline, unit * 0.11f, room, true));
+        float line = HouseAdArt.FitSize(c, ad.Tagline, unit * 0.055f, room, true);
+        c.DrawText(ad.Tagline, new Vector2(cx, card.y + card.height * 0.76f), line, Color.white, TextAnchor.MiddleCenter, true);
+        var cta = new Rect(cx - unit * 0.3f, card.y + card.height * 0.84f, unit * 0.6f, unit * 0.13f);
         c.FillRoundedRect(cta, cta.height * 0.5f, HouseAdArt.Orange);
         c.DrawText(ad.CallToAction, cta.center, unit * 0.065f, Color.white, TextAnchor.MiddleCenter, true);
         HouseAdArt.AdBadge(c, new Vector2(card.x + 10f, card.y + 10f), Math.Max(12f, unit * 0.035f), ad.IsTest);

@@ -38,7 +38,7 @@ public sealed class AdsDemoWindowTests
         // no banner strip above it.
         Assert.True(Near(a.At(4, 4), adBackdrop), $"corner {a.At(4, 4)}");
         Assert.True(Near(a.At(4, 955), adBackdrop), $"corner {a.At(4, 955)}");
-        Assert.True(Near(a.At(270, 852), ctaOrange), $"ad button {a.At(270, 852)}");
+        Assert.True(Near(a.At(150, 809), ctaOrange), $"ad button {a.At(150, 809)}");
         Assert.False(Near(a.At(436, 40), ctaOrange), "the banner shows through the ad");
     }
 
