@@ -29,6 +29,11 @@ public sealed partial class RaylibHost : IDisposable
     private bool closeRequested;
     private bool screenshotFailed;
     private QuitSignals? signals;
+    private double suspendedSeconds;
+
+    // What --seconds counts in a window: game time, and the real time a full-screen ad stood in
+    // front (game time stands still then, and a run must still end when nobody closes the ad).
+    private double RunSeconds => runtime.GameTime + suspendedSeconds;
 
     private RaylibHost(LaunchOptions options, LaunchContent content)
     {
@@ -143,7 +148,7 @@ public sealed partial class RaylibHost : IDisposable
         while (true)
         {
             if (Raylib.WindowShouldClose() || closeRequested || signals?.Received is not null || content.QuitRequested?.Invoke() == true) break;
-            if (GameLauncher.LimitReached(options, frames, runtime.GameTime))
+            if (GameLauncher.LimitReached(options, frames, RunSeconds))
             {
                 limited = true;
                 break;
@@ -208,7 +213,8 @@ public sealed partial class RaylibHost : IDisposable
         screen.FullScreen = IsFullscreen;
 
         runtime.BeginFrame(dt);
-        bool isLast = GameLauncher.LimitReached(options, framesBefore + 1, runtime.GameTime);
+        if (runtime.Suspended) suspendedSeconds += dt;
+        bool isLast = GameLauncher.LimitReached(options, framesBefore + 1, RunSeconds);
         DrawOnly(capture: isLast && options.Screenshot is not null);
         runtime.EndFrame();
         return isLast;

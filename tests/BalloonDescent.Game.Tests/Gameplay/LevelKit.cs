@@ -13,8 +13,8 @@ internal sealed class LevelKit : IDisposable
 
     public LevelKit(string scene = "level-1", int width = 540, int height = 960, bool gravity = true)
     {
-        GameController.ResetSharedState();
-        Star.player = null;
+        // A banner or a level state left by an earlier test would move or change what this one builds.
+        GameTestReset.All();
         Host = new HeadlessHost(new RuntimeOptions
         {
             Seed = 1,
