@@ -23,7 +23,7 @@ public static class TitleScene
         ScreenScenes.PlaceManagers();
         Camera cam = ScreenScenes.MainCamera(Vector3.Zero);
         ScreenScenes.Clouds(cam, 6);
-        TitleScreenController controller = ScreenScenes.Controller<TitleScreenController>();
+        TitleScreenController controller = ScreenScenes.Controller<TitleScreenController>(handlesAppPause: true);
 
         Vector2 half = ScreenScenes.HalfView;
         TitlePlane(half);
