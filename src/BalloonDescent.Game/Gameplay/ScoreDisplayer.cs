@@ -135,8 +135,8 @@ public class ScoreDisplayer : MonoBehaviour
         float left = safe.xMin;
         float right = safe.xMin + safe.width;
         float aspect = (float)Screen.width / Screen.height;
-        // The engine has no aspect-ratio fitter component, so the column's limit is the constant.
-        float maxAspect = MAX_ASPECT_RATIO;
+        AspectRatioFitter? fitter = FindObjectOfType<AspectRatioFitter>();
+        float maxAspect = fitter != null ? fitter.aspectRatio : MAX_ASPECT_RATIO;
         Log.Info("aspectRatio=" + aspect.ToString(CultureInfo.InvariantCulture) + " maxAspectRatio =" + maxAspect.ToString(CultureInfo.InvariantCulture));
         if (aspect > maxAspect)
         {

@@ -193,8 +193,8 @@ public class enemyAi : MonoBehaviour
             if (voice != null) voice.Play();
             if (anim != null) anim.SetBool("isdeal", true);
             isDestroyed = true;
-            Collider2D? own = GetComponent<Collider2D>();
-            if (own != null) Destroy(own);
+            // Every collider goes, the trigger sensor too: a remnant turns nobody and meets nothing.
+            foreach (Collider2D own in GetComponents<Collider2D>()) Destroy(own);
         }
     }
 }

@@ -25,14 +25,22 @@ public class ScoreDisplayerTests
 
     // Portrait 540 × 1080 (aspect 0.5): the full width, half-width 2.5 world units.
     // Landscape 1024 × 768 (4:3): a centred column 576 px wide, from px 224 to 800, that is ±3.75.
+    // An aspect-ratio fitter in the scene sets the column instead: 1:1 on 1024 × 768 is 768 px (±5),
+    // 1:4 on 540 × 1080 is 270 px (±1.25).
     [Theory]
-    [InlineData(540, 1080, -2.5f, 2.0f)]
-    [InlineData(1024, 768, -3.75f, 3.25f)]
-    [InlineData(768, 1024, -3.75f, 3.25f)]
-    public void The_card_spreads_over_the_safe_width_up_to_a_three_to_four_column(int width, int height, float pauseX, float pointsX)
+    [InlineData(540, 1080, 0f, -2.5f, 2.0f)]
+    [InlineData(1024, 768, 0f, -3.75f, 3.25f)]
+    [InlineData(768, 1024, 0f, -3.75f, 3.25f)]
+    [InlineData(1024, 768, 1f, -5f, 4.5f)]
+    [InlineData(540, 1080, 0.25f, -1.25f, 0.75f)]
+    public void The_card_spreads_over_the_safe_width_up_to_a_three_to_four_column(int width, int height, float fitterAspect, float pauseX, float pointsX)
     {
         using var kit = new LevelKit(width: width, height: height);
-        ScoreDisplayer s = kit.Build(Card);
+        ScoreDisplayer s = kit.Build(() =>
+        {
+            if (fitterAspect > 0f) new SceneObject("Layout").AddComponent<AspectRatioFitter>().aspectRatio = fitterAspect;
+            return Card();
+        });
         kit.Host.RunFrame();
         Assert.Equal(pauseX, ChildX(s, "PauseButton"), 3);
         Assert.Equal(pointsX, ChildX(s, "PointsContainer"), 3);

@@ -238,4 +238,52 @@ public sealed class PlayerJourneyTests : IDisposable
         Assert.Equal(1, leaves);
         Assert.False(host.Runtime.Prefs.IsDirty);
     }
+
+    /// <summary>The tester's door to the consent debug panel: HOW TO PLAY pressed four times, then a
+    /// tap on the version line of the info panel, made with the pointer or by focusing the line and
+    /// confirming it.</summary>
+    [Theory]
+    [InlineData(Way.Keys)]
+    [InlineData(Way.Mouse)]
+    [InlineData(Way.Pad)]
+    public void Four_help_presses_and_a_tap_on_the_version_line_open_the_consent_debug_panel(Way way)
+    {
+        if (way == Way.Pad) host.Input.SetGamepad(Vector2.Zero);
+        host.LoadScene("TitleScene");
+        Frames(1.5);
+        TitleScreenController title = EngineObject.FindObjectOfType<TitleScreenController>()!;
+        SceneObject version = title.infoPanel!.transform.Find("Version")!.gameObject;
+
+        if (way != Way.Mouse) Move(way, KeyCode.DownArrow);
+        for (int i = 0; i < 4; i++)
+        {
+            if (way == Way.Mouse) Click("HelpButton");
+            else Confirm(way);
+            Frames(1.5);
+            Assert.Equal(i + 1, CMPDebugPanel.helpButtonClickCount);
+            if (way == Way.Mouse) Click(title.helpPanel!.transform.Find("MainMenuButton")!.gameObject);
+            else Back(way);
+            Frames(1.5);
+        }
+        Assert.Null(CMPDebugPanel.instance);
+
+        if (way == Way.Mouse) Click("InfoIcon");
+        else
+        {
+            Move(way, KeyCode.UpArrow);
+            Move(way, KeyCode.UpArrow);
+            Confirm(way);
+        }
+        Frames(1.5);
+        if (way == Way.Mouse) Click(version);
+        else
+        {
+            Move(way, KeyCode.UpArrow);
+            Assert.True(version.transform.Find("Highlighter")!.gameObject.activeSelf, "the version line shows the focus");
+            Confirm(way);
+        }
+        Frames(0.5);
+        Assert.NotNull(CMPDebugPanel.instance);
+        Assert.Contains("[GD=", version.GetComponent<TextMesh>()!.text);
+    }
 }

@@ -20,7 +20,7 @@ public static class GameWonScene
         ScreenScenes.PlaceManagers();
         Camera cam = ScreenScenes.MainCamera(Vector3.Zero);
         ScreenScenes.Clouds(cam, 5);
-        ScreenScenes.Controller<GameWonScreenController>();
+        ScreenScenes.Controller<GameWonScreenController>(handlesAppPause: true);
         Vector2 half = ScreenScenes.HalfView;
 
         SpriteRenderer burst = SceneKit.Picture("Sunburst", ScreenArt.Sunburst, new Vector3(0f, 3.3f, 5f), null, 2);

@@ -41,6 +41,8 @@ public static class LevelBoards
     {
         Transform root = ui.transform;
         ui.uiCam = uiCam;
+        // The level shows a banner: it hides it while the app is away and brings it back after.
+        ui.shouldHandlePause = true;
         ui.lostSound = GameSounds.LevelFail;
         ui.winSound = GameSounds.NewHighScore;
         // The screen base swaps to this theme on the level's first frame; the title swaps back.

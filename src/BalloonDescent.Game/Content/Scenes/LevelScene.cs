@@ -77,8 +77,8 @@ public static class LevelScene
             cloud.transform.localScale = new Vector3(0.8f + 0.1f * (i % 3), 0.8f + 0.1f * (i % 3), 1f);
             cloud.gameObject.AddComponent<CloudDrift>().follow = cam.transform;
         }
-        SpriteRenderer splat = SceneKit.Picture("ScreenSplat", GameArt.Splat(new Vector2(30f, 30f)), new Vector3(0f, 0f, 5f), cam.transform, 40);
-        splat.gameObject.SetActive(false);
+        // Built active so that the level's controller finds it by name; the controller hides it.
+        SceneKit.Picture("ScreenSplat", GameArt.Splat(new Vector2(30f, 30f)), new Vector3(0f, 0f, 5f), cam.transform, 40);
         CloudBank(cam.transform);
         return cam;
     }
@@ -207,11 +207,12 @@ public static class LevelScene
     private static void Pad(Transform[] pipes)
     {
         var pad = SceneKit.Object("Lander", new Vector3(0f, -200f, 0f), tag: "Lander");
-        Lander lander = pad.AddComponent<Lander>();
         // The pad stands on the ground, which runs from wall to wall wherever the pad is placed: once
         // it is out, nobody can sink past the end of the level.
         var plane = SceneKit.Object("LanderPlane", Vector3.Zero, pad.transform, "Lander");
         plane.AddComponent<BoxCollider2D>().size = new Vector2(4f * WallX, 0.5f);
+        // Its behaviour sits on the surface, whose collider hears the touchdown.
+        Lander lander = plane.AddComponent<Lander>();
         SceneKit.Picture("Ground", GameArt.Ground(new Vector2(4f * WallX, 3f)), new Vector3(0f, -1.25f, 0.1f), pad.transform, 2);
         SceneKit.Picture("PadLook", GameArt.Pad, Vector3.Zero, pad.transform, 3);
         ParticleSystem burst = SceneKit.Object("PadParticles", new Vector3(0f, 0.4f, -0.2f), pad.transform).AddComponent<ParticleSystem>();

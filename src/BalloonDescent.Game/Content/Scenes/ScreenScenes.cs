@@ -76,8 +76,14 @@ public static class ScreenScenes
         Splash();
     }
 
-    /// <summary>The screen's controller on the object named "ScreenController", where buttons look for it.</summary>
-    public static T Controller<T>() where T : ScreenController, new() => new SceneObject("ScreenController").AddComponent<T>();
+    /// <summary>The screen's controller on the object named "ScreenController", where buttons look for it.
+    /// A screen that shows a banner handles the app going to the background and coming back.</summary>
+    public static T Controller<T>(bool handlesAppPause = false) where T : ScreenController, new()
+    {
+        T controller = new SceneObject("ScreenController").AddComponent<T>();
+        controller.shouldHandlePause = handlesAppPause;
+        return controller;
+    }
 
     /// <summary>A text label in the menus' ink.</summary>
     public static TextMesh Text(string name, string text, Vector3 at, float height, Transform? parent, Color? color = null, bool bold = false, int order = 30)

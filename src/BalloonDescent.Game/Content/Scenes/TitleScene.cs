@@ -23,7 +23,7 @@ public static class TitleScene
         ScreenScenes.PlaceManagers();
         Camera cam = ScreenScenes.MainCamera(Vector3.Zero);
         ScreenScenes.Clouds(cam, 6);
-        TitleScreenController controller = ScreenScenes.Controller<TitleScreenController>();
+        TitleScreenController controller = ScreenScenes.Controller<TitleScreenController>(handlesAppPause: true);
 
         Vector2 half = ScreenScenes.HalfView;
         TitlePlane(half);
@@ -69,6 +69,8 @@ public static class TitleScene
         focus.listOfButtons.AddRange(controller.helpPanel!.GetComponentsInChildren<GenericButton>(true));
         GenericButton[] infoButtons = controller.infoPanel!.GetComponentsInChildren<GenericButton>(true);
         focus.listOfButtons.AddRange(infoButtons);
+        GenericButton infoPrivacy = Named(infoButtons, "PrivacyPolicyButton"), infoBack = Named(infoButtons, "MainMenuButton");
+        GenericButton version = Named(infoButtons, "Version");
         controller.activeButton = menu[0];
 
         GenericButton play = menu[0], help = menu[1], privacy = menu[2], consent = menu[3];
@@ -92,9 +94,13 @@ public static class TitleScene
         music.tabbingDown = new[] { play };
         quit.tabbingLeft = new[] { music };
         quit.tabbingDown = new[] { play };
-        infoButtons[0].tabbingDown = new[] { infoButtons[1] };
-        infoButtons[1].tabbingUp = new[] { infoButtons[0] };
+        version.tabbingDown = new[] { infoPrivacy };
+        infoPrivacy.tabbingUp = new[] { version };
+        infoPrivacy.tabbingDown = new[] { infoBack };
+        infoBack.tabbingUp = new[] { infoPrivacy };
     }
+
+    private static GenericButton Named(GenericButton[] buttons, string name) => Array.Find(buttons, b => b.name == name)!;
 
     private static GenericButton[] ButtonsPlane(Vector2 half)
     {
@@ -215,7 +221,6 @@ public static class TitleScene
         SpriteRenderer balloon = SceneKit.Picture("Balloon", GameArt.Balloon, new Vector3(0f, 3.05f, 0f), p, 24);
         balloon.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
         ScreenScenes.Text("AppName", Application.productName, new Vector3(0f, 2.35f, 0f), 0.55f, p, bold: true);
-        ScreenScenes.Text("Version", "Version " + Application.version, new Vector3(0f, 1.7f, 0f), 0.36f, p, ScreenArt.Muted);
         ScreenScenes.Text("About",
             "Your progress, settings and privacy\n" +
             "choice are kept on this device.\n" +
@@ -224,7 +229,22 @@ public static class TitleScene
             new Vector3(0f, 0.3f, 0f), 0.3f, p);
         ButtonKit.Rubber("PrivacyPolicyButton", new Vector3(0f, -1.55f, 0f), new Vector2(4.6f, 1f), p, "PRIVACY POLICY", face: ScreenArt.Calm);
         ButtonKit.Rubber("MainMenuButton", new Vector3(0f, -3.4f, 0f), new Vector2(4.2f, 1.1f), p, "BACK", UiArt.Home, face: ScreenArt.Go);
+        // Built after the buttons, so the panel's focus starts on the first of them.
+        VersionLabel(new Vector3(0f, 1.7f, 0f), p);
         return panel;
+    }
+
+    /// <summary>The version line, which is also the consent debug panel's hidden door: a tap, or Return
+    /// while it has the focus, counts as a tap on the label.</summary>
+    private static void VersionLabel(Vector3 at, Transform parent)
+    {
+        TextMesh text = ScreenScenes.Text("Version", "Version " + Application.version, at, 0.36f, parent, ScreenArt.Muted);
+        SceneObject go = text.gameObject;
+        var size = new Vector2(4.6f, 0.6f);
+        go.AddComponent<BoxCollider>().size = new Vector3(size.X, size.Y, ButtonKit.ColliderDepth);
+        SceneKit.Picture("Highlighter", UiArt.FocusRingFor(size), Vector3.Zero, go.transform, ButtonKit.DefaultOrder + 5).gameObject.SetActive(false);
+        go.AddComponent<VersionNumberText>();
+        go.AddComponent<GenericButton>();
     }
 
     /// <summary>The layout reads a plane's size from a box collider that takes no part in physics.</summary>

@@ -21,7 +21,7 @@ public static class WorldSelectScene
         ScreenScenes.PlaceManagers();
         Camera cam = ScreenScenes.MainCamera(Vector3.Zero);
         ScreenScenes.Clouds(cam, 6);
-        WorldSelectScreenController controller = ScreenScenes.Controller<WorldSelectScreenController>();
+        WorldSelectScreenController controller = ScreenScenes.Controller<WorldSelectScreenController>(handlesAppPause: true);
         Vector2 half = ScreenScenes.HalfView;
 
         // The header and the page buttons stay in front of the sliding pages; the header clears the

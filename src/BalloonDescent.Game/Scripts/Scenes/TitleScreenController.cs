@@ -200,6 +200,9 @@ public class TitleScreenController : ScreenController
     public override void HandleButtonClick(GenericButton button)
     {
         string name = button.name;
+        // The version label takes the focus like a button; its taps belong to its own handler.
+        VersionNumberText? version = button.GetComponent<VersionNumberText>();
+        if (version != null) version.HandleButtonClick(button);
         if (name == "PlayButton")
         {
             GDPRDialogController.StaticInitiateSelfDestruct();
