@@ -23,7 +23,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public RaylibAudioBackend(bool muted)
     {
         this.muted = muted;
+        // The audio library's own lines about a missing device say nothing the warning below does not.
+        AlsaErrors.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(Log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         deviceReady = Raylib.IsAudioDeviceReady();
         if (!deviceReady) Log.Warning("no audio device; the game runs silent");
         ApplyVolume();

@@ -4,7 +4,7 @@ public class FaultAudioTests
 {
     /// <summary>The game's window playing a level where no sound device can be opened, muted (no
     /// device is asked for) or not (the device refuses): the level plays on, nothing is an error, and
-    /// only the unmuted run says once that it runs silent.</summary>
+    /// only the unmuted run says once that it runs silent; not a line of the audio library's own.</summary>
     [WindowFact]
     public void A_level_plays_in_the_window_without_a_sound_device_muted_or_not()
     {
@@ -24,6 +24,8 @@ public class FaultAudioTests
                 string[] lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
                 Assert.False(Array.Exists(lines, l => l.StartsWith("error:", StringComparison.Ordinal)), $"{name}:\n{run.Stderr}");
                 Assert.Equal(warnings, Array.FindAll(lines, l => l.StartsWith("warning: no audio device", StringComparison.Ordinal)).Length);
+                Assert.True(Array.TrueForAll(lines, l => l.StartsWith("warning: ", StringComparison.Ordinal)), $"{name}: a line not from the game\n{run.Stderr}");
+                Assert.True(run.Stdout.Trim().StartsWith("frames: ", StringComparison.Ordinal), $"{name}: a line not from the game\n{run.Stdout}");
             }
         }
         finally
