@@ -36,6 +36,7 @@ public static class CommandLine
         // The bench's measuring modes, not listed.
         new("--bench-draw", "N", "measure N drawn frames against N empty ones", Hidden: true),
         new("--bench-start", null, "print a line once the first frame is presented", Hidden: true),
+        new("--fault-test", "frame|thread", "throw an exception on the tenth frame", Hidden: true),
         new("--bench-empty-window", null, "open the window, present one empty frame, close", Hidden: true),
     };
 
@@ -195,6 +196,10 @@ public static class CommandLine
                 o.BenchDrawFrames = benchFrames;
                 return true;
             case "--bench-start": o.BenchStart = true; return true;
+            case "--fault-test":
+                if (value is not ("frame" or "thread")) return Fail(out error, $"--fault-test needs frame or thread, not '{value}'");
+                o.FaultTest = value;
+                return true;
             case "--bench-empty-window": o.BenchEmptyWindow = true; return true;
             default:
                 return Fail(out error, $"unknown option '{name}'");

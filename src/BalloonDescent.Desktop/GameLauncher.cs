@@ -6,12 +6,16 @@ namespace BalloonDescent.Desktop;
 
 /// <summary>Turns a command line into a run: checks the options and the scene, starts the window or
 /// the headless host, and prints the run's summary line. Exit codes: 0 a normal end, 1 the window or
-/// the run failed, 2 a bad command line or an unknown scene.</summary>
+/// the run failed, 2 a bad command line or an unknown scene, 70 an unexpected fault (saved, logged).</summary>
 public static class GameLauncher
 {
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
+    public const int ExitFault = 70;
+
+    private static PrefsStore? openPrefs;
+    private static string? runLogPath;
 
     public static int Run(IReadOnlyList<string> args) => Run(args, LaunchContent.Game, Console.Out, Console.Error);
 
@@ -33,6 +37,8 @@ public static class GameLauncher
         if (!options.Headless && !options.Mute) content.StartBackgroundWork?.Invoke();
         bool verboseBefore = Log.Verbose;
         Log.Verbose = options.Verbose;
+        // Kept open past the run's own scope, so a fault's stack still reaches it.
+        IDisposable? runLogSink = null;
         try
         {
             if (options.LogFile is not null && !TryOpenLog(options.LogFile, stderr)) return ExitUsage;
@@ -63,6 +69,11 @@ public static class GameLauncher
                 Log.Error(refused);
                 return ExitUsage;
             }
+            (IDisposable Sink, string Path)? runLog = RunLog.Open(options.DataDir ?? DataFolder.Default(), DateTime.UtcNow);
+            runLogPath = runLog?.Path;
+            runLogSink = runLog?.Sink;
+            Log.Info($"Balloon Descent {Application.version}: {string.Join(' ', args)}");
+            AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
             var wall = Stopwatch.StartNew();
             using QuitSignals signals = QuitSignals.Listen();
             RunResult result = options.Headless ? RunHeadless(options, content, signals) : RaylibHost.Run(options, content, signals);
@@ -77,13 +88,57 @@ public static class GameLauncher
         }
         catch (Exception e)
         {
-            Log.Exception(e, "the run failed");
-            return ExitFailed;
+            return Fault(e, stderr);
         }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
+            runLogSink?.Dispose();
             if (options.LogFile is not null) Log.SetFile(null);
             Log.Verbose = verboseBefore;
+            openPrefs = null;
+            runLogPath = null;
+        }
+    }
+
+    /// <summary>An exception that reached the host: the progress is saved, the stack goes to the
+    /// run's log, and the player reads one line that names it.</summary>
+    private static int Fault(Exception e, TextWriter stderr)
+    {
+        Log.ExceptionToFiles(e, "the game stopped on an unexpected fault");
+        bool saved = SaveQuietly();
+        string where = runLogPath ?? "the log (no log file could be opened)";
+        string line = $"error: the game stopped on an unexpected fault ({e.GetType().Name}: {e.Message}); {(saved ? "progress saved; " : "")}details in {where}";
+        try
+        {
+            stderr.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A console that cannot be written to takes nothing from the saved progress or the log.
+        }
+        return ExitFault;
+    }
+
+    // A worker thread's exception ends the process whatever is done here: save and say why first.
+    private static void OnUnhandledException(object sender, UnhandledExceptionEventArgs args)
+    {
+        if (args.ExceptionObject is not Exception e) return;
+        Fault(e, Console.Error);
+        Environment.Exit(ExitFault);
+    }
+
+    private static bool SaveQuietly()
+    {
+        try
+        {
+            openPrefs?.Save();
+            return openPrefs is not null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"could not save the preferences: {e.Message}");
+            return false;
         }
     }
 
@@ -126,6 +181,7 @@ public static class GameLauncher
             }
             host.RunFrame();
             frames++;
+            FaultTest.AfterFrame(options, frames);
         }
         host.Runtime.SendApplicationQuit();
         int exit = scriptExit ?? (content.QuitRequested?.Invoke() == true ? content.QuitExitCode() : ExitOk);
@@ -179,7 +235,7 @@ public static class GameLauncher
         string dir = options.DataDir ?? DataFolder.Default();
         Application.persistentDataPath = dir;
         Log.Info($"data folder: {Application.persistentDataPath}");
-        return PrefsStore.Open(dir);
+        return openPrefs = PrefsStore.Open(dir);
     }
 
     /// <summary>The local ad network and consent service of a run, from --offline, --ads and --region,

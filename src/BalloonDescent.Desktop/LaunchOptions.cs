@@ -77,6 +77,10 @@ public sealed class LaunchOptions
     /// <summary>The bench's start figure: a line on stdout once the first frame is presented.</summary>
     public bool BenchStart { get; set; }
 
+    /// <summary>Hidden: "frame" or "thread" throws an exception on the tenth frame, in the frame loop
+    /// or on a worker thread, to show how the host handles a fault.</summary>
+    public string? FaultTest { get; set; }
+
     /// <summary>The bench's start baseline: an empty window that presents one frame and closes.</summary>
     public bool BenchEmptyWindow { get; set; }
 }

@@ -172,6 +172,7 @@ public sealed partial class RaylibHost : IDisposable
             }
             bool ended = RunFrame(dt, frames);
             frames++;
+            FaultTest.AfterFrame(options, frames);
             if (frames == 1 && options.BenchStart)
             {
                 BenchFirstFramePresented();

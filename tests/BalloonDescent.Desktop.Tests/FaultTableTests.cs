@@ -47,7 +47,7 @@ public sealed class FaultTableTests
             Prepare: dir => File.CreateSymbolicLink(Path.Combine(Directory.CreateDirectory(Path.Combine(dir, "data")).FullName, "prefs.json"), "/dev/zero")),
         // Logging: a sink that fails is switched off; the game goes on.
         new Fault("log file on a full device", [.. headless, "--log", "/dev/full", "--verbose"], 0,
-            "writing the log file failed"),
+            "writing a log file failed"),
         new Fault("stderr on a full device", [.. headless, "--log", "{dir}/run.log", "--verbose"], 0, "",
             StderrToFullDevice: true,
             Check: (dir, _) => Assert.Contains("writing to stderr failed", File.ReadAllText(Path.Combine(dir, "run.log")))),
@@ -61,6 +61,11 @@ public sealed class FaultTableTests
         new Fault("screenshot under a regular file", ["--frames", "5", "--mute", "--data-dir", "{dir}/data", "--screenshot", "{dir}/file/shot.png"], 2,
             "--screenshot", Prepare: dir => File.WriteAllText(Path.Combine(dir, "file"), "not a folder")),
         new Fault("screenshot that is not a PNG", [.. headless[..1], "--screenshot", "{dir}/shot.jpg"], 2, "must end in .png"),
+        // An exception that reaches the host: progress saved, the stack in the run's log, one line naming it.
+        new Fault("a fault in the frame loop", ["--headless", "--scene", "TitleScene", "--frames", "60", "--data-dir", "{dir}/data", "--fault-test", "frame"], 70,
+            "the game stopped on an unexpected fault", Check: HostFaultWasKept),
+        new Fault("a fault on a worker thread", ["--headless", "--scene", "TitleScene", "--frames", "60", "--data-dir", "{dir}/data", "--fault-test", "thread"], 70,
+            "the game stopped on an unexpected fault", Check: HostFaultWasKept),
         new Fault("window larger than any monitor", ["--window", "16384x16384", "--frames", "5"], 2, "each between 64 and 4096"),
     };
 
@@ -124,6 +129,15 @@ public sealed class FaultTableTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
+    }
+
+    private static void HostFaultWasKept(string dir, Run run)
+    {
+        string log = Assert.Single(Directory.GetFiles(Path.Combine(dir, "data", RunLog.Folder), "run-*.log"));
+        Assert.Contains($"details in {log}", run.Stderr);
+        Assert.Contains("at BalloonDescent.Desktop.FaultTest.", File.ReadAllText(log));
+        Assert.DoesNotContain("   at ", run.Stderr);
+        Assert.True(File.Exists(Path.Combine(dir, "data", "prefs.json")), "the progress was not saved");
     }
 
     private static void WritePrefs(string dir, byte[] bytes)
