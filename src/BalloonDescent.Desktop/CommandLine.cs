@@ -33,10 +33,12 @@ public static class CommandLine
         new("--ads", "on|off", "serve ads or not"),
         new("--links-host", "URL", "host of the privacy and ads pages and the consent texts: https, or http on loopback (default: the pages bundled in the game; also BALLOON_DESCENT_LINKS_HOST)"),
         new("--help", null, "show this list and exit"),
+        new("--version", null, "print the game's version and exit"),
         // The bench's measuring modes, not listed.
         new("--bench-draw", "N", "measure N drawn frames against N empty ones", Hidden: true),
         new("--bench-start", null, "print a line once the first frame is presented", Hidden: true),
         new("--fault-test", "frame|thread", "throw an exception on the tenth frame", Hidden: true),
+        new("--write-icon", "FILE", "write the game's icon as a PNG and exit", Hidden: true),
         new("--bench-empty-window", null, "open the window, present one empty frame, close", Hidden: true),
     };
 
@@ -196,6 +198,11 @@ public static class CommandLine
                 o.BenchDrawFrames = benchFrames;
                 return true;
             case "--bench-start": o.BenchStart = true; return true;
+            case "--write-icon":
+                if (value.Length == 0) return Fail(out error, "--write-icon needs a file name");
+                o.WriteIcon = value;
+                return true;
+            case "--version": o.ShowVersion = true; return true;
             case "--fault-test":
                 if (value is not ("frame" or "thread")) return Fail(out error, $"--fault-test needs frame or thread, not '{value}'");
                 o.FaultTest = value;

@@ -32,6 +32,16 @@ public static class GameLauncher
             stdout.Write(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.ShowVersion)
+        {
+            stdout.WriteLine($"{Application.productName} {Application.version}");
+            return ExitOk;
+        }
+        if (options.WriteIcon is string icon)
+        {
+            File.WriteAllBytes(icon, GameIcon.Png(256));
+            return ExitOk;
+        }
         if (options.BenchEmptyWindow) return RaylibHost.RunEmptyWindow(options, stdout);
         // Meanwhile the window opens, which takes longer than making the sounds.
         if (!options.Headless && !options.Mute) content.StartBackgroundWork?.Invoke();

@@ -81,6 +81,11 @@ public sealed class LaunchOptions
     /// or on a worker thread, to show how the host handles a fault.</summary>
     public string? FaultTest { get; set; }
 
+    /// <summary>Hidden: write the game's icon as a PNG to this file and exit (packaging).</summary>
+    public string? WriteIcon { get; set; }
+
+    public bool ShowVersion { get; set; }
+
     /// <summary>The bench's start baseline: an empty window that presents one frame and closes.</summary>
     public bool BenchEmptyWindow { get; set; }
 }

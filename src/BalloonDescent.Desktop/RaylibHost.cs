@@ -107,9 +107,21 @@ public sealed partial class RaylibHost : IDisposable
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady()) throw new HostStartException("could not open a window (try --headless, or xvfb-run)");
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         Raylib.SetTargetFPS(options.Fps ?? GameFrameRate());
         if (!options.WindowGiven) FitToWorkArea(options, check.WorkArea());
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        byte[] rgba = GameIcon.Rgba(size);
+        fixed (byte* data = rgba)
+        {
+            // The window system copies the pixels.
+            Raylib.SetWindowIcon(new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     // A 540×960 window is taller than many laptop screens: shrink it to the work area of its monitor.
