@@ -30,6 +30,7 @@ public sealed partial class RaylibHost : IDisposable
     private bool screenshotFailed;
     private QuitSignals? signals;
     private double suspendedSeconds;
+    private (int X, int Y, int Width, int Height) windowed;
 
     // What --seconds counts in a window: game time, and the real time a full-screen ad stood in
     // front (game time stands still then, and a run must still end when nobody closes the ad).
@@ -84,6 +85,7 @@ public sealed partial class RaylibHost : IDisposable
         try
         {
             host = new RaylibHost(options, content) { signals = signals };
+            if (!options.WindowGiven && !options.Fullscreen) host.RestoreWindow();
             return options.BenchDrawFrames is int benchFrames ? host.BenchDraw(benchFrames) : host.Loop();
         }
         finally
@@ -204,6 +206,7 @@ public sealed partial class RaylibHost : IDisposable
             }
         }
         if (!limited && options.Screenshot is not null) DrawOnly(capture: true);
+        StoreWindow();
         runtime.SendApplicationQuit();
         int exit = screenshotFailed ? GameLauncher.ExitFailed
             : scriptExit is int se ? se
@@ -264,8 +267,37 @@ public sealed partial class RaylibHost : IDisposable
         }
     }
 
+    // The last place and size the window had outside fullscreen, kept for the next start.
+    private void StoreWindow()
+    {
+        if (options.BenchDrawFrames is not null || options.BenchStart || windowed.Width <= 0) return;
+        new WindowState(windowed.X, windowed.Y, windowed.Width, windowed.Height, IsFullscreen).Store(runtime.Prefs);
+    }
+
+    private void RestoreWindow()
+    {
+        if (WindowState.Load(runtime.Prefs) is not WindowState stored) return;
+        var monitors = new List<(int, int, int, int)>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            System.Numerics.Vector2 at = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        WindowState state = stored.ClampTo(monitors);
+        Raylib.SetWindowSize(state.Width, state.Height);
+        Raylib.SetWindowPosition(state.X, state.Y);
+        windowed = (state.X, state.Y, state.Width, state.Height);
+        if (state.Fullscreen && !IsFullscreen) ToggleFullscreen();
+        Log.Info($"window restored at {state.X},{state.Y} {state.Width}x{state.Height}{(state.Fullscreen ? " fullscreen" : "")}");
+    }
+
     private void UpdateWindowState()
     {
+        if (!IsFullscreen && !Raylib.IsWindowMinimized())
+        {
+            System.Numerics.Vector2 at = Raylib.GetWindowPosition();
+            windowed = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
         bool nowFocused = Raylib.IsWindowFocused();
         bool nowMinimized = Raylib.IsWindowMinimized();
         // Going to the background loses focus before pausing; coming back resumes before focusing.
