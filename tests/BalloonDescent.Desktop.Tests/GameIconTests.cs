@@ -2,13 +2,28 @@ namespace BalloonDescent.Desktop.Tests;
 
 public class GameIconTests
 {
-    // The icon shipped with published builds is the one the window shows: drawn by the same code.
-    // After changing the art: dotnet run --project src/BalloonDescent.Desktop -- --write-icon src/BalloonDescent.Desktop/Packaging/balloon-descent.png
+    // The PNG the desktop entry gets is the picture the window shows.
     [Fact]
-    public void TheShippedIcon_IsTheOneTheGameDraws()
+    public void TheIconsPng_HoldsTheSamePixelsAsTheWindowIcon()
     {
-        string shipped = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "BalloonDescent.Desktop", "Packaging", GameIcon.FileName);
-        Assert.Equal(GameIcon.Png(256), File.ReadAllBytes(shipped));
+        string path = Path.Combine(Path.GetTempPath(), $"bd-icon-{Guid.NewGuid():N}.png");
+        try
+        {
+            File.WriteAllBytes(path, GameIcon.Png(48));
+            Window.PngImage png = Window.PngImage.Load(path);
+            byte[] rgba = GameIcon.Rgba(48);
+            Assert.Equal((48, 48), (png.Width, png.Height));
+            for (int y = 0; y < 48; y += 5)
+                for (int x = 0; x < 48; x += 5)
+                {
+                    int i = (y * 48 + x) * 4;
+                    if (rgba[i + 3] == 255) Assert.Equal((rgba[i] << 16) | (rgba[i + 1] << 8) | rgba[i + 2], png.Rgb(x, y));
+                }
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

@@ -5,6 +5,6 @@ set -eu
 here="$(cd "$(dirname "$0")" && pwd)"
 data="${XDG_DATA_HOME:-$HOME/.local/share}"
 mkdir -p "$data/applications" "$data/icons/hicolor/256x256/apps"
-cp "$here/balloon-descent.png" "$data/icons/hicolor/256x256/apps/balloon-descent.png"
+"$here/BalloonDescent" --write-icon "$data/icons/hicolor/256x256/apps/balloon-descent.png"
 sed "s|^Exec=.*|Exec=\"$here/BalloonDescent\"|" "$here/balloon-descent.desktop" > "$data/applications/balloon-descent.desktop"
 echo "Balloon Descent is in the application menu (entry: $data/applications/balloon-descent.desktop)"
