@@ -17,6 +17,7 @@ public sealed class Pilot
     private readonly List<Vector2> stars = new(64);
     private readonly List<Vector3> enemies = new(32);
     private readonly List<Rect> pipes = new(16);
+    private readonly List<Transform?> pipeOwners = new(16);
     private float lowestY = float.MaxValue;
     private float sinceLower;
     private float unstickLeft;
@@ -110,7 +111,9 @@ public sealed class Pilot
 
         SceneObject? line = SceneObject.Find("dealLine");
         bool hurry = line != null && line.transform.position.Y - p.Y < 6.5f;
-        Rect? under = player.wasGrounded ? PipeUnder(p) : null;
+        // Over a pipe and close above its top is on it, whether or not the figure touches it this
+        // moment: one that bounced off the deck comes down on it again.
+        Rect? under = PipeUnder(p);
 
         if (under is Rect r)
         {
@@ -135,7 +138,8 @@ public sealed class Pilot
     {
         foreach (Rect r in pipes)
         {
-            if (p.Y > r.yMax + 0.35f || p.Y < r.yMin - 0.6f) continue;
+            // From a figure's height above the top (rolling off a round end) to below the pipe.
+            if (p.Y > r.yMax + 1f || p.Y < r.yMin - 0.6f) continue;
             if (p.X <= r.xMin && target > r.xMin - 0.6f) return r.xMin - 0.7f;
             if (p.X >= r.xMax && target < r.xMax + 0.6f) return r.xMax + 0.7f;
         }
@@ -152,7 +156,7 @@ public sealed class Pilot
     private Rect? PipeUnder(Vector2 p)
     {
         foreach (Rect r in pipes)
-            if (p.X > r.xMin - 0.55f && p.X < r.xMax + 0.55f && p.Y > r.yMax - 0.3f && p.Y < r.yMax + 1.2f) return r;
+            if (p.X > r.xMin && p.X < r.xMax && p.Y > r.yMax - 0.3f && p.Y < r.yMax + 1.2f) return r;
         return null;
     }
 
@@ -180,12 +184,26 @@ public sealed class Pilot
             float vy = e.GetComponent<Rigidbody2D>() is Rigidbody2D rb ? rb.velocity.Y : 0f;
             if (MathF.Abs(ep.Y - p.Y) < 6f) enemies.Add(new Vector3(ep.X, ep.Y, vy));
         }
-        foreach (SceneObject top in SceneObject.FindGameObjectsWithTag("PipeHitBox"))
+        // A pipe is a deck between two round ends, each a collider of its own: the pipe is all of them.
+        pipeOwners.Clear();
+        foreach (SceneObject part in SceneObject.FindGameObjectsWithTag("PipeHitBox"))
         {
-            BoxCollider2D? box = top.GetComponent<BoxCollider2D>();
-            if (box == null || !box.enabled) continue;
-            Bounds b = box.bounds;
-            if (b.center.Y - p.Y < 3f && b.center.Y - p.Y > -9f) pipes.Add(new Rect(b.min.X, b.min.Y, b.size.X, b.size.Y));
+            Collider2D? solid = part.GetComponent<Collider2D>();
+            if (solid == null || !solid.enabled || solid.isTrigger) continue;
+            Bounds b = solid.bounds;
+            if (b.center.Y - p.Y >= 3f || b.center.Y - p.Y <= -9f) continue;
+            var r = new Rect(b.min.X, b.min.Y, b.size.X, b.size.Y);
+            Transform? owner = part.transform.parent;
+            int i = owner is null ? -1 : pipeOwners.IndexOf(owner);
+            if (i < 0)
+            {
+                pipes.Add(r);
+                pipeOwners.Add(owner);
+                continue;
+            }
+            Rect q = pipes[i];
+            float xMin = MathF.Min(q.xMin, r.xMin), yMin = MathF.Min(q.yMin, r.yMin);
+            pipes[i] = new Rect(xMin, yMin, MathF.Max(q.xMax, r.xMax) - xMin, MathF.Max(q.yMax, r.yMax) - yMin);
         }
     }
 
