@@ -15,7 +15,7 @@ public sealed class Pilot
 
     private readonly InputState input;
     private readonly List<Vector2> stars = new(64);
-    private readonly List<Vector3> enemies = new(32);
+    private readonly List<(Vector2 At, Vector2 V)> enemies = new(32);
     private readonly List<Rect> pipes = new(16);
     private readonly List<Transform?> pipeOwners = new(16);
     private float lowestY = float.MaxValue;
@@ -54,7 +54,8 @@ public sealed class Pilot
         Vector3 p3 = player.transform.position;
         var p = new Vector2(p3.X, p3.Y);
         Rigidbody2D? body = player.GetComponent<Rigidbody2D>();
-        float vx = body != null ? body.velocity.X : 0f;
+        Vector2 velocity = body != null ? body.velocity : Vector2.Zero;
+        float vx = velocity.X;
         Look(p);
 
         // Not getting any lower for a while (caught on a corner, hovering on an edge): lean hard the
@@ -79,7 +80,8 @@ public sealed class Pilot
             unstickLeft -= dt;
             return new Aim(p, vx, p.X + unstickSide, unstickSide);
         }
-        return new Aim(p, vx, Goal(player, p), 0f);
+        float g = player.isProtection || Flee(p) is not float away ? Goal(player, p) : Safer(p, velocity, away, Goal(player, p));
+        return new Aim(p, vx, g, 0f);
     }
 
     // Waiting on the pad for the win is not being stuck.
@@ -96,18 +98,6 @@ public sealed class Pilot
         BGLooper? looper = EngineObject.FindObjectOfType<BGLooper>();
         bool padPlaced = looper != null && looper.hasEnabledLander && SceneObject.FindWithTag("Lander") != null;
         float? padX = padPlaced ? SceneObject.FindWithTag("Lander")!.transform.position.X : null;
-
-        // An enemy close on the same level, or falling from just above: get away from it first.
-        if (!player.isProtection)
-        {
-            foreach (Vector3 e in enemies)
-            {
-                float dy = e.Y - p.Y;
-                if (MathF.Abs(dy) < 1.3f && MathF.Abs(e.X - p.X) < 2.6f) return Exit(p, e.X > p.X ? -1f : 1f) ?? p.X + (e.X > p.X ? -3f : 3f);
-                // e.Z holds its vertical speed: one dropping on the figure from above.
-                if (e.Z < -2f && dy > 0f && dy < 8f && MathF.Abs(e.X - p.X) < 2f) return Math.Clamp(p.X + (e.X > p.X ? -2.5f : 2.5f), -3.9f, 3.9f);
-            }
-        }
 
         SceneObject? line = SceneObject.Find("dealLine");
         bool hurry = line != null && line.transform.position.Y - p.Y < 6.5f;
@@ -130,6 +120,71 @@ public sealed class Pilot
         // Falling: steer for the nearest star below, or land on the middle of the next pipe.
         float target = padX ?? (Nearest(p, -6f, 0.5f, -10f, 10f, out Vector2 star) ? star.X : NextPipeBelow(p) is Rect next ? next.center.X : p.X);
         return Beside(p, target);
+    }
+
+    /// <summary>An enemy close on the same level, or falling from just above: where to get away from it
+    /// first. Null when none is near.</summary>
+    private float? Flee(Vector2 p)
+    {
+        foreach (var (at, v) in enemies)
+        {
+            float dy = at.Y - p.Y;
+            float side = at.X > p.X ? -1f : 1f;
+            if (MathF.Abs(dy) < 1.3f && MathF.Abs(at.X - p.X) < 2.6f) return Exit(p, side) ?? Math.Clamp(p.X + side * 3f, -wallReach, wallReach);
+            if (v.Y < -2f && dy > 0f && dy < 8f && MathF.Abs(at.X - p.X) < 2f) return Math.Clamp(p.X + side * 2.5f, -wallReach, wallReach);
+        }
+        return null;
+    }
+
+    /// <summary>Of running away, running the other way past the enemy and going on for the goal, the one
+    /// that keeps the figure clearest of every enemy over the next second; running away of equals.</summary>
+    private float Safer(Vector2 p, Vector2 v, float away, float goal)
+    {
+        float best = away;
+        float keep = MathF.Min(Clearance(p, v, away), safeDistance);
+        Consider(goal);
+        Consider(Math.Clamp(2f * p.X - away, -wallReach, wallReach));
+        return best;
+
+        void Consider(float x)
+        {
+            float c = MathF.Min(Clearance(p, v, x), safeDistance);
+            if (c <= keep + 0.05f) return;
+            keep = c;
+            best = x;
+        }
+    }
+
+    private const float safeDistance = 1.25f;
+    private const float wallReach = 3.9f;
+
+    /// <summary>The closest any enemy comes to the figure within the next second while it heads for x,
+    /// each going on as it moves now.</summary>
+    private float Clearance(Vector2 p, Vector2 v, float x)
+    {
+        float closest = float.MaxValue;
+        float fx = p.X, fvx = Math.Clamp(v.X, -5f, 5f);
+        float fy = p.Y, fvy = MathF.Max(v.Y, -5f);
+        Rect? deck = PipeUnder(p);
+        const float step = 0.05f;
+        for (int i = 0; i <= 20; i++)
+        {
+            float t = i * step;
+            foreach (var (at, ev) in enemies)
+            {
+                float ex = Math.Clamp(at.X + ev.X * t, -4.4f, 4.4f);
+                float d = Vector2.Distance(new Vector2(ex, at.Y + ev.Y * t), new Vector2(fx, fy));
+                if (d < closest) closest = d;
+            }
+            // The figure gains speed towards x at about its steering's pace, up to its top speed.
+            float want = Math.Clamp((x - fx) * 4f, -5f, 5f);
+            fvx += Math.Clamp(want - fvx, -20f * step, 20f * step);
+            fx = Math.Clamp(fx + fvx * step, -3.98f, 3.98f);
+            // Off the end of the pipe it stands on, it drops at once: sideways speed makes it sink at full speed.
+            if (deck is Rect r && (fx < r.xMin || fx > r.xMax)) fvy = -5f;
+            fy += fvy * step;
+        }
+        return closest;
     }
 
     /// <summary>Falling past a pipe's end: pushing into its side would pin the figure there, so keep
@@ -181,8 +236,8 @@ public sealed class Pilot
         foreach (SceneObject e in SceneObject.FindGameObjectsWithTag("Enemy"))
         {
             Vector3 ep = e.transform.position;
-            float vy = e.GetComponent<Rigidbody2D>() is Rigidbody2D rb ? rb.velocity.Y : 0f;
-            if (MathF.Abs(ep.Y - p.Y) < 6f) enemies.Add(new Vector3(ep.X, ep.Y, vy));
+            Vector2 v = e.GetComponent<Rigidbody2D>() is Rigidbody2D rb ? rb.velocity : Vector2.Zero;
+            if (MathF.Abs(ep.Y - p.Y) < 6f) enemies.Add((new Vector2(ep.X, ep.Y), v));
         }
         // A pipe is a deck between two round ends, each a collider of its own: the pipe is all of them.
         pipeOwners.Clear();
