@@ -15,8 +15,9 @@ public sealed class Pilot
 
     private readonly InputState input;
     private readonly List<Vector2> stars = new(64);
-    private readonly List<Vector3> enemies = new(32);
+    private readonly List<(Vector2 At, Vector2 V)> enemies = new(32);
     private readonly List<Rect> pipes = new(16);
+    private readonly List<Transform?> pipeOwners = new(16);
     private float lowestY = float.MaxValue;
     private float sinceLower;
     private float unstickLeft;
@@ -53,7 +54,8 @@ public sealed class Pilot
         Vector3 p3 = player.transform.position;
         var p = new Vector2(p3.X, p3.Y);
         Rigidbody2D? body = player.GetComponent<Rigidbody2D>();
-        float vx = body != null ? body.velocity.X : 0f;
+        Vector2 velocity = body != null ? body.velocity : Vector2.Zero;
+        float vx = velocity.X;
         Look(p);
 
         // Not getting any lower for a while (caught on a corner, hovering on an edge): lean hard the
@@ -78,7 +80,8 @@ public sealed class Pilot
             unstickLeft -= dt;
             return new Aim(p, vx, p.X + unstickSide, unstickSide);
         }
-        return new Aim(p, vx, Goal(player, p), 0f);
+        float g = player.isProtection || Flee(p) is not float away ? Goal(player, p) : Safer(p, velocity, away, Goal(player, p));
+        return new Aim(p, vx, g, 0f);
     }
 
     // Waiting on the pad for the win is not being stuck.
@@ -96,21 +99,11 @@ public sealed class Pilot
         bool padPlaced = looper != null && looper.hasEnabledLander && SceneObject.FindWithTag("Lander") != null;
         float? padX = padPlaced ? SceneObject.FindWithTag("Lander")!.transform.position.X : null;
 
-        // An enemy close on the same level, or falling from just above: get away from it first.
-        if (!player.isProtection)
-        {
-            foreach (Vector3 e in enemies)
-            {
-                float dy = e.Y - p.Y;
-                if (MathF.Abs(dy) < 1.3f && MathF.Abs(e.X - p.X) < 2.6f) return Exit(p, e.X > p.X ? -1f : 1f) ?? p.X + (e.X > p.X ? -3f : 3f);
-                // e.Z holds its vertical speed: one dropping on the figure from above.
-                if (e.Z < -2f && dy > 0f && dy < 8f && MathF.Abs(e.X - p.X) < 2f) return Math.Clamp(p.X + (e.X > p.X ? -2.5f : 2.5f), -3.9f, 3.9f);
-            }
-        }
-
         SceneObject? line = SceneObject.Find("dealLine");
         bool hurry = line != null && line.transform.position.Y - p.Y < 6.5f;
-        Rect? under = player.wasGrounded ? PipeUnder(p) : null;
+        // Over a pipe and close above its top is on it, whether or not the figure touches it this
+        // moment: one that bounced off the deck comes down on it again.
+        Rect? under = PipeUnder(p);
 
         if (under is Rect r)
         {
@@ -129,13 +122,79 @@ public sealed class Pilot
         return Beside(p, target);
     }
 
+    /// <summary>An enemy close on the same level, or falling from just above: where to get away from it
+    /// first. Null when none is near.</summary>
+    private float? Flee(Vector2 p)
+    {
+        foreach (var (at, v) in enemies)
+        {
+            float dy = at.Y - p.Y;
+            float side = at.X > p.X ? -1f : 1f;
+            if (MathF.Abs(dy) < 1.3f && MathF.Abs(at.X - p.X) < 2.6f) return Exit(p, side) ?? Math.Clamp(p.X + side * 3f, -wallReach, wallReach);
+            if (v.Y < -2f && dy > 0f && dy < 8f && MathF.Abs(at.X - p.X) < 2f) return Math.Clamp(p.X + side * 2.5f, -wallReach, wallReach);
+        }
+        return null;
+    }
+
+    /// <summary>Of running away, running the other way past the enemy and going on for the goal, the one
+    /// that keeps the figure clearest of every enemy over the next second; running away of equals.</summary>
+    private float Safer(Vector2 p, Vector2 v, float away, float goal)
+    {
+        float best = away;
+        float keep = MathF.Min(Clearance(p, v, away), safeDistance);
+        Consider(goal);
+        Consider(Math.Clamp(2f * p.X - away, -wallReach, wallReach));
+        return best;
+
+        void Consider(float x)
+        {
+            float c = MathF.Min(Clearance(p, v, x), safeDistance);
+            if (c <= keep + 0.05f) return;
+            keep = c;
+            best = x;
+        }
+    }
+
+    private const float safeDistance = 1.25f;
+    private const float wallReach = 3.9f;
+
+    /// <summary>The closest any enemy comes to the figure within the next second while it heads for x,
+    /// each going on as it moves now.</summary>
+    private float Clearance(Vector2 p, Vector2 v, float x)
+    {
+        float closest = float.MaxValue;
+        float fx = p.X, fvx = Math.Clamp(v.X, -5f, 5f);
+        float fy = p.Y, fvy = MathF.Max(v.Y, -5f);
+        Rect? deck = PipeUnder(p);
+        const float step = 0.05f;
+        for (int i = 0; i <= 20; i++)
+        {
+            float t = i * step;
+            foreach (var (at, ev) in enemies)
+            {
+                float ex = Math.Clamp(at.X + ev.X * t, -4.4f, 4.4f);
+                float d = Vector2.Distance(new Vector2(ex, at.Y + ev.Y * t), new Vector2(fx, fy));
+                if (d < closest) closest = d;
+            }
+            // The figure gains speed towards x at about its steering's pace, up to its top speed.
+            float want = Math.Clamp((x - fx) * 4f, -5f, 5f);
+            fvx += Math.Clamp(want - fvx, -20f * step, 20f * step);
+            fx = Math.Clamp(fx + fvx * step, -3.98f, 3.98f);
+            // Off the end of the pipe it stands on, it drops at once: sideways speed makes it sink at full speed.
+            if (deck is Rect r && (fx < r.xMin || fx > r.xMax)) fvy = -5f;
+            fy += fvy * step;
+        }
+        return closest;
+    }
+
     /// <summary>Falling past a pipe's end: pushing into its side would pin the figure there, so keep
     /// clear of it until below it.</summary>
     private float Beside(Vector2 p, float target)
     {
         foreach (Rect r in pipes)
         {
-            if (p.Y > r.yMax + 0.35f || p.Y < r.yMin - 0.6f) continue;
+            // From a figure's height above the top (rolling off a round end) to below the pipe.
+            if (p.Y > r.yMax + 1f || p.Y < r.yMin - 0.6f) continue;
             if (p.X <= r.xMin && target > r.xMin - 0.6f) return r.xMin - 0.7f;
             if (p.X >= r.xMax && target < r.xMax + 0.6f) return r.xMax + 0.7f;
         }
@@ -152,7 +211,7 @@ public sealed class Pilot
     private Rect? PipeUnder(Vector2 p)
     {
         foreach (Rect r in pipes)
-            if (p.X > r.xMin - 0.55f && p.X < r.xMax + 0.55f && p.Y > r.yMax - 0.3f && p.Y < r.yMax + 1.2f) return r;
+            if (p.X > r.xMin && p.X < r.xMax && p.Y > r.yMax - 0.3f && p.Y < r.yMax + 1.2f) return r;
         return null;
     }
 
@@ -177,15 +236,29 @@ public sealed class Pilot
         foreach (SceneObject e in SceneObject.FindGameObjectsWithTag("Enemy"))
         {
             Vector3 ep = e.transform.position;
-            float vy = e.GetComponent<Rigidbody2D>() is Rigidbody2D rb ? rb.velocity.Y : 0f;
-            if (MathF.Abs(ep.Y - p.Y) < 6f) enemies.Add(new Vector3(ep.X, ep.Y, vy));
+            Vector2 v = e.GetComponent<Rigidbody2D>() is Rigidbody2D rb ? rb.velocity : Vector2.Zero;
+            if (MathF.Abs(ep.Y - p.Y) < 6f) enemies.Add((new Vector2(ep.X, ep.Y), v));
         }
-        foreach (SceneObject top in SceneObject.FindGameObjectsWithTag("PipeHitBox"))
+        // A pipe is a deck between two round ends, each a collider of its own: the pipe is all of them.
+        pipeOwners.Clear();
+        foreach (SceneObject part in SceneObject.FindGameObjectsWithTag("PipeHitBox"))
         {
-            BoxCollider2D? box = top.GetComponent<BoxCollider2D>();
-            if (box == null || !box.enabled) continue;
-            Bounds b = box.bounds;
-            if (b.center.Y - p.Y < 3f && b.center.Y - p.Y > -9f) pipes.Add(new Rect(b.min.X, b.min.Y, b.size.X, b.size.Y));
+            Collider2D? solid = part.GetComponent<Collider2D>();
+            if (solid == null || !solid.enabled || solid.isTrigger) continue;
+            Bounds b = solid.bounds;
+            if (b.center.Y - p.Y >= 3f || b.center.Y - p.Y <= -9f) continue;
+            var r = new Rect(b.min.X, b.min.Y, b.size.X, b.size.Y);
+            Transform? owner = part.transform.parent;
+            int i = owner is null ? -1 : pipeOwners.IndexOf(owner);
+            if (i < 0)
+            {
+                pipes.Add(r);
+                pipeOwners.Add(owner);
+                continue;
+            }
+            Rect q = pipes[i];
+            float xMin = MathF.Min(q.xMin, r.xMin), yMin = MathF.Min(q.yMin, r.yMin);
+            pipes[i] = new Rect(xMin, yMin, MathF.Max(q.xMax, r.xMax) - xMin, MathF.Max(q.yMax, r.yMax) - yMin);
         }
     }
 

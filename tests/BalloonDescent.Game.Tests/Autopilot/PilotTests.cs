@@ -9,9 +9,18 @@ public class PilotTests
     [Theory]
     [InlineData(PilotKind.Expert)]
     [InlineData(PilotKind.Human)]
-    public void Pilot_wins_level_one(PilotKind kind)
+    public void Pilot_wins_level_one(PilotKind kind) => AssertWins(kind, level: 1, seed: 1);
+
+    // Courses where the figure rolled onto a pipe's round end and was steered back up it until the
+    // death line came down.
+    [Theory]
+    [InlineData(20, 2)]
+    [InlineData(20, 3)]
+    public void The_expert_wins_the_last_level_over_round_pipe_ends(int level, int seed) => AssertWins(PilotKind.Expert, level, seed);
+
+    private static void AssertWins(PilotKind kind, int level, int seed)
     {
-        using HeadlessHost host = LevelSceneTests.Open(1);
+        using HeadlessHost host = LevelSceneTests.Open(level, seed);
         var script = new GameRunScript(host.Runtime, autopilot: true, exitOnEnd: true, TextWriter.Null, kind);
         int exit = -1;
         bool ended = false;
