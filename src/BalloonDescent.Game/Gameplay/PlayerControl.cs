@@ -386,6 +386,8 @@ public class PlayerControl : MonoBehaviour
         if (anim != null) anim.SetBool("Deal", true);
         isDead = true;
         StartCoroutine(GameOver());
+        // A hit is plain to see: the screen flashes red and fades back.
+        if (gameController != null) gameController.FadeOutScreenSplat();
         if (deathParticle != null)
         {
             deathParticle.transform.SetParent(transform.parent);

@@ -138,12 +138,14 @@ public static class LevelScene
 
     private static Transform[] PipeStack(LevelSpec tuning)
     {
+        ParticleSystem sparks = SceneKit.Object("StarSparks", Vector3.Zero).AddComponent<ParticleSystem>();
+        Sparks(sparks);
         var pipes = new Transform[tuning.PipeCount];
-        for (int i = 0; i < tuning.PipeCount; i++) pipes[i] = PipeObject(tuning, new Vector3(0f, FirstPipeY - i * tuning.PipeSpacing, 0f), i);
+        for (int i = 0; i < tuning.PipeCount; i++) pipes[i] = PipeObject(tuning, new Vector3(0f, FirstPipeY - i * tuning.PipeSpacing, 0f), i, sparks);
         return pipes;
     }
 
-    private static Transform PipeObject(LevelSpec tuning, Vector3 at, int index)
+    private static Transform PipeObject(LevelSpec tuning, Vector3 at, int index, ParticleSystem sparks)
     {
         var pipe = SceneKit.Object("Pipe" + index, at, tag: "Pipe");
         BoxCollider2D trigger = pipe.AddComponent<BoxCollider2D>();
@@ -172,7 +174,9 @@ public static class LevelScene
             CircleCollider2D c = look.gameObject.AddComponent<CircleCollider2D>();
             c.radius = 0.32f;
             c.isTrigger = true;
-            look.gameObject.AddComponent<Star>().hitSound = GameSounds.Star;
+            Star star = look.gameObject.AddComponent<Star>();
+            star.hitSound = GameSounds.Star;
+            star.sparks = sparks;
             RotationScript spin = look.gameObject.AddComponent<RotationScript>();
             spin.rotate = true;
             spin.speed = new Vector3(0f, 0f, 0.5f);
@@ -376,6 +380,24 @@ public static class LevelScene
         p.startColor = Palette.Star;
         p.gravityModifier = 0.6f;
         p.shapeAngle = 40f;
+        p.simulationSpace = ParticleSystemSimulationSpace.World;
+        p.sortingOrder = 12;
+    }
+
+    // A taken star bursts into a few gold sparks that fly out and fade.
+    private static void Sparks(ParticleSystem p)
+    {
+        p.playOnAwake = false;
+        p.loop = false;
+        p.rateOverTime = 0f;
+        p.startLifetime = new ParticleRange(0.35f, 0.7f);
+        p.startSpeed = new ParticleRange(2.5f, 5f);
+        p.startSize = new ParticleRange(0.12f, 0.24f);
+        p.startColor = Palette.Star;
+        p.shape = ParticleSystemShapeType.Circle;
+        p.shapeRadius = 0.15f;
+        p.gravityModifier = 0.3f;
+        p.additive = true;
         p.simulationSpace = ParticleSystemSimulationSpace.World;
         p.sortingOrder = 12;
     }
