@@ -26,6 +26,9 @@ public class GameController : MonoBehaviour
     public PillarBox? pillarBox;
     public GamePopup? popup;
 
+    /// <summary>The camera that draws the pop-up when it lives on the UI layer; none: the main camera.</summary>
+    public Camera? popupCamera;
+
     private static readonly Vector3 shakeAmount = new(0.8f, 0.8f, 0f);
 
     private static string[] CreateLevelNames()
@@ -127,10 +130,14 @@ public class GameController : MonoBehaviour
     public void ShowPopup(string text)
     {
         if (popup == null) return;
-        Camera? cam = MainCamera();
+        Camera? cam = popupCamera != null ? popupCamera : MainCamera();
         if (cam == null) return;
         Vector3 world = cam.ScreenToWorldPoint(new Vector3(Screen.width / 2, Screen.height / 2, 0f));
-        popup.Show(text, new Vector3(world.X, world.Y, -2f));
+        float y = world.Y;
+        // Drawn over the game, the message stands between the score card and the balloon, which the
+        // following camera keeps in the middle of the view, so it covers neither.
+        if (popupCamera != null && scoreDisplayer != null) y = (world.Y + scoreDisplayer.ShownBottom) * 0.5f;
+        popup.Show(text, new Vector3(world.X, y, -2f));
     }
 
     public void GameOverWin()

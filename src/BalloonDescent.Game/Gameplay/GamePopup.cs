@@ -9,6 +9,12 @@ public class GamePopup : MonoBehaviour
     public StyledText? etmField;
     public AudioClip? sound;
 
+    /// <summary>Seconds of game time the message takes to grow in.</summary>
+    public float growSeconds = 2.5f;
+
+    /// <summary>Seconds of game time it then holds at full size before it switches off.</summary>
+    public float holdSeconds = 0.7f;
+
     private static readonly Vector3 shownScale = new(1.1f, 1.1f, 0.001f);
 
     private void Start()
@@ -29,7 +35,7 @@ public class GamePopup : MonoBehaviour
         Tween.ScaleTo(gameObject, new TweenArgs
         {
             scale = shownScale,
-            time = 2.5f,
+            time = growSeconds,
             ease = Ease.EaseInOutBack,
             onComplete = nameof(fadeOut),
         });
@@ -42,7 +48,7 @@ public class GamePopup : MonoBehaviour
         Tween.ScaleTo(gameObject, new TweenArgs
         {
             scale = transform.localScale,
-            time = 0.7f,
+            time = holdSeconds,
             ease = Ease.EaseInOutBack,
             onComplete = nameof(OnComplete),
         });

@@ -93,10 +93,30 @@ public class PlayerControl : MonoBehaviour
         }
     }
 
+    /// <summary>The thinnest the turning figure is drawn: the squash by the cosine of its turn never
+    /// goes below this; the turn steps across the edge-on stretch instead.</summary>
+    public const float MIN_TURN_SQUASH = 0.35f;
+
     private void Update()
     {
         float t = Mathf.Clamp01(turningRate * Time.deltaTime);
-        transform.rotation = Quaternion.Lerp(transform.rotation, targetRotation, t);
+        transform.rotation = SkipEdgeOn(Quaternion.Lerp(transform.rotation, targetRotation, t), targetRotation);
+    }
+
+    // A figure seen edge-on is a sliver that reads as nothing; quick taps either way would keep it
+    // there. Within the stretch around 90° where the cosine is below the minimum, the turn jumps to
+    // the edge of the stretch on the side it is turning to, mirrored picture and all.
+    private static Quaternion SkipEdgeOn(Quaternion q, Quaternion target)
+    {
+        if (MathF.Abs(q.X) > 1e-4f || MathF.Abs(q.Z) > 1e-4f) return q;
+        float yaw = 2f * MathF.Atan2(q.Y, q.W);
+        float cos = MathF.Cos(yaw);
+        if (MathF.Abs(cos) >= MIN_TURN_SQUASH) return q;
+        float towards = MathF.Cos(2f * MathF.Atan2(target.Y, target.W));
+        float edge = MathF.Acos(MIN_TURN_SQUASH * (towards >= 0f ? 1f : -1f) * 1.0001f);
+        // The turn stays about the vertical axis, on the side of 0° or 180° it is heading to.
+        float sign = MathF.Sin(yaw) >= 0f ? 1f : -1f;
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, sign * edge);
     }
 
     private void FixedUpdate()
@@ -366,6 +386,8 @@ public class PlayerControl : MonoBehaviour
         if (anim != null) anim.SetBool("Deal", true);
         isDead = true;
         StartCoroutine(GameOver());
+        // A hit is plain to see: the screen flashes red and fades back.
+        if (gameController != null) gameController.FadeOutScreenSplat();
         if (deathParticle != null)
         {
             deathParticle.transform.SetParent(transform.parent);

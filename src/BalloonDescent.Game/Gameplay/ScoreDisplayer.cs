@@ -27,6 +27,12 @@ public class ScoreDisplayer : MonoBehaviour
     public float lastScreenHeight;
     public int previousStarLeftCount = -99;
 
+    /// <summary>The bar behind the card's elements; the layout stretches it to span them.</summary>
+    public SpriteRenderer? cardBar;
+
+    /// <summary>How far the bar reaches past the card's outer elements on each side.</summary>
+    public const float BAR_MARGIN = 0.2f;
+
     /// <summary>Widest width-to-height ratio the card's elements spread over.</summary>
     public const float MAX_ASPECT_RATIO = 0.75f;
 
@@ -161,6 +167,30 @@ public class ScoreDisplayer : MonoBehaviour
         PlaceChild("StarCountContainer", rightEdge.X - cardX, -0.5f, true);
         PlaceChild("LevelNumberContainer", leftEdge.X - cardX, 1f, false);
         PlaceChild("PauseButton", leftEdge.X - cardX, 0f, false);
+        FitBar(leftEdge.X - cardX, rightEdge.X - cardX);
+    }
+
+    // The bar spans the column: on a wide window the pause button and the points stay on it.
+    private void FitBar(float left, float right)
+    {
+        if (cardBar == null || cardBar.sprite is null) return;
+        float width = right - left - 2f * BAR_MARGIN;
+        Transform bar = cardBar.transform;
+        Vector3 local = bar.localPosition;
+        bar.localPosition = new Vector3((left + right) * 0.5f, local.Y, local.Z);
+        bar.localScale = new Vector3(width / cardBar.sprite.size.X, bar.localScale.Y, bar.localScale.Z);
+    }
+
+    /// <summary>World y of the card's lower edge where it rests while shown.</summary>
+    public float ShownBottom
+    {
+        get
+        {
+            float half = cardBar != null && cardBar.sprite is not null
+                ? cardBar.sprite.size.Y * cardBar.transform.localScale.Y * 0.5f - cardBar.transform.localPosition.Y
+                : (GetComponent<BoxCollider2D>()?.size.Y ?? 0f) * 0.5f;
+            return showAtPosition.Y - half;
+        }
     }
 
     // x = edge offset + widthFactor × w × s, where w is the child's 3D box width and s its local x scale.

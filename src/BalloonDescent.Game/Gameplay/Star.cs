@@ -9,6 +9,11 @@ public class Star : MonoBehaviour
     public static PlayerControl? player;
     public bool isCollected;
 
+    /// <summary>The level's shared burst, moved to a star as it is taken (a hidden star shows nothing).</summary>
+    public ParticleSystem? sparks;
+
+    public const int SPARK_COUNT = 10;
+
     private void Start()
     {
         // The previous level's player is gone; find this level's.
@@ -23,6 +28,11 @@ public class Star : MonoBehaviour
         isCollected = true;
         LevelSounds.Play(hitSound);
         if (player != null) player.AddStar();
+        if (sparks != null)
+        {
+            sparks.transform.position = transform.position;
+            sparks.Emit(SPARK_COUNT);
+        }
         Hide();
     }
 

@@ -136,6 +136,15 @@ public static class GameArt
             c.FillTriangle(new Vector2(zx, -0.1f), new Vector2(zx + 0.6f, -0.1f), new Vector2(zx + 0.3f, -0.32f), Palette.DeathLine);
     });
 
+    /// <summary>The glow of the death line's approach: red at its top edge (the sprite's pivot), fading
+    /// out downwards; its renderer's colour sets how strong it is.</summary>
+    public static Sprite DeathCue(Vector2 size) => Sprite.Create("deathCue", size, new Vector2(0.5f, 1f), (c, x) =>
+    {
+        Rect r = x.rect;
+        Color red = Palette.DeathLine * x.color;
+        c.FillRectGradient(r, red.WithAlpha(0f), red.WithAlpha(0.85f * x.color.a));
+    });
+
     /// <summary>A yellow exclamation triangle that blinks twice a second.</summary>
     public static readonly Sprite WarningMark = Sprite.Create("warning", new Vector2(1f, 0.9f), (c, x) =>
     {
@@ -344,7 +353,8 @@ public static class GameArt
     {
         Rect r = x.rect;
         c.FillRoundedRect(new Rect(r.x + 0.05f, r.y - 0.08f, r.width, r.height), r.height * 0.5f, Palette.Shadow);
-        c.FillRoundedRect(r, r.height * 0.5f, Palette.Card);
+        // Opaque: the course sinking behind the bar must not show through it.
+        c.FillRoundedRect(r, r.height * 0.5f, Palette.Card.WithAlpha(1f));
         c.StrokeRoundedRect(r, r.height * 0.5f, 0.05f, Palette.CardEdge);
     });
 

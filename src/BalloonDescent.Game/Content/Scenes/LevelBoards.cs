@@ -170,14 +170,19 @@ public static class LevelBoards
 
     // ------------------------------------------------------------------ tutorial
 
+    // Under the boards' backdrop, so the pause board and the options cover it.
+    private const int tutorialOrder = 40;
+
     private static SceneObject TutorialOverlay(Vector3 origin, int layer)
     {
         var overlay = new SceneObject("TutorialOverlay") { layer = layer };
         overlay.transform.position = origin + new Vector3(0f, -4.2f, -0.5f);
-        SceneKit.Picture("Panel", Sprite.RoundedRect(new Vector2(7.6f, 3.1f), 0.5f, Palette.Ink.WithAlpha(0.72f), Palette.White.WithAlpha(0.8f), 0.06f), Vector3.Zero, overlay.transform, 60);
-        SceneKit.Picture("Device", LevelBoardArt.TiltDevice, new Vector3(-2.6f, 0.05f, -0.1f), overlay.transform, 61);
-        SceneKit.Label("TiltLine", "Tilt to steer", new Vector3(0.9f, 0.6f, -0.1f), 0.62f, overlay.transform, Palette.White, bold: true, order: 62);
-        SceneKit.Label("GoalLine", "Collect the stars,\nthen land on the pad", new Vector3(0.9f, -0.55f, -0.1f), 0.4f, overlay.transform, Palette.Star, order: 62);
+        SceneKit.Picture("Panel", Sprite.RoundedRect(new Vector2(7.8f, 3.1f), 0.5f, Palette.Ink.WithAlpha(0.72f), Palette.White.WithAlpha(0.8f), 0.06f), Vector3.Zero, overlay.transform, tutorialOrder);
+        // The lines name the keys (and the pad's when one is plugged in) as the overlay shows.
+        SceneKit.Label("SteerLine", SteeringHint.STEER_KEYS, new Vector3(0f, 0.85f, -0.1f), 0.5f, overlay.transform, Palette.White, bold: true, order: tutorialOrder + 2);
+        SceneKit.Label("HopLine", SteeringHint.HOP_KEYS, new Vector3(0f, 0.05f, -0.1f), 0.42f, overlay.transform, Palette.White, order: tutorialOrder + 2);
+        SceneKit.Label("GoalLine", "Collect stars to 100 %,\nthen land on the pad", new Vector3(0f, -0.85f, -0.1f), 0.4f, overlay.transform, Palette.Star, order: tutorialOrder + 2);
+        overlay.AddComponent<SteeringHint>();
         overlay.SetActive(false);
         return overlay;
     }

@@ -47,9 +47,9 @@ public static class LevelScene
         Recycler(tuning);
         Pad(pipes);
         SceneObject player = Player();
-        DeathLine(tuning, player, cam);
-        Camera gui = ScoreCard(tuning);
-        var popup = Popup();
+        Camera gui = ScoreCard(tuning, out ScoreDisplayer score);
+        DeathLine(tuning, player, score);
+        var popup = Popup(gui);
 
         // One object is the level's controller and its screen: the player and the score look for
         // "GameController", the end-card messages for the "uiControl" tag, the ad pacing for the
@@ -58,6 +58,7 @@ public static class LevelScene
         var controller = SceneKit.Object("GameController", new Vector3(gui.transform.position.X, 0f, 0f), tag: "uiControl", layer: SceneKit.UiLayer);
         GameController gc = controller.AddComponent<GameController>();
         gc.popup = popup;
+        gc.popupCamera = gui;
         gc.pillarBox = PillarBars(cam.transform);
         LevelBoards.Build(controller.AddComponent<UIControl>(), tuning.Level, gui);
     }
@@ -137,12 +138,14 @@ public static class LevelScene
 
     private static Transform[] PipeStack(LevelSpec tuning)
     {
+        ParticleSystem sparks = SceneKit.Object("StarSparks", Vector3.Zero).AddComponent<ParticleSystem>();
+        Sparks(sparks);
         var pipes = new Transform[tuning.PipeCount];
-        for (int i = 0; i < tuning.PipeCount; i++) pipes[i] = PipeObject(tuning, new Vector3(0f, FirstPipeY - i * tuning.PipeSpacing, 0f), i);
+        for (int i = 0; i < tuning.PipeCount; i++) pipes[i] = PipeObject(tuning, new Vector3(0f, FirstPipeY - i * tuning.PipeSpacing, 0f), i, sparks);
         return pipes;
     }
 
-    private static Transform PipeObject(LevelSpec tuning, Vector3 at, int index)
+    private static Transform PipeObject(LevelSpec tuning, Vector3 at, int index, ParticleSystem sparks)
     {
         var pipe = SceneKit.Object("Pipe" + index, at, tag: "Pipe");
         BoxCollider2D trigger = pipe.AddComponent<BoxCollider2D>();
@@ -171,7 +174,9 @@ public static class LevelScene
             CircleCollider2D c = look.gameObject.AddComponent<CircleCollider2D>();
             c.radius = 0.32f;
             c.isTrigger = true;
-            look.gameObject.AddComponent<Star>().hitSound = GameSounds.Star;
+            Star star = look.gameObject.AddComponent<Star>();
+            star.hitSound = GameSounds.Star;
+            star.sparks = sparks;
             RotationScript spin = look.gameObject.AddComponent<RotationScript>();
             spin.rotate = true;
             spin.speed = new Vector3(0f, 0f, 0.5f);
@@ -270,7 +275,7 @@ public static class LevelScene
         return player;
     }
 
-    private static void DeathLine(LevelSpec tuning, SceneObject player, Camera cam)
+    private static void DeathLine(LevelSpec tuning, SceneObject player, ScoreDisplayer score)
     {
         var line = SceneKit.Object("dealLine", new Vector3(0f, player.transform.position.Y + tuning.DeathLineStartAbove, -0.5f));
         BoxCollider2D box = line.AddComponent<BoxCollider2D>();
@@ -279,14 +284,29 @@ public static class LevelScene
         SceneKit.Picture("DeathLineLook", GameArt.DeathLine(WallX * 2f + 1f), Vector3.Zero, line.transform, 30);
         dealLine dl = line.AddComponent<dealLine>();
         dl.speed = tuning.DeathLineSpeed;
-        // The warning mark sits at the top of the view, where the line is about to come in.
-        SpriteRenderer mark = SceneKit.Picture("Exclamatory", GameArt.WarningMark, new Vector3(0f, tuning.CameraSize - 1.9f, 10f), cam.transform, 35);
+        // The warning mark and the approach glow hang under the score card, at the top of the view where
+        // the line comes in. They belong to the UI layer: under the card's bar, and under the backdrop
+        // of the boards and dialogs, so a board covers them; the card takes them along when it hides.
+        Transform card = score.transform;
+        SpriteRenderer mark = SceneKit.Picture("Exclamatory", GameArt.WarningMark, new Vector3(0f, -1.3f, 0f), card, warningOrder);
         mark.gameObject.AddComponent<PulsationScript>();
         mark.gameObject.SetActive(false);
         dl.exclamatory = mark.gameObject;
+
+        var cue = SceneKit.Object("DeathLineCue", Vector3.Zero, card);
+        DeathLineCue approach = cue.AddComponent<DeathLineCue>();
+        approach.line = dl;
+        approach.player = player.transform;
+        // A child of the bar, so the layout's stretch makes it as wide as the bar.
+        approach.glow = SceneKit.Picture("DeathLineGlow", GameArt.DeathCue(new Vector2(8.6f, 2.4f)), new Vector3(0f, 0f, 0.1f), score.cardBar!.transform, warningOrder - 1);
     }
 
-    private static Camera ScoreCard(LevelSpec tuning)
+    // The UI layer's bands: the death line's cue and the messages under the score card (50 to 52) and
+    // under the boards' backdrop (LevelBoards: 46 and up).
+    private const int warningOrder = 44;
+    private const int popupOrder = 42;
+
+    private static Camera ScoreCard(LevelSpec tuning, out ScoreDisplayer score)
     {
         // The card lives in the view of its own camera, which draws only the UI layer above the game.
         Camera gui = SceneKit.Camera("GUICamera", new Vector3(500f, 0f, CameraZ), tuning.CameraSize, Palette.SkyBottom);
@@ -296,15 +316,17 @@ public static class LevelScene
 
         var card = SceneKit.Object("scoreCard", new Vector3(500f, tuning.CameraSize - 0.8f, 0f), tag: "inGameScore", layer: SceneKit.UiLayer);
         card.AddComponent<BoxCollider2D>().size = new Vector2(8f, 0.8f);
-        SceneKit.Picture("CardBar", GameArt.ScoreBar(new Vector2(8.6f, 1f)), Vector3.Zero, card.transform, 50);
-        ScoreDisplayer score = card.AddComponent<ScoreDisplayer>();
+        score = card.AddComponent<ScoreDisplayer>();
         score.guiCamera = gui;
+        // Stretched by the layout to the column, so on a wide window it still holds every element.
+        score.cardBar = SceneKit.Picture("CardBar", GameArt.ScoreBar(new Vector2(8.6f, 1f)), Vector3.Zero, card.transform, 50);
 
-        var points = Container("PointsContainer", card.transform, new Vector3(2.6f, 0f, 0f), 1.8f);
+        var points = Container("PointsContainer", card.transform, new Vector3(2.6f, 0f, 0f), 2.3f);
         // The layout puts the points flush with the right edge and the pause button's centre on the
-        // left edge; the pictures sit inside with a margin.
-        SceneKit.Picture("PointsBadge", GameArt.Badge(new Vector2(1.7f, 0.62f), Palette.Pipe), new Vector3(-0.25f, 0f, 0f), points.transform, 51);
-        score.pointsCountETM = SceneKit.Styled("PointsLabel", "0%", new Vector3(-0.25f, 0f, -0.1f), 0.5f, points.transform, order: 52);
+        // left edge; the pictures sit inside with a margin. The star says what the percentage counts.
+        SceneKit.Picture("PointsBadge", GameArt.Badge(new Vector2(2.2f, 0.62f), Palette.Pipe), new Vector3(-0.25f, 0f, 0f), points.transform, 51);
+        SceneKit.Picture("PointsStar", GameArt.Star, new Vector3(-1.0f, 0f, -0.1f), points.transform, 52).transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+        score.pointsCountETM = SceneKit.Styled("PointsLabel", "0%", new Vector3(0.05f, 0f, -0.1f), 0.5f, points.transform, order: 52);
 
         var stars = Container("StarCountContainer", card.transform, new Vector3(0.8f, 0f, 0f), 1.2f);
         score.starCountTextMesh = SceneKit.Label("StarCountLabel", "0", Vector3.Zero, 0.4f, stars.transform, order: 52);
@@ -327,13 +349,19 @@ public static class LevelScene
         return go;
     }
 
-    private static GamePopup Popup()
+    private static GamePopup Popup(Camera gui)
     {
-        StyledText text = SceneKit.Styled("GamePopup", "", new Vector3(0f, 0f, -2f), 0.9f, order: 60);
+        // Drawn by the UI camera, so the message stays put while the course scrolls under it.
+        StyledText text = SceneKit.Styled("GamePopup", "", new Vector3(gui.transform.position.X, 0f, -2f), 0.72f, order: popupOrder);
         text.color = Palette.Star;
-        text.gameObject.SetActive(false);
-        GamePopup popup = text.gameObject.AddComponent<GamePopup>();
+        SceneObject go = text.gameObject;
+        go.layer = SceneKit.UiLayer;
+        go.SetActive(false);
+        GamePopup popup = go.AddComponent<GamePopup>();
         popup.sound = GameSounds.PopupOpen;
+        // Quick to grow and long enough to read.
+        popup.growSeconds = 0.5f;
+        popup.holdSeconds = 2.5f;
         return popup;
     }
 
@@ -352,6 +380,24 @@ public static class LevelScene
         p.startColor = Palette.Star;
         p.gravityModifier = 0.6f;
         p.shapeAngle = 40f;
+        p.simulationSpace = ParticleSystemSimulationSpace.World;
+        p.sortingOrder = 12;
+    }
+
+    // A taken star bursts into a few gold sparks that fly out and fade.
+    private static void Sparks(ParticleSystem p)
+    {
+        p.playOnAwake = false;
+        p.loop = false;
+        p.rateOverTime = 0f;
+        p.startLifetime = new ParticleRange(0.35f, 0.7f);
+        p.startSpeed = new ParticleRange(2.5f, 5f);
+        p.startSize = new ParticleRange(0.12f, 0.24f);
+        p.startColor = Palette.Star;
+        p.shape = ParticleSystemShapeType.Circle;
+        p.shapeRadius = 0.15f;
+        p.gravityModifier = 0.3f;
+        p.additive = true;
         p.simulationSpace = ParticleSystemSimulationSpace.World;
         p.sortingOrder = 12;
     }

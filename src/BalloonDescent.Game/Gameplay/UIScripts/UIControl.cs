@@ -57,6 +57,14 @@ public class UIControl : ScreenController
     // The end card's button group once it has come in; a pause over the card hands the keys back to it.
     private SceneObject? shownCardGroup;
 
+    /// <summary>Seconds of game time the controls hint stays up at least, so it can be read.</summary>
+    public const float TUTORIAL_MIN_SECONDS = 2f;
+
+    // Less than a tap of a steering key leans the device.
+    private const float steeredTilt = 0.002f;
+    private float tutorialShownAt;
+    private bool hasSteered;
+
     private static readonly string?[] winMessages = { "CLEARED ALL TARGETS", null, null };
 
     public override void Start()
@@ -87,7 +95,7 @@ public class UIControl : ScreenController
             {
                 tutorialObjectInstance = Instantiate(tutorialObject);
                 tutorialObjectInstance.SetActive(true);
-                Invoke(nameof(HideTutorialObject), 5f);
+                tutorialShownAt = Time.time;
             }
         }
 
@@ -111,7 +119,10 @@ public class UIControl : ScreenController
 
     public override void Update()
     {
-        if (playerControl != null && Math.Abs(playerControl.transform.position.Y - playerInitialY) >= 2f) HideTutorialObject();
+        // The hint naming the controls stays until the player has used them: the figure sinks on its
+        // own, so the height it has lost says nothing about whether the hint was read.
+        if (tutorialObjectInstance != null && !hasSteered && MathF.Abs(Input.acceleration.X) > steeredTilt) hasSteered = true;
+        if (hasSteered && Time.time - tutorialShownAt >= TUTORIAL_MIN_SECONDS) HideTutorialObject();
 
         // The button's own release click came in the pointer pass before this; a press that ended
         // elsewhere leaves nothing behind.
@@ -320,6 +331,7 @@ public class UIControl : ScreenController
     public void ShowGameOverLostCard()
     {
         Log.Info("UIControl::ShowGameOverLostCard");
+        HideTutorialObject();
         RecordResult(false);
         HideInGameScore();
         if (fullBlackTransBackGround != null) fullBlackTransBackGround.SetActive(true);
@@ -333,6 +345,7 @@ public class UIControl : ScreenController
     public void ShowGameOverWinCard()
     {
         Log.Info("UIControl::ShowGameOverWinCard");
+        HideTutorialObject();
         RecordResult(true);
         HideInGameScore();
         if (fullBlackTransBackGround != null) fullBlackTransBackGround.SetActive(true);

@@ -1,0 +1,175 @@
+using System.Numerics;
+using BalloonDescent.Engine;
+using BalloonDescent.Game.Content;
+using BalloonDescent.Game.Content.Scenes;
+
+namespace BalloonDescent.Game.Tests.Content;
+
+/// <summary>What a player sees of level 1's own screen at the window sizes the game runs in: the score
+/// card, the messages, the death line's cue and the controls hint, where and how long they show.</summary>
+public class LevelLookTests
+{
+    private static HeadlessHost Open(int width = 540, int height = 960, bool gamepad = false)
+    {
+        GameTestReset.All();
+        GameTestReset.EnsureServices();
+        var host = new HeadlessHost(new RuntimeOptions
+        {
+            Scenes = GameContent.Scenes,
+            Templates = GameContent.Templates,
+            Seed = 1,
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
+        if (gamepad) host.Input.SetGamepad(Vector2.Zero);
+        host.LoadScene(LevelScene.SceneName(1));
+        return host;
+    }
+
+    private static SpriteRenderer Picture(string name) => SceneObject.Find(name)!.GetComponent<SpriteRenderer>()!;
+
+    private static Camera Gui() => SceneObject.Find("GUICamera")!.GetComponent<Camera>()!;
+
+    private static float ScreenX(Camera cam, float worldX) => cam.WorldToScreenPoint(new Vector3(worldX, 0f, 0f)).X;
+
+    private static (float Left, float Right) ScreenSpan(Camera cam, Renderer r)
+        => (ScreenX(cam, r.bounds.center.X - r.bounds.extents.X), ScreenX(cam, r.bounds.center.X + r.bounds.extents.X));
+
+    private static float ScreenY(Camera cam, float worldY) => cam.WorldToScreenPoint(new Vector3(0f, worldY, 0f)).Y;
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_card_holds_its_pause_button_level_badge_and_points_on_its_bar_at_every_size(int width, int height)
+    {
+        using HeadlessHost host = Open(width, height);
+        host.RunSeconds(2.5);
+        Camera gui = Gui();
+        (float barLeft, float barRight) = ScreenSpan(gui, Picture("CardBar"));
+        Assert.InRange(barLeft, 0f, width);
+        Assert.InRange(barRight, 0f, width);
+        foreach (string part in new[] { "PauseLook", "LevelBadge", "PointsBadge", "PointsStar" })
+        {
+            (float left, float right) = ScreenSpan(gui, Picture(part));
+            Assert.True(left >= barLeft && right <= barRight, $"{part} {left:F0}..{right:F0} lies on the bar {barLeft:F0}..{barRight:F0} at {width}x{height}");
+        }
+        // The level badge and the points never meet.
+        Assert.True(ScreenSpan(gui, Picture("LevelBadge")).Right < ScreenSpan(gui, Picture("PointsBadge")).Left);
+    }
+
+    //  0 s message | 0.5 s grown | ≥ 2 s later still full size, on the UI layer, between card and balloon
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_hundred_percent_message_stands_still_between_the_card_and_the_balloon_long_enough_to_read(int width, int height)
+    {
+        using HeadlessHost host = Open(width, height);
+        host.RunSeconds(3);
+        GameController gc = EngineObject.FindObjectOfType<GameController>()!;
+        gc.ShowPopup(PlayerControl.MESSAGE_100_PERCENT);
+        GamePopup popup = gc.popup!;
+        Assert.Equal(SceneKit.UiLayer, popup.gameObject.layer);
+
+        host.RunSeconds(0.6);
+        Vector3 at = popup.transform.position;
+        double readable = 0;
+        while (popup.gameObject.activeSelf && popup.transform.localScale.X >= 1f && readable < 5)
+        {
+            host.RunSeconds(0.1);
+            readable += 0.1;
+            Assert.Equal(at, popup.transform.position);
+        }
+        Assert.True(readable >= 2.0, $"full size for {readable:F1} s");
+
+        Camera gui = Gui();
+        Camera main = SceneObject.FindWithTag("MainCamera")!.GetComponent<Camera>()!;
+        Renderer text = popup.GetComponent<StyledText>()!;
+        popup.transform.localScale = new Vector3(1.1f, 1.1f, 1f);
+        float textTop = ScreenY(gui, text.bounds.center.Y + text.bounds.extents.Y);
+        float textBottom = ScreenY(gui, text.bounds.center.Y - text.bounds.extents.Y);
+        SpriteRenderer bar = Picture("CardBar");
+        float barBottom = ScreenY(gui, bar.bounds.center.Y - bar.bounds.extents.Y);
+        SpriteRenderer balloon = Picture("PlayerBalloon");
+        float balloonTop = ScreenY(main, balloon.bounds.center.Y + balloon.bounds.extents.Y);
+        Assert.True(textTop < barBottom, $"text top {textTop:F0} under the card's bottom {barBottom:F0}");
+        Assert.True(textBottom > balloonTop, $"text bottom {textBottom:F0} above the balloon's top {balloonTop:F0}");
+    }
+
+    [Fact]
+    public void The_death_lines_cue_grows_as_the_line_comes_down_and_sits_under_the_card_and_the_boards()
+    {
+        using HeadlessHost host = Open();
+        host.RunSeconds(1);
+        dealLine line = EngineObject.FindObjectOfType<dealLine>()!;
+        line.speed = 0f;
+        Transform player = SceneObject.FindWithTag("Player")!.transform;
+        SpriteRenderer glow = Picture("DeathLineGlow");
+        Physics2D.gravity = Vector2.Zero;
+
+        float Height(float above)
+        {
+            line.transform.position = new Vector3(0f, player.position.Y + above, line.transform.position.Z);
+            host.RunFrame();
+            return glow.enabled ? glow.transform.localScale.Y * glow.color.a : 0f;
+        }
+        float far = Height(25f), coming = Height(16f), near = Height(11f);
+        Assert.Equal(0f, far);
+        Assert.True(coming > 0f && near > coming, $"cue {far} → {coming} → {near}");
+
+        // Drawn by the UI camera, under the card's bar and under the boards' backdrop.
+        SpriteRenderer mark = line.exclamatory!.GetComponent<SpriteRenderer>()!;
+        int backdrop = EngineObject.FindObjectOfType<UIControl>()!.fullBlackTransBackGround!.GetComponent<SpriteRenderer>()!.sortingOrder;
+        int barOrder = Picture("CardBar").sortingOrder;
+        foreach (Renderer r in new Renderer[] { mark, glow, EngineObject.FindObjectOfType<GamePopup>(true)!.GetComponent<StyledText>()!, EngineObject.FindObjectOfType<SteeringHint>(true)!.GetComponentInChildren<SpriteRenderer>()! })
+        {
+            Assert.Equal(SceneKit.UiLayer, r.gameObject.layer);
+            Assert.True(r.sortingOrder < backdrop && r.sortingOrder < barOrder, $"{r.name} at {r.sortingOrder}");
+        }
+    }
+
+    [Theory]
+    [InlineData(false, SteeringHint.STEER_KEYS, SteeringHint.HOP_KEYS)]
+    [InlineData(true, SteeringHint.STEER_PAD, SteeringHint.HOP_PAD)]
+    public void The_controls_hint_names_the_keys_and_the_pad_and_stays_until_the_player_steers(bool gamepad, string steer, string hop)
+    {
+        using HeadlessHost host = Open(gamepad: gamepad);
+        host.RunFrame();
+        SceneObject hint = EngineObject.FindObjectOfType<SteeringHint>(true)!.gameObject;
+        Assert.True(hint.activeInHierarchy);
+        Assert.Equal(steer, hint.transform.Find("SteerLine")!.GetComponent<TextMesh>()!.text);
+        Assert.Equal(hop, hint.transform.Find("HopLine")!.GetComponent<TextMesh>()!.text);
+
+        // The figure sinks well past two units and time goes by: the hint stays.
+        host.RunSeconds(8);
+        Assert.True(hint.activeInHierarchy, "still up before any steering");
+
+        host.HoldKey(KeyCode.RightArrow, true);
+        host.RunFrames(3);
+        host.HoldKey(KeyCode.RightArrow, false);
+        host.RunSeconds(0.5);
+        Assert.False(hint.activeInHierarchy, "gone once the player has steered");
+    }
+
+    [Fact]
+    public void A_taken_star_bursts_into_sparks_and_a_hit_flashes_the_screen()
+    {
+        using HeadlessHost host = Open();
+        host.RunFrame();
+        ParticleSystem sparks = SceneObject.Find("StarSparks")!.GetComponent<ParticleSystem>()!;
+        Star star = EngineObject.FindObjectOfType<Star>()!;
+        PlayerControl player = EngineObject.FindObjectOfType<PlayerControl>()!;
+        Physics2D.gravity = Vector2.Zero;
+        player.transform.position = star.transform.position;
+        Assert.True(host.RunUntil(() => star.isCollected, 20), "the star is taken");
+        host.RunFrame();
+        Assert.True(sparks.particleCount > 0);
+        Assert.Equal(star.transform.position.X, sparks.transform.position.X, 3);
+
+        player.KillPlayer();
+        host.RunFrame();
+        Assert.True(GameController.screenSplat!.activeSelf, "the splat flashes");
+        Assert.True(player.deathParticle!.isPlaying);
+    }
+}
