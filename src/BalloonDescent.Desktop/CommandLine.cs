@@ -1,5 +1,8 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using System.Globalization;
-using System.Text;
 using BalloonDescent.Game.Autopilot;
 
 namespace BalloonDescent.Desktop;
@@ -19,7 +22,7 @@ public static class CommandLine
         new("--data-dir", "DIR", "folder for the saved preferences"),
         new("--seed", "N", "seed for the game's random numbers"),
         new("--screenshot", "FILE", "write a PNG of the last frame (window runs only)"),
-        new("--window", "WxH", "window size in pixels (default 540x960)"),
+        new("--window", "WxH", "window size in pixels (default: as the window was when the game last ended; first 540x960, fitted to the monitor)"),
         new("--fullscreen", null, "start fullscreen (F11 or Alt+Enter toggles)"),
         new("--fps", "N", "frames per second (default: the game's target, 60; 0 = unlimited)"),
         new("--mute", null, "no sound"),
@@ -32,6 +35,7 @@ public static class CommandLine
         new("--offline", null, "simulate no network: ad and page loads fail"),
         new("--ads", "on|off", "serve ads or not"),
         new("--links-host", "URL", "host of the privacy and ads pages and the consent texts: https, or http on loopback (default: the pages bundled in the game; also BALLOON_DESCENT_LINKS_HOST)"),
+        // Given by the parser itself (-h, -?, --help; --version).
         new("--help", null, "show this list and exit"),
         new("--version", null, "print the game's version and exit"),
         // The bench's measuring modes, not listed.
@@ -42,54 +46,48 @@ public static class CommandLine
         new("--bench-empty-window", null, "open the window, present one empty frame, close", Hidden: true),
     };
 
+    private static readonly RootCommand root = BuildRoot(out symbols);
+    private static readonly Dictionary<string, Symbol> symbols;
+
     public static string Usage { get; } = BuildUsage();
 
-    /// <summary>False with a one-line reason when an option is unknown, lacks its value or has a bad one.</summary>
+    /// <summary>False with a one-line reason when an option is unknown (with the nearest known one),
+    /// lacks its value or has a bad one. Tokens come from System.CommandLine (<c>--name value</c>,
+    /// <c>--name=value</c>, <c>@file</c> response files); the values are read here.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions result, out string error)
     {
         result = new LaunchOptions();
         error = "";
-        for (int i = 0; i < args.Count; i++)
+        foreach (string arg in args)
         {
-            string arg = args[i];
-            string name = arg;
-            string? inline = null;
             int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2 && Find(arg[..eq]) is { Value: null } flag)
+                return Fail(out error, $"{flag.Name} takes no value");
+        }
+        ParseResult parsed = root.Parse(args.ToArray());
+        if (parsed.Errors.Count > 0)
+        {
+            error = Describe(parsed);
+            return false;
+        }
+        foreach (Option o in options)
+        {
+            Symbol symbol = symbols[o.Name];
+            if (symbol is HelpOption help)
             {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
+                if (parsed.GetResult(help) is not null) result.ShowHelp = true;
+                continue;
             }
-            if (name is "-h" or "-?") name = "--help";
-            Option? option = Find(name);
-            if (option is null)
+            if (symbol is VersionOption version)
             {
-                error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
-                return false;
+                if (parsed.GetResult(version) is not null) result.ShowVersion = true;
+                continue;
             }
-            string value = "";
-            if (option.Value is null)
-            {
-                if (inline is not null)
-                {
-                    error = $"{name} takes no value";
-                    return false;
-                }
-            }
-            else if (inline is not null)
-            {
-                value = inline;
-            }
-            else if (i + 1 < args.Count)
-            {
-                value = args[++i];
-            }
-            else
-            {
-                error = $"{name} needs a value ({option.Value})";
-                return false;
-            }
-            if (!Apply(result, name, value, out error)) return false;
+            var option = (System.CommandLine.Option)symbol;
+            if (parsed.GetResult(option) is not { Implicit: false }) continue;
+            // A value option given more than once keeps its last value, as a flag given twice is one flag.
+            string value = option is Option<string[]> many ? parsed.GetValue(many)![^1] : "";
+            if (!Apply(result, o.Name, value, out error)) return false;
         }
         if (result.Headless && result.Screenshot is not null)
         {
@@ -99,11 +97,64 @@ public static class CommandLine
         return true;
     }
 
+    // The parser's first error in the launcher's words; a mistyped option gets the nearest one's name.
+    private static string Describe(ParseResult parsed)
+    {
+        ParseError first = parsed.Errors[0];
+        string? token = first.Message.StartsWith("Unrecognized command or argument '", StringComparison.Ordinal)
+            ? first.Message["Unrecognized command or argument '".Length..].TrimEnd('.', '\'') : null;
+        if (token is null)
+        {
+            foreach (Option o in options)
+                if (o.Value is not null && first.Message.Contains($"'{o.Name}'", StringComparison.Ordinal) && first.Message.StartsWith("Required argument missing", StringComparison.Ordinal))
+                    return $"{o.Name} needs a value ({o.Value})";
+            return first.Message;
+        }
+        if (!token.StartsWith('-')) return $"unexpected argument '{token}'";
+        string? near = Suggestion(parsed, token);
+        return near is null ? $"unknown option '{token}'" : $"unknown option '{token}'; did you mean '{near}'?";
+    }
+
+    // The parser's typo correction, as it would print it: "'--scen' was not matched. Did you mean …" then the names.
+    private static string? Suggestion(ParseResult parsed, string token)
+    {
+        if (parsed.Action is not ParseErrorAction errors) return null;
+        errors.ShowHelp = false;
+        var text = new StringWriter();
+        parsed.Invoke(new InvocationConfiguration { Output = text, Error = text });
+        string[] lines = text.ToString().Split('\n', StringSplitOptions.TrimEntries);
+        int at = Array.FindIndex(lines, l => l.StartsWith($"'{token}' was not matched.", StringComparison.Ordinal));
+        return at >= 0 && at + 1 < lines.Length && lines[at + 1].StartsWith("--", StringComparison.Ordinal) ? lines[at + 1] : null;
+    }
+
     private static Option? Find(string name)
     {
         foreach (Option o in options)
             if (o.Name == name) return o;
         return null;
+    }
+
+    private static RootCommand BuildRoot(out Dictionary<string, Symbol> byName)
+    {
+        var command = new RootCommand("Balloon Descent: steer a balloon down an endless stack of pipes.");
+        byName = new Dictionary<string, Symbol>(StringComparer.Ordinal);
+        foreach (System.CommandLine.Option o in command.Options)
+        {
+            if (o is HelpOption) byName["--help"] = o;
+            if (o is VersionOption) byName["--version"] = o;
+        }
+        foreach (Option o in options)
+        {
+            if (byName.ContainsKey(o.Name)) continue;
+            System.CommandLine.Option symbol = o.Value is null
+                ? new Option<bool>(o.Name) { Arity = ArgumentArity.Zero }
+                : new Option<string[]>(o.Name) { HelpName = o.Value, Arity = ArgumentArity.OneOrMore, AllowMultipleArgumentsPerToken = false };
+            symbol.Description = o.Help;
+            symbol.Hidden = o.Hidden;
+            command.Options.Add(symbol);
+            byName[o.Name] = symbol;
+        }
+        return command;
     }
 
     private static bool Apply(LaunchOptions o, string name, string value, out string error)
@@ -237,15 +288,8 @@ public static class CommandLine
 
     private static string BuildUsage()
     {
-        var sb = new StringBuilder();
-        sb.AppendLine("usage: BalloonDescent [options]");
-        sb.AppendLine();
-        foreach (Option o in options)
-        {
-            if (o.Hidden) continue;
-            string left = o.Value is null ? o.Name : $"{o.Name} {o.Value}";
-            sb.Append("  ").Append(left.PadRight(22)).Append(' ').AppendLine(o.Help);
-        }
-        return sb.ToString();
+        var text = new StringWriter();
+        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = text });
+        return text.ToString().Replace("Usage:\n  " + root.Name, "Usage:\n  BalloonDescent", StringComparison.Ordinal);
     }
 }

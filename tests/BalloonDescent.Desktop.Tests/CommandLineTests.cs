@@ -39,6 +39,7 @@ public sealed class CommandLineTests
         { "--help", o => o.ShowHelp, true },
         { "-h", o => o.ShowHelp, true },
         { "--frames 10 --frames 20", o => o.Frames, 20 },
+        { "--version", o => o.ShowVersion, true },
     };
 
     [Theory]
@@ -48,6 +49,8 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--scen TitleScene", "unknown option '--scen'; did you mean '--scene'?")]
+    [InlineData("--hedless", "did you mean '--headless'?")]
     [InlineData("level-1", "unexpected argument 'level-1'")]
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--frames 0", "--frames needs a whole number of at least 1, not '0'")]
@@ -83,11 +86,12 @@ public sealed class CommandLineTests
         {
             "--scene", "--headless", "--frames", "--seconds", "--data-dir", "--seed", "--screenshot", "--window",
             "--fullscreen", "--fps", "--mute", "--log", "--verbose", "--autopilot", "--pilot", "--exit-on-end", "--region",
-            "--offline", "--ads", "--links-host", "--help",
+            "--offline", "--ads", "--links-host", "--help", "--version",
         };
         foreach (string name in names)
         {
-            string? line = CommandLine.Usage.Split('\n').FirstOrDefault(l => l.TrimStart().StartsWith(name + " ", StringComparison.Ordinal));
+            // "  --scene <NAME>  …", or after its short forms: "  -?, -h, --help  …".
+            string? line = CommandLine.Usage.Split('\n').FirstOrDefault(l => l.TrimStart().StartsWith(name + " ", StringComparison.Ordinal) || l.Contains(", " + name + " ", StringComparison.Ordinal));
             Assert.True(line is not null, $"{name} is not listed");
             Assert.True(line!.Trim().Length > name.Length + 10, $"{name} has no description");
         }
