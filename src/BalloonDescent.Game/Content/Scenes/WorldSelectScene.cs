@@ -111,8 +111,8 @@ public static class WorldSelectScene
         float discX = -ButtonSize.X * 0.5f + ButtonSize.Y * ScreenArt.DiscInset;
         float textLeft = discX + ButtonSize.Y * ScreenArt.DiscInset, textX = (textLeft + ButtonSize.X * 0.5f) * 0.5f;
         SceneKit.Styled("levelNumber", number, new Vector3(discX, 0f, 0f), 0.52f, t, Palette.White, 43);
-        ScreenScenes.Text("ScoreText", "BEST:0", new Vector3(textX, 0.45f, 0f), 0.32f, t, Palette.Ink, true, 43);
-        ScreenScenes.Text("WinningLosingRatioText", "0 play, 0% win", new Vector3(textX, 0.05f, 0f), 0.26f, t, ScreenArt.Muted, false, 43);
+        ScreenScenes.Text("ScoreText", WorldButton.BestText(0), new Vector3(textX, 0.45f, 0f), 0.32f, t, Palette.Ink, true, 43);
+        ScreenScenes.Text("WinningLosingRatioText", WorldButton.StatisticsText(0, 0f), new Vector3(textX, 0.05f, 0f), 0.26f, t, ScreenArt.Muted, false, 43);
         SceneKit.Picture("stars", starGroup[0], new Vector3(textX, -0.5f, 0f), t, 43);
         SceneKit.Picture("DownState", down, Vector3.Zero, t, 44).gameObject.SetActive(false);
         SpriteRenderer lockOver = SceneKit.Picture("lock", locked, Vector3.Zero, t, 45);
