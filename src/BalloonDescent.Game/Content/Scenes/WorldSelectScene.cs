@@ -91,7 +91,7 @@ public static class WorldSelectScene
             SceneKit.Object("Anchor" + p.ToString(CultureInfo.InvariantCulture), Vector3.Zero, page.transform);
             int first = p * LevelsPerPage + 1, last = Math.Min(levels, first + LevelsPerPage - 1);
             ScreenScenes.Text("PageTitle", "LEVELS " + first.ToString(CultureInfo.InvariantCulture) + " - " + last.ToString(CultureInfo.InvariantCulture),
-                new Vector3(0f, 4.85f, 0f), 0.4f, page.transform, Palette.White, true);
+                new Vector3(0f, 4.85f, 0f), 0.4f, page.transform, Palette.Ink, true);
             for (int n = first; n <= last; n++)
             {
                 int i = n - first;
@@ -114,7 +114,8 @@ public static class WorldSelectScene
 
         float discX = -ButtonSize.X * 0.5f + ButtonSize.Y * ScreenArt.DiscInset;
         float textLeft = discX + ButtonSize.Y * ScreenArt.DiscInset, textX = (textLeft + ButtonSize.X * 0.5f) * 0.5f;
-        SceneKit.Styled("levelNumber", number, new Vector3(discX, 0f, 0f), 0.52f, t, Palette.White, 43);
+        // Above the lock's veil, so a locked level's number stays readable.
+        SceneKit.Styled("levelNumber", number, new Vector3(discX, 0f, 0f), 0.52f, t, Palette.White, 46);
         ScreenScenes.Text("ScoreText", WorldButton.BestText(0), new Vector3(textX, 0.45f, 0f), 0.32f, t, Palette.Ink, true, 43);
         ScreenScenes.Text("WinningLosingRatioText", WorldButton.StatisticsText(0, 0f), new Vector3(textX, 0.05f, 0f), 0.26f, t, ScreenArt.Muted, false, 43);
         SceneKit.Picture("stars", starGroup[0], new Vector3(textX, -0.5f, 0f), t, 43);

@@ -59,4 +59,14 @@ public class ScreenLayoutTests
             Assert.True(b.min.X - camX >= -ColumnEdge() && b.max.X - camX <= ColumnEdge(), $"{name} at {b.center.X - camX:0.00} lies outside the column at {width}x{height}");
         }
     }
+
+    [Fact]
+    public void A_locked_level_shows_its_number_above_the_lock_veil()
+    {
+        using HeadlessHost host = ScreenHost.Open("WorldSelectScene");
+        host.RunFrames(2);
+        Transform locked = SceneObject.Find("level-4")!.transform;
+        Assert.True(locked.Find("lock")!.gameObject.activeSelf);
+        Assert.True(locked.Find("levelNumber")!.GetComponent<Renderer>()!.sortingOrder > locked.Find("lock")!.GetComponent<Renderer>()!.sortingOrder);
+    }
 }
