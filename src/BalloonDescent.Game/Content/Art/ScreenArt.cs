@@ -15,6 +15,7 @@ public static class ScreenArt
     public static readonly Color Gold = Palette.Star;
     public static readonly Color LockVeil = new(0.16f, 0.22f, 0.32f, 0.55f);
     public static readonly Color Grass = Palette.Pipe;
+    public static readonly Color LockedDisc = Color.Hex("#5B6B80");
 
     /// <summary>The level number's disc sits this many card heights in from the card's left edge.</summary>
     public const float DiscInset = 0.38f;
@@ -67,6 +68,11 @@ public static class ScreenArt
     {
         Rect r = x.rect;
         c.FillRoundedRect(r, r.height * 0.28f, LockVeil * x.color);
+        // The number's disc turns slate: plainly shut, while the white number (drawn above the veil)
+        // stays readable on it.
+        var disc = new Vector2(r.x + DiscInset * r.height, r.center.Y);
+        c.FillCircle(disc, r.height * 0.3f, LockedDisc * x.color);
+        c.StrokeCircle(disc, r.height * 0.3f, 0.05f, Palette.Ink * x.color);
         float left = r.x + r.height * (DiscInset * 2f);
         var badge = new Rect(left, r.y + r.height * 0.07f, r.xMax - left - r.height * 0.07f, r.height * 0.86f);
         c.FillRoundedRect(badge, r.height * 0.25f, Palette.Ink * x.color);

@@ -72,9 +72,9 @@ public static class LevelBoards
         SceneKit.Picture("Panel", Panel(new Vector2(7.4f, 11.2f), Palette.Accent), new Vector3(0f, -0.2f, -0.9f), board.transform, pauseOrder);
         Heading("PauseTitle", "Paused", new Vector3(0f, 4.75f, -1f), board.transform, pauseOrder + 6);
 
-        GenericButton resume = Button(ui, "ResumeButton", "Resume", UiArt.Play, Palette.Pipe, new Vector3(0f, 2.45f, -1f), 2.1f, board.transform, pauseOrder);
-        GenericButton replay = Button(ui, "ReplayButton", "Replay", UiArt.Replay, replayBlue, new Vector3(-1.8f, -0.7f, -1f), 1.6f, board.transform, pauseOrder);
-        GenericButton home = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(1.8f, -0.7f, -1f), 1.6f, board.transform, pauseOrder);
+        GenericButton resume = Button(ui, "ResumeButton", "Resume", UiArt.Play, Palette.Pipe, new Vector3(0f, 2.45f, -1f), 2.1f, 2.1f, board.transform, pauseOrder);
+        GenericButton replay = Button(ui, "ReplayButton", "Replay", UiArt.Replay, replayBlue, new Vector3(-1.8f, -0.7f, -1f), 1.6f, 1.6f, board.transform, pauseOrder);
+        GenericButton home = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(1.8f, -0.7f, -1f), 1.6f, 1.6f, board.transform, pauseOrder);
         GenericButton options = OptionsButton(ui, board.transform, new Vector3(-1.8f, -3.75f, -1f));
         GenericButton music = MusicButton(ui, board.transform, new Vector3(1.8f, -3.75f, -1f));
 
@@ -92,14 +92,14 @@ public static class LevelBoards
         OptionsDialogController dialog = DialogKit.Options(ui.transform, ui.gameObject);
         OptionsButton button = ButtonKit.Build<OptionsButton>("OptionsButton", at, new Vector2(1.5f, 1.5f), board, icon: UiArt.Options, controller: ui, face: Palette.Accent, order: pauseOrder + 2);
         button.optionsDialog = dialog.gameObject;
-        Caption("Options", button.transform, 1.5f, pauseOrder);
+        Caption("Options", button.transform, CaptionY(1.5f), pauseOrder);
         return button;
     }
 
     private static GenericButton MusicButton(UIControl ui, Transform board, Vector3 at)
     {
         MusicToggleButton music = ButtonKit.MusicToggle("MusicToggleButton", at, new Vector2(1.5f, 1.5f), board, ui, face: Palette.PowerUp, order: pauseOrder + 2);
-        Caption("Music", music.transform, 1.5f, pauseOrder);
+        Caption("Music", music.transform, CaptionY(1.5f), pauseOrder);
         return music;
     }
 
@@ -132,10 +132,11 @@ public static class LevelBoards
 
         var winGroup = SceneKit.Object("ButtonGroup_levelMode", GroupStart, win.transform);
         ui.ButtonGroup_levelMode = winGroup;
-        // The main action comes first: keys and pads start on it.
-        GenericButton next = Button(ui, "NextLevelButton", "Next", UiArt.Next, Palette.Pipe, new Vector3(2.4f, -3.1f, -0.2f), 1.8f, winGroup.transform, cardOrder);
-        GenericButton winHome = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(-2.4f, -3.1f, -0.2f), 1.5f, winGroup.transform, cardOrder);
-        GenericButton winReplay = Button(ui, "ReplayButton", "Replay", UiArt.Replay, replayBlue, new Vector3(0f, -3.1f, -0.2f), 1.5f, winGroup.transform, cardOrder);
+        // The main action comes first: keys and pads start on it. It is the row's biggest button, yet
+        // its focus ring stays inside the card and its caption on the row's line.
+        GenericButton next = Button(ui, "NextLevelButton", "Next", UiArt.Next, Palette.Pipe, new Vector3(2.2f, -3.1f, -0.2f), 1.7f, 1.7f, winGroup.transform, cardOrder);
+        GenericButton winHome = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(-2.2f, -3.1f, -0.2f), 1.5f, 1.7f, winGroup.transform, cardOrder);
+        GenericButton winReplay = Button(ui, "ReplayButton", "Replay", UiArt.Replay, replayBlue, new Vector3(0f, -3.1f, -0.2f), 1.5f, 1.7f, winGroup.transform, cardOrder);
         Link(winHome, right: new[] { winReplay });
         Link(winReplay, left: new[] { winHome }, right: new[] { next });
         Link(next, left: new[] { winReplay });
@@ -143,13 +144,16 @@ public static class LevelBoards
         // Loss: the heading, a popped balloon and the group with replay and home.
         var lost = SceneKit.Object("ButtonContainerFailed", Vector3.Zero, card.transform);
         Heading("LostTitle", "Game Over", new Vector3(0f, 3.1f, -0.1f), lost.transform, cardOrder + 6, lostRed);
-        SpriteRenderer popped = SceneKit.Picture("Popped", LevelBoardArt.PoppedBalloon, new Vector3(0f, 0.7f, -0.1f), lost.transform, cardOrder + 3);
-        popped.transform.localScale = new Vector3(1.6f, 1.6f, 1f);
-        SceneKit.Label("TryAgain", "Try again?", new Vector3(0f, -1.2f, -0.1f), 0.5f, lost.transform, Palette.Ink, order: cardOrder + 6);
+        SpriteRenderer popped = SceneKit.Picture("Popped", LevelBoardArt.PoppedBalloon, new Vector3(0f, 0.95f, -0.1f), lost.transform, cardOrder + 3);
+        popped.transform.localScale = new Vector3(1.3f, 1.3f, 1f);
+        // How far the player got, then the invitation.
+        SceneKit.Label("CollectedText", CollectedLine.Text(0), new Vector3(0f, -0.7f, -0.1f), 0.46f, lost.transform, Palette.Ink, bold: true, order: cardOrder + 6)
+            .gameObject.AddComponent<CollectedLine>();
+        SceneKit.Label("TryAgain", "Try again?", new Vector3(0f, -1.35f, -0.1f), 0.42f, lost.transform, Palette.Ink, order: cardOrder + 6);
         var lostGroup = SceneKit.Object("ButtonGroup_failedLevelMode", GroupStart, lost.transform);
         ui.ButtonGroup_failedLevelMode = lostGroup;
-        GenericButton lostReplay = Button(ui, "ReplayButton", "Replay", UiArt.Replay, replayBlue, new Vector3(1.5f, -3.1f, -0.2f), 1.8f, lostGroup.transform, cardOrder);
-        GenericButton lostHome = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(-1.5f, -3.1f, -0.2f), 1.5f, lostGroup.transform, cardOrder);
+        GenericButton lostReplay = Button(ui, "ReplayButton", "Replay", UiArt.Replay, replayBlue, new Vector3(1.5f, -3.1f, -0.2f), 1.7f, 1.7f, lostGroup.transform, cardOrder);
+        GenericButton lostHome = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(-1.5f, -3.1f, -0.2f), 1.5f, 1.7f, lostGroup.transform, cardOrder);
         Link(lostHome, right: new[] { lostReplay });
         Link(lostReplay, left: new[] { lostHome });
 
@@ -205,16 +209,21 @@ public static class LevelBoards
         t.outlineColor = Palette.Ink;
     }
 
-    /// <summary>A round icon button with its caption below it.</summary>
-    private static GenericButton Button(UIControl ui, string name, string label, Sprite icon, Color color, Vector3 at, float size, Transform parent, int order)
+    /// <summary>A round icon button with its caption below it. The caption keeps to its row's line,
+    /// set by the row's biggest button (<paramref name="rowSize"/>), so a bigger focused button's
+    /// caption does not sit lower than its neighbours'.</summary>
+    private static GenericButton Button(UIControl ui, string name, string label, Sprite icon, Color color, Vector3 at, float size, float rowSize, Transform parent, int order)
     {
         GenericButton button = ButtonKit.Generic(name, at, new Vector2(size, size), parent, icon: icon, controller: ui, face: color, order: order + 2);
-        Caption(label, button.transform, size, order);
+        Caption(label, button.transform, CaptionY(rowSize), order);
         return button;
     }
 
-    private static void Caption(string text, Transform button, float size, int order)
-        => SceneKit.Label("Caption", text, new Vector3(0f, -size * 0.75f - 0.3f, -0.01f), 0.4f, button, Palette.Ink, bold: true, order: order + 8);
+    // Below the focus ring of the row's biggest button.
+    private static float CaptionY(float rowSize) => -rowSize * 0.75f - 0.3f;
+
+    private static void Caption(string text, Transform button, float y, int order)
+        => SceneKit.Label("Caption", text, new Vector3(0f, y, -0.01f), 0.4f, button, Palette.Ink, bold: true, order: order + 8);
 
     private static void Link(GenericButton b, GenericButton[]? left = null, GenericButton[]? right = null, GenericButton[]? up = null, GenericButton[]? down = null)
     {

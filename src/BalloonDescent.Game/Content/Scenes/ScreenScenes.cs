@@ -25,6 +25,22 @@ public static class ScreenScenes
     /// <summary>Half the width and half the height of what the main camera shows.</summary>
     public static Vector2 HalfView => HalfViewFor(CameraSize);
 
+    /// <summary>Half the width of the screens' content column: the whole view on a portrait screen, a
+    /// phone-shaped column in the middle of a wide one, so edge icons stay beside the content.</summary>
+    public static float ColumnHalfWidth => MathF.Min(HalfView.X, CameraSize * 9f / 16f);
+
+    /// <summary>World height the top banner takes on the current screen: the adaptive banner's height
+    /// for this width, or the shown banner's when that is taller.</summary>
+    public static float TopBannerHeight
+    {
+        get
+        {
+            if (Screen.height <= 0) return 0f;
+            float pixels = MathF.Max(AdSize.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(Screen.width).Height, AdMobController.GetTopBannerHeightInPixels());
+            return pixels * 2f * CameraSize / Screen.height;
+        }
+    }
+
     /// <summary>Half the view of a camera of this orthographic size on the current screen.</summary>
     public static Vector2 HalfViewFor(float orthographicSize)
     {

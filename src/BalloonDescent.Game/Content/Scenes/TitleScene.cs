@@ -16,6 +16,8 @@ public static class TitleScene
     public static readonly Vector3 HelpPanelAt = new(40f, 0f, 0f);
     public static readonly Vector3 InfoPanelAt = new(-40f, 0f, 0f);
 
+    public const float LogoSize = 0.7f;
+
     private static readonly Vector2 iconSize = new(1.05f, 1.05f);
 
     public static void Build()
@@ -46,8 +48,9 @@ public static class TitleScene
         SceneObject plane = SceneKit.Object("TitlePlane", new Vector3(0f, half.Y - 2.6f, 0f));
         // Narrow enough to leave the corner icons beside its first line.
         LayoutBox(plane, new Vector2(4.6f, 2.4f));
-        Logo("LogoTop", "BALLOON", new Vector3(0f, 0.5f, 0f), 0.82f, plane.transform);
-        Logo("LogoBottom", "DESCENT", new Vector3(0f, -0.5f, 0f), 0.82f, plane.transform);
+        // Small enough that the first line keeps clear of the music toggle beside it.
+        Logo("LogoTop", "BALLOON", new Vector3(0f, 0.5f, 0f), LogoSize, plane.transform);
+        Logo("LogoBottom", "DESCENT", new Vector3(0f, -0.5f, 0f), LogoSize, plane.transform);
     }
 
     private static void Logo(string name, string text, Vector3 at, float size, Transform parent)

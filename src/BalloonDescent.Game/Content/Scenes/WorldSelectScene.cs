@@ -25,17 +25,21 @@ public static class WorldSelectScene
         Vector2 half = ScreenScenes.HalfView;
 
         // The header and the page buttons stay in front of the sliding pages; the header clears the
-        // banner along the top edge.
-        float headerY = half.Y - 2.15f;
+        // banner along the top edge (a wide screen's banner takes more of the view's height), and the
+        // edge buttons keep to the column of level buttons.
+        float headerY = MathF.Min(half.Y - 2.15f, half.Y - ScreenScenes.TopBannerHeight - 0.62f);
+        float column = ScreenScenes.ColumnHalfWidth;
         SceneKit.Styled("Heading", "CHOOSE A LEVEL", new Vector3(0.45f, headerY, -1f), 0.72f, null, Palette.White, 70);
-        RubberButton home = ButtonKit.Rubber("MainMenuButton", new Vector3(-half.X + 0.75f, headerY, -1f), new Vector2(1.05f, 1.05f), null, icon: UiArt.Home, face: ScreenArt.Go);
-        RubberButton prev = ButtonKit.Rubber("PrevButton", new Vector3(-half.X + 1.15f, -half.Y + 1.1f, -1f), new Vector2(1.5f, 1.1f), null, icon: UiArt.ArrowLeft, face: ScreenArt.Calm);
-        RubberButton next = ButtonKit.Rubber("NextButton", new Vector3(half.X - 1.15f, -half.Y + 1.1f, -1f), new Vector2(1.5f, 1.1f), null, icon: UiArt.ArrowRight, face: ScreenArt.Calm);
+        RubberButton home = ButtonKit.Rubber("MainMenuButton", new Vector3(-column + 0.75f, headerY, -1f), new Vector2(1.05f, 1.05f), null, icon: UiArt.Home, face: ScreenArt.Go);
+        RubberButton prev = ButtonKit.Rubber("PrevButton", new Vector3(-column + 1.15f, -half.Y + 1.1f, -1f), new Vector2(1.5f, 1.1f), null, icon: UiArt.ArrowLeft, face: ScreenArt.Calm);
+        RubberButton next = ButtonKit.Rubber("NextButton", new Vector3(column - 1.15f, -half.Y + 1.1f, -1f), new Vector2(1.5f, 1.1f), null, icon: UiArt.ArrowRight, face: ScreenArt.Calm);
 
         int levels = GameController.levelNames.Length;
         int pages = (levels + LevelsPerPage - 1) / LevelsPerPage;
         float spacing = MathF.Max(2f * half.X + 2f, 11f);
-        WorldButton[] buttons = Pages(pages, levels, spacing, half);
+        // Where the banner leaves less room, the pages move down with the header.
+        float pagesY = MathF.Min(0f, headerY - (half.Y - 2.15f));
+        WorldButton[] buttons = Pages(pages, levels, spacing, half, pagesY);
         Focus(controller, buttons, home, prev, next);
 
         controller.cantPlayLevelDialog = CantPlayNotice();
@@ -67,10 +71,10 @@ public static class WorldSelectScene
         next.tabbingLeft = new[] { prev };
     }
 
-    private static WorldButton[] Pages(int pages, int levels, float spacing, Vector2 half)
+    private static WorldButton[] Pages(int pages, int levels, float spacing, Vector2 half, float y)
     {
         var buttons = new List<WorldButton>(levels);
-        SceneObject plane = SceneKit.Object("WorldScrollingPlane", Vector3.Zero);
+        SceneObject plane = SceneKit.Object("WorldScrollingPlane", new Vector3(0f, y, 0f));
         // A wide pointer box behind the buttons catches the swipes that start between them.
         BoxCollider box = plane.AddComponent<BoxCollider>();
         box.size = new Vector3(spacing * pages + 2f * half.X, 11f, 0.2f);
@@ -87,7 +91,7 @@ public static class WorldSelectScene
             SceneKit.Object("Anchor" + p.ToString(CultureInfo.InvariantCulture), Vector3.Zero, page.transform);
             int first = p * LevelsPerPage + 1, last = Math.Min(levels, first + LevelsPerPage - 1);
             ScreenScenes.Text("PageTitle", "LEVELS " + first.ToString(CultureInfo.InvariantCulture) + " - " + last.ToString(CultureInfo.InvariantCulture),
-                new Vector3(0f, 4.85f, 0f), 0.4f, page.transform, Palette.White, true);
+                new Vector3(0f, 4.85f, 0f), 0.4f, page.transform, Palette.Ink, true);
             for (int n = first; n <= last; n++)
             {
                 int i = n - first;
@@ -110,9 +114,10 @@ public static class WorldSelectScene
 
         float discX = -ButtonSize.X * 0.5f + ButtonSize.Y * ScreenArt.DiscInset;
         float textLeft = discX + ButtonSize.Y * ScreenArt.DiscInset, textX = (textLeft + ButtonSize.X * 0.5f) * 0.5f;
-        SceneKit.Styled("levelNumber", number, new Vector3(discX, 0f, 0f), 0.52f, t, Palette.White, 43);
-        ScreenScenes.Text("ScoreText", "BEST:0", new Vector3(textX, 0.45f, 0f), 0.32f, t, Palette.Ink, true, 43);
-        ScreenScenes.Text("WinningLosingRatioText", "0 play, 0% win", new Vector3(textX, 0.05f, 0f), 0.26f, t, ScreenArt.Muted, false, 43);
+        // Above the lock's veil, so a locked level's number stays readable.
+        SceneKit.Styled("levelNumber", number, new Vector3(discX, 0f, 0f), 0.52f, t, Palette.White, 46);
+        ScreenScenes.Text("ScoreText", WorldButton.BestText(0), new Vector3(textX, 0.45f, 0f), 0.32f, t, Palette.Ink, true, 43);
+        ScreenScenes.Text("WinningLosingRatioText", WorldButton.StatisticsText(0, 0f), new Vector3(textX, 0.05f, 0f), 0.26f, t, ScreenArt.Muted, false, 43);
         SceneKit.Picture("stars", starGroup[0], new Vector3(textX, -0.5f, 0f), t, 43);
         SceneKit.Picture("DownState", down, Vector3.Zero, t, 44).gameObject.SetActive(false);
         SpriteRenderer lockOver = SceneKit.Picture("lock", locked, Vector3.Zero, t, 45);

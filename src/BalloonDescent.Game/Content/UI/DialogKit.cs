@@ -55,7 +55,11 @@ public static class DialogKit
             RubberButton close = ButtonKit.Rubber("CloseButton", new Vector3(3.05f, 4.95f, -0.1f), new Vector2(1.1f, 1.1f), t, icon: UiArt.Close, controller: dialog, face: Palette.Balloon, order: buttonOrder);
             RubberButton soundOff = ButtonKit.Rubber(OptionsDialogController.TURN_OFF_SOUND_BUTTON, new Vector3(0f, 3.2f, -0.1f), rowSize, t, "Sound: on", UiArt.Sound, dialog, order: buttonOrder);
             RubberButton soundOn = ButtonKit.Rubber(OptionsDialogController.TURN_ON_SOUND_BUTTON, new Vector3(0f, 3.2f, -0.1f), rowSize, t, "Sound: off", UiArt.SoundOff, dialog, Palette.DeadGrey, buttonOrder);
-            MusicToggleButton music = ButtonKit.MusicToggle("MusicButton", new Vector3(0f, 1.85f, -0.1f), rowSize, t, dialog, "Music", order: buttonOrder);
+            // Labelled with its state, as the sound row is.
+            MusicToggleButton music = ButtonKit.MusicToggle("MusicButton", new Vector3(0f, 1.85f, -0.1f), rowSize, t, dialog, "Music: off", order: buttonOrder);
+            ToggleLabel musicLabel = music.gameObject.AddComponent<ToggleLabel>();
+            musicLabel.onText = "Music: on";
+            musicLabel.offText = "Music: off";
 
             // The panel's own music pair, left hidden: the toggle above switches the music.
             ButtonKit.Rubber(OptionsDialogController.TURN_OFF_MUSIC_BUTTON, new Vector3(0f, 1.85f, -0.1f), rowSize, t, "Music: on", UiArt.Music, dialog, order: buttonOrder).gameObject.SetActive(false);

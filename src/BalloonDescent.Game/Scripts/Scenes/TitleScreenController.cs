@@ -81,6 +81,15 @@ public class TitleScreenController : ScreenController
             topRight = new Vector3(topRight.X - 0.3f, topRight.Y - 0.2f, topRight.Z);
         }
 
+        // On a wide screen the corner icons keep to the phone-shaped column of the menu.
+        float columnHalf = (cam != null ? cam.orthographicSize : 0f) * 9f / 16f;
+        if (cam != null && topRight.X - topLeft.X > 2f * columnHalf)
+        {
+            float mid = (topLeft.X + topRight.X) * 0.5f;
+            topLeft = new Vector3(mid - columnHalf, topLeft.Y, topLeft.Z);
+            topRight = new Vector3(mid + columnHalf, topRight.Y, topRight.Z);
+        }
+
         cantLoginToGameServiceslDialog = SceneObject.Find("CantLoginToGameServiceslDialog");
         if (cantLoginToGameServiceslDialog != null) cantLoginToGameServiceslDialog.SetActive(false);
 

@@ -38,7 +38,7 @@ public class WorldButton : RubberButton
 
         worldNo = NumberAfter(name, 6);
         SetChildText("levelNumber", worldNo.ToString(CultureInfo.InvariantCulture));
-        if (HasChild("ScoreText")) SetChildText("ScoreText", "BEST:" + LevelManager.GetBestScore(worldNo).ToString(CultureInfo.InvariantCulture));
+        if (HasChild("ScoreText")) SetChildText("ScoreText", BestText(LevelManager.GetBestScore(worldNo)));
         if (HasChild("WinningLosingRatioText"))
             SetChildText("WinningLosingRatioText", StatisticsText(LevelManager.GetNumberOfGamesPlayed(worldNo), LevelManager.GetWinningLosingRatio(worldNo)));
 
@@ -65,9 +65,14 @@ public class WorldButton : RubberButton
         if (lockObject != null) lockObject.SetActive(isLocked);
     }
 
-    /// <summary>"3 plays, 66.67% win": plays, then the win ratio as a percentage to two decimals.</summary>
+    /// <summary>"BEST: 87%": the best score is the percentage collected on a win.</summary>
+    public static string BestText(int best) => "BEST: " + best.ToString(CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>"3 plays, 66.67% win": plays, then the win ratio as a percentage to two decimals;
+    /// "No plays yet" before the first, where a win rate would mean nothing.</summary>
     public static string StatisticsText(int plays, float ratio)
     {
+        if (plays <= 0) return "No plays yet";
         double percent = Math.Round(ratio * 100.0, 2, MidpointRounding.ToEven);
         return plays.ToString(CultureInfo.InvariantCulture) + (plays < 2 ? " play, " : " plays, ")
             + percent.ToString(CultureInfo.InvariantCulture) + "% win";

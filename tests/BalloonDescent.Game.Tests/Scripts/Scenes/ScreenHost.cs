@@ -7,10 +7,10 @@ namespace BalloonDescent.Game.Tests.Scripts.Scenes;
 /// preferences stored beforehand.</summary>
 internal static class ScreenHost
 {
-    public static HeadlessHost Open(string scene, Action? storeFirst = null, double frameSeconds = 1.0 / 60.0)
+    public static HeadlessHost Open(string scene, Action? storeFirst = null, double frameSeconds = 1.0 / 60.0, int width = 540, int height = 960)
     {
         GameTestReset.All();
-        var host = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = 1 }, frameSeconds);
+        var host = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = 1, ScreenWidth = width, ScreenHeight = height }, frameSeconds);
         host.Runtime.MakeCurrent();
         storeFirst?.Invoke();
         host.LoadScene(scene);

@@ -43,7 +43,7 @@ public class WorldSelectScreenControllerTests
     }
 
     [Theory]
-    [InlineData(0, 0f, "0 play, 0% win")]
+    [InlineData(0, 0f, "No plays yet")]
     [InlineData(1, 1f, "1 play, 100% win")]
     [InlineData(1, 0f, "1 play, 0% win")]
     [InlineData(2, 0.5f, "2 plays, 50% win")]
@@ -64,9 +64,10 @@ public class WorldSelectScreenControllerTests
         WorldButton five = Button(5);
         Assert.Equal(5, five.worldNo);
         Assert.Equal("5", five.transform.Find("levelNumber")!.GetComponent<StyledText>()!.text);
-        Assert.Equal("BEST:42", five.transform.Find("ScoreText")!.GetComponent<TextMesh>()!.text);
+        Assert.Equal("BEST: 42%", five.transform.Find("ScoreText")!.GetComponent<TextMesh>()!.text);
         Assert.Equal("3 plays, 66.67% win", five.transform.Find("WinningLosingRatioText")!.GetComponent<TextMesh>()!.text);
-        Assert.Equal("BEST:0", Button(6).transform.Find("ScoreText")!.GetComponent<TextMesh>()!.text);
+        Assert.Equal("BEST: 0%", Button(6).transform.Find("ScoreText")!.GetComponent<TextMesh>()!.text);
+        Assert.Equal("No plays yet", Button(6).transform.Find("WinningLosingRatioText")!.GetComponent<TextMesh>()!.text);
     }
 
     [Theory]

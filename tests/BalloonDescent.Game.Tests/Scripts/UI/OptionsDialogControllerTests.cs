@@ -97,19 +97,25 @@ public sealed class OptionsDialogControllerTests : IDisposable
         Assert.True(kit.Sounds.mIsOn);
     }
 
+    private string MusicLabel() => Part("MusicButton").transform.Find("Text")!.GetComponent<TextMesh>()!.text;
+
     [Fact]
     public void TheMusicToggle_SwitchesTheMusic_AndLeavesThePanelOpen()
     {
         Open();
         Assert.True(MusicManager.mIsOn);
+        Assert.Equal("Music: on", MusicLabel());
 
         ClickAndSettle("MusicButton");
         Assert.False(MusicManager.mIsOn);
         Assert.Equal("false", PlayerPrefs.GetString(MusicManager.MUSIC_IS_ON_KEY, ""));
         Assert.True(options.isVisible);
+        // The row says the state, as the sound row does.
+        Assert.Equal("Music: off", MusicLabel());
 
         ClickAndSettle("MusicButton");
         Assert.True(MusicManager.mIsOn);
+        Assert.Equal("Music: on", MusicLabel());
     }
 
     [Theory]

@@ -1,0 +1,72 @@
+using BalloonDescent.Engine;
+using BalloonDescent.Game.Content.Scenes;
+
+namespace BalloonDescent.Game.Tests.Scripts.Scenes;
+
+/// <summary>The menu screens laid out at the window sizes players use: nothing under the top banner,
+/// the edge icons beside the content, the logo clear of the icons.</summary>
+public class ScreenLayoutTests
+{
+    public static readonly TheoryData<int, int> Sizes = new() { { 540, 960 }, { 360, 640 }, { 1280, 720 }, { 1920, 1080 }, { 1920, 1200 } };
+
+    private static Bounds BoundsOf(string name)
+    {
+        SceneObject o = SceneObject.Find(name) ?? throw new InvalidOperationException("no " + name);
+        Renderer r = o.GetComponent<Renderer>() ?? throw new InvalidOperationException(name + " draws nothing");
+        return r.bounds;
+    }
+
+    private static float BannerBottom() => Camera.main!.transform.position.Y + ScreenScenes.CameraSize - ScreenScenes.TopBannerHeight;
+
+    private static float ColumnEdge() => ScreenScenes.ColumnHalfWidth + 0.01f;
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_world_screen_keeps_its_heading_and_home_button_below_the_banner_and_its_edge_buttons_by_the_column(int width, int height)
+    {
+        using HeadlessHost host = ScreenHost.Open("WorldSelectScene", width: width, height: height);
+        host.RunSeconds(0.5);
+        float bannerBottom = BannerBottom();
+        foreach (string name in new[] { "Heading", "MainMenuButton" })
+            Assert.True(BoundsOf(name).max.Y <= bannerBottom, $"{name} reaches {BoundsOf(name).max.Y:0.00}, under the banner from {bannerBottom:0.00} at {width}x{height}");
+        Assert.True(BoundsOf("Heading").min.Y >= BoundsOf("PageTitle").max.Y, "the heading runs into the page title");
+        float camX = Camera.main!.transform.position.X;
+        // The previous-page button hides on the first page.
+        foreach (string name in new[] { "MainMenuButton", "PrevButton", "NextButton" }.Where(n => SceneObject.Find(n) is not null))
+        {
+            Bounds b = BoundsOf(name);
+            Assert.True(b.min.X - camX >= -ColumnEdge() && b.max.X - camX <= ColumnEdge(), $"{name} at {b.center.X - camX:0.00} lies outside the column at {width}x{height}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_title_keeps_its_logo_clear_of_the_icons_and_the_icons_by_the_column(int width, int height)
+    {
+        using HeadlessHost host = ScreenHost.Open("TitleScene", width: width, height: height);
+        host.RunSeconds(1);
+        Bounds logo = BoundsOf("LogoTop"), music = BoundsOf("MusicToggle"), info = BoundsOf("InfoIcon");
+        float gap = 0.25f;
+        // Where they share a line, the logo leaves room on both sides.
+        if (music.min.Y < logo.max.Y && music.max.Y > logo.min.Y)
+            Assert.True(music.min.X - logo.max.X >= gap, $"the logo ends {music.min.X - logo.max.X:0.00} before the music toggle at {width}x{height}");
+        if (info.min.Y < logo.max.Y && info.max.Y > logo.min.Y)
+            Assert.True(logo.min.X - info.max.X >= gap, $"the logo starts {logo.min.X - info.max.X:0.00} after the info icon at {width}x{height}");
+        float camX = Camera.main!.transform.position.X;
+        foreach (string name in new[] { "InfoIcon", "MusicToggle", "QuitIcon" })
+        {
+            Bounds b = BoundsOf(name);
+            Assert.True(b.min.X - camX >= -ColumnEdge() && b.max.X - camX <= ColumnEdge(), $"{name} at {b.center.X - camX:0.00} lies outside the column at {width}x{height}");
+        }
+    }
+
+    [Fact]
+    public void A_locked_level_shows_its_number_above_the_lock_veil()
+    {
+        using HeadlessHost host = ScreenHost.Open("WorldSelectScene");
+        host.RunFrames(2);
+        Transform locked = SceneObject.Find("level-4")!.transform;
+        Assert.True(locked.Find("lock")!.gameObject.activeSelf);
+        Assert.True(locked.Find("levelNumber")!.GetComponent<Renderer>()!.sortingOrder > locked.Find("lock")!.GetComponent<Renderer>()!.sortingOrder);
+    }
+}
