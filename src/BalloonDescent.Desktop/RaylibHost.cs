@@ -112,7 +112,24 @@ public sealed partial class RaylibHost : IDisposable
         SetIcon();
         Raylib.SetTargetFPS(options.Fps ?? GameFrameRate());
         if (!options.WindowGiven) FitToWorkArea(options, check.WorkArea());
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            int monitor = Raylib.GetCurrentMonitor();
+            SettleSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
+    // The window system resizes a window a little later than asked; the first scene is laid out for
+    // the size the window will have, so wait (briefly) until it has it.
+    private static void SettleSize(int width, int height)
+    {
+        var wait = Stopwatch.StartNew();
+        while ((Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height) && wait.ElapsedMilliseconds < 500)
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(5);
+        }
     }
 
     private static unsafe void SetIcon()
@@ -151,6 +168,8 @@ public sealed partial class RaylibHost : IDisposable
 
     private RunResult Loop()
     {
+        // The first scene is laid out for the window as it is now (fullscreen, or restored).
+        runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         runtime.LoadNow(options.Scene);
         IRunScript? script = content.Script?.Invoke(runtime, options);
         int? scriptExit = null;
@@ -287,7 +306,13 @@ public sealed partial class RaylibHost : IDisposable
         Raylib.SetWindowSize(state.Width, state.Height);
         Raylib.SetWindowPosition(state.X, state.Y);
         windowed = (state.X, state.Y, state.Width, state.Height);
-        if (state.Fullscreen && !IsFullscreen) ToggleFullscreen();
+        SettleSize(state.Width, state.Height);
+        if (state.Fullscreen && !IsFullscreen)
+        {
+            ToggleFullscreen();
+            int monitor = Raylib.GetCurrentMonitor();
+            SettleSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
         Log.Info($"window restored at {state.X},{state.Y} {state.Width}x{state.Height}{(state.Fullscreen ? " fullscreen" : "")}");
     }
 

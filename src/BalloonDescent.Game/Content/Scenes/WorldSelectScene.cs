@@ -91,7 +91,7 @@ public static class WorldSelectScene
             SceneKit.Object("Anchor" + p.ToString(CultureInfo.InvariantCulture), Vector3.Zero, page.transform);
             int first = p * LevelsPerPage + 1, last = Math.Min(levels, first + LevelsPerPage - 1);
             ScreenScenes.Text("PageTitle", "LEVELS " + first.ToString(CultureInfo.InvariantCulture) + " - " + last.ToString(CultureInfo.InvariantCulture),
-                new Vector3(0f, 4.85f, 0f), 0.4f, page.transform, Palette.Ink, true);
+                new Vector3(0f, 5.05f, 0f), 0.4f, page.transform, Palette.Ink, true);
             for (int n = first; n <= last; n++)
             {
                 int i = n - first;
