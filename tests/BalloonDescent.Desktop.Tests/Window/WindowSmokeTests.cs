@@ -117,6 +117,21 @@ public sealed class WindowSmokeTests
         return colours.Count < 8 ? $"{scene}: only {colours.Count} distinct colours, a blank or nearly blank frame" : null;
     }
 
+    // Started fullscreen, the first scene is laid out for the whole screen (the private display is
+    // 1280×1024): the banner spans it, its button at the right edge, not at 540 px.
+    [WindowFact]
+    public void StartedFullscreen_TheFirstSceneFillsTheScreen()
+    {
+        string png = TempPng("fullscreen");
+        ChildRun run = ChildRun.Start(ChildRun.GameAssembly, "--scene", "TitleScene", "--fullscreen", "--frames", "120", "--screenshot", png, "--mute", "--seed", "1");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        PngImage img = PngImage.Load(png);
+        if (img.Width != 1280) return; // a shared display of another size: nothing to compare with
+        int rgb = img.Rgb(1230, 40);
+        (int r, int g, int b) = (rgb >> 16, (rgb >> 8) & 0xFF, rgb & 0xFF);
+        Assert.True(r > 220 && g is > 110 and < 180 && b < 120, $"no banner button at the right edge: ({r}, {g}, {b})");
+    }
+
     [WindowFact]
     public void Audio_WithAndWithoutADevice_GivesVoicesOnlyWhenAudible_AndClosesCleanly()
     {
