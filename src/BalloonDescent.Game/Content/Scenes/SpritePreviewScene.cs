@@ -12,6 +12,10 @@ public static class SpritePreviewScene
     public const string Name = "SpritePreviewScene";
 
     private const float labelHeight = 0.26f;
+    private const float iconLabelHeight = 0.22f;
+
+    // Bold labels run about this share of their height a character: slots are made wide enough for them.
+    private const float charWidth = 0.56f;
 
     public static void Build()
     {
@@ -58,9 +62,9 @@ public static class SpritePreviewScene
         for (int i = 0; i < icons.Count; i++)
         {
             int col = i % 8, row = i / 8;
-            var at = new Vector3((col - 3.5f) * 1.3f, -3.5f - row * 1.35f, 0f);
+            var at = new Vector3((col - 3.5f) * 1.36f, -3.5f - row * 1.35f, 0f);
             SceneKit.Picture("icon plate", Sprite.Circle(ScreenArt.Calm, 0.9f), at, null, 0);
-            Show(icons[i].name, icons[i], at, null, 1, scale: 0.62f, labelBelow: 0.62f);
+            Show(icons[i].name, icons[i], at, null, 1, scale: 0.62f, labelBelow: 0.6f, labelSize: iconLabelHeight);
         }
 
         Row(-6.7f,
@@ -79,25 +83,38 @@ public static class SpritePreviewScene
     private static Entry Item(string name, Sprite sprite, float scale = 1f, AnimatorController? poses = null, string? pose = null)
         => new(name, sprite, scale, poses, pose);
 
-    /// <summary>Items side by side, centred, shrunk together when the row is wider than the view.</summary>
+    /// <summary>The width a label of this text takes.</summary>
+    private static float LabelWidth(string text, float height = labelHeight) => text.Length * height * charWidth;
+
+    /// <summary>The width of an item's slot in its row: its picture or its label, whichever is wider.</summary>
+    private static float SlotWidth(Entry item) => MathF.Max(MathF.Max(item.Sprite.size.X * item.Scale, LabelWidth(item.Name)), 1.1f);
+
+    /// <summary>Items side by side, centred, shrunk together when the row is wider than the view; the
+    /// labels of a row share one line under its tallest picture.</summary>
     private static void Row(float y, params Entry[] items)
     {
         const float gap = 0.45f;
         float total = -gap;
-        foreach (Entry item in items) total += MathF.Max(item.Sprite.size.X * item.Scale, 1.1f) + gap;
+        float tallest = 0f;
+        foreach (Entry item in items)
+        {
+            total += SlotWidth(item) + gap;
+            tallest = MathF.Max(tallest, item.Sprite.size.Y * item.Scale);
+        }
         float room = 2f * ScreenScenes.HalfViewFor(10f).X - 0.4f;
         float fit = MathF.Min(1f, room / total);
         float x = -total * fit * 0.5f;
         foreach (Entry item in items)
         {
-            float w = MathF.Max(item.Sprite.size.X * item.Scale, 1.1f) * fit;
-            Show(item.Name, item.Sprite, new Vector3(x + w * 0.5f, y, 0f), item.Poses, 0, item.Pose, item.Scale * fit);
+            float w = SlotWidth(item) * fit;
+            Show(item.Name, item.Sprite, new Vector3(x + w * 0.5f, y, 0f), item.Poses, 0, item.Pose, item.Scale * fit,
+                labelBelow: tallest * 0.5f * fit + 0.25f, labelSize: labelHeight * MathF.Max(fit, 0.8f));
             x += w + gap * fit;
         }
     }
 
     private static void Show(string name, Sprite sprite, Vector3 at, AnimatorController? poses = null, int order = 0, string? pose = null,
-        float scale = 1f, bool label = true, float? labelBelow = null)
+        float scale = 1f, bool label = true, float? labelBelow = null, float labelSize = labelHeight)
     {
         var go = new SceneObject(name.Length > 0 ? name : sprite.name);
         go.transform.position = at;
@@ -118,6 +135,6 @@ public static class SpritePreviewScene
         }
         if (!label || name.Length == 0) return;
         float below = labelBelow ?? sprite.size.Y * 0.5f * scale + 0.25f;
-        SceneKit.Label("label " + name, name, at + new Vector3(0f, -below, 0f), labelHeight, color: Palette.White, bold: true);
+        SceneKit.Label("label " + name, name, at + new Vector3(0f, -below, 0f), labelSize, color: Palette.White, bold: true);
     }
 }
