@@ -107,7 +107,7 @@ public sealed class FaultTableTests
         string dir = Path.Combine(Path.GetTempPath(), $"bd-signal-{Guid.NewGuid():N}");
         try
         {
-            using Process p = StartProcess(["--headless", "--scene", "TitleScene", "--seconds", "1000000", "--verbose", "--data-dir", dir], null, false, dir);
+            using Process p = StartProcess(["--headless", "--scene", "TitleScene", "--seconds", "1000000", "--verbose", "--data-dir", dir], null, false, dir, defaultSignals: true);
             var err = new StringBuilder();
             p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (err) err.AppendLine(e.Data); };
             p.BeginErrorReadLine();
@@ -165,10 +165,31 @@ public sealed class FaultTableTests
         return new Run(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static Process StartProcess(string[] args, string? display, bool stderrToFullDevice, string dir)
+    // A test run started in the background or under nohup hands its children SIGINT and SIGHUP
+    // ignored, and a process rightly keeps an ignore it was started with; the signal cases start
+    // the child with the default handling, as a terminal would.
+    private static readonly bool envResetsSignals = EnvResetsSignals();
+
+    private static bool EnvResetsSignals()
+    {
+        try
+        {
+            using Process p = Process.Start(new ProcessStartInfo("/usr/bin/env", ["--default-signal=HUP,INT,TERM", "true"]) { UseShellExecute = false, RedirectStandardError = true })!;
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private static Process StartProcess(string[] args, string? display, bool stderrToFullDevice, string dir, bool defaultSignals = false)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is string h && File.Exists(h) ? h : "dotnet";
-        var info = new ProcessStartInfo(stderrToFullDevice ? "/bin/sh" : dotnet)
+        bool viaEnv = defaultSignals && envResetsSignals;
+        var info = new ProcessStartInfo(stderrToFullDevice ? "/bin/sh" : viaEnv ? "/usr/bin/env" : dotnet)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -179,6 +200,11 @@ public sealed class FaultTableTests
         {
             info.ArgumentList.Add("-c");
             info.ArgumentList.Add("exec \"$0\" \"$@\" 2>/dev/full");
+            info.ArgumentList.Add(dotnet);
+        }
+        else if (viaEnv)
+        {
+            info.ArgumentList.Add("--default-signal=HUP,INT,TERM");
             info.ArgumentList.Add(dotnet);
         }
         info.ArgumentList.Add(ChildRun.GameAssembly);
