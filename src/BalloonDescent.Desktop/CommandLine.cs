@@ -18,7 +18,7 @@ public static class CommandLine
         new("--scene", "NAME", $"scene to open (default {LaunchOptions.DefaultScene})"),
         new("--headless", null, "no window and no audio device; a simulated clock, as fast as it can"),
         new("--frames", "N", "stop after N frames"),
-        new("--seconds", "S", "stop after S seconds of game time"),
+        new("--seconds", "S", "stop after S seconds of game time (time a pause or an ad holds still counts too)"),
         new("--data-dir", "DIR", "folder for the saved preferences"),
         new("--seed", "N", "seed for the game's random numbers"),
         new("--screenshot", "FILE", "write a PNG of the last frame (window runs only)"),

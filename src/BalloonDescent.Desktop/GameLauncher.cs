@@ -175,7 +175,7 @@ public static class GameLauncher
         int? scriptExit = null;
         bool bounded = options.Frames is not null || options.Seconds is not null;
         int frames = 0;
-        while (!LimitReached(options, frames, host.Runtime.GameTime))
+        while (!LimitReached(options, frames, host.Runtime.GameTime + host.Runtime.StillTime))
         {
             script?.BeforeFrame(frameSeconds);
             if (script is not null && script.ShouldStop(out int code))

@@ -29,12 +29,11 @@ public sealed partial class RaylibHost : IDisposable
     private bool closeRequested;
     private bool screenshotFailed;
     private QuitSignals? signals;
-    private double suspendedSeconds;
     private (int X, int Y, int Width, int Height) windowed;
 
-    // What --seconds counts in a window: game time, and the real time a full-screen ad stood in
-    // front (game time stands still then, and a run must still end when nobody closes the ad).
-    private double RunSeconds => runtime.GameTime + suspendedSeconds;
+    // What --seconds counts: game time, and the real time it stood still (a full-screen ad in front,
+    // the pause board up): a run must still end when nobody closes the ad or resumes.
+    private double RunSeconds => runtime.GameTime + runtime.StillTime;
 
     private RaylibHost(LaunchOptions options, LaunchContent content)
     {
@@ -248,7 +247,6 @@ public sealed partial class RaylibHost : IDisposable
         screen.FullScreen = IsFullscreen;
 
         runtime.BeginFrame(dt);
-        if (runtime.Suspended) suspendedSeconds += dt;
         bool isLast = GameLauncher.LimitReached(options, framesBefore + 1, RunSeconds);
         DrawOnly(capture: isLast && options.Screenshot is not null);
         runtime.EndFrame();

@@ -119,6 +119,12 @@ public sealed partial class Runtime : IDisposable
 
     public double GameTime => gameTime;
 
+    /// <summary>Real seconds in which game time stood still: suspended behind another activity, or
+    /// with the time scale at zero. With <see cref="GameTime"/> it makes a clock that a pause cannot stop.</summary>
+    public double StillTime => stillTime;
+
+    private double stillTime;
+
     public double RealTime => realTime;
 
     public int LiveObjectCount => objects.Count;
@@ -322,6 +328,7 @@ public sealed partial class Runtime : IDisposable
         {
             // Covered by another activity: only the real clock goes on; the frame's input is dropped.
             realTime += raw;
+            stillTime += raw;
             deltaTime = 0f;
             input.Discard();
             return;
@@ -331,6 +338,7 @@ public sealed partial class Runtime : IDisposable
         realTime += raw;
         deltaTime = Math.Min(raw, maximumDeltaTime) * timeScale;
         gameTime += deltaTime;
+        if (timeScale == 0f) stillTime += raw;
         input.BeginFrame(raw);
         audio.Update(raw);
         AdvanceAsyncLoads();

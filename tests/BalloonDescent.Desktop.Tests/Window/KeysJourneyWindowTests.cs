@@ -78,6 +78,33 @@ public sealed class KeysJourneyWindowTests
         Assert.True(log.Count(sceneLoaded + "level-1") == 1 && log.Count(sceneLoaded + "TitleScene") == 2, log.Text);
     }
 
+    // The pause board stops game time; a run given --seconds still ends while it is up.
+    [PrivateDisplayFact]
+    public void A_run_paused_by_the_player_still_ends_at_its_seconds()
+    {
+        string display = TestDisplay.Private.Display!;
+        string dir = Path.Combine(Path.GetTempPath(), $"bd-paused-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        var log = new LogFile(Path.Combine(dir, "run.log"));
+        using var child = new RunningChild(ChildRun.GameAssembly, display, new Dictionary<string, string>(),
+            "--scene", "level-1", "--seconds", "6", "--ads", "off", "--mute", "--seed", "1", "--data-dir", dir, "--log", log.Path, "--verbose");
+        Step(log, "aspectRatio=", 1, TimeSpan.FromSeconds(60), "level 1 never laid out its score card");
+        using (var x = new SyntheticInput(display))
+        {
+            x.MoveTo(640, 512);
+            Thread.Sleep(300);
+            for (int tries = 0; tries < 4 && log.Count(boardShown) == 0; tries++)
+            {
+                x.Tap(SyntheticInput.Escape);
+                log.WaitFor(boardShown, 1, TimeSpan.FromSeconds(2));
+            }
+        }
+        Assert.True(log.Count(boardShown + "0") == 1, "Escape did not pause\n" + log.Text);
+        ChildRun run = child.Finish();
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{log.Text}\nstderr:\n{run.Stderr}");
+        Assert.Equal(0, log.Count(boardHidden));
+    }
+
     private static void Key(SyntheticInput x, LogFile log, ulong key, string line, int count, string failure)
     {
         x.Tap(key);

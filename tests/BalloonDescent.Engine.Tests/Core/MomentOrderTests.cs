@@ -181,4 +181,22 @@ public class MomentOrderTests
         Assert.DoesNotContain(".FixedUpdate", journal);
         Assert.Equal(4, journal.Count(s => s == ".Update"));
     }
+
+    // Game time stops with a zero time scale and behind another activity; the still time counts
+    // those real seconds, so a run's clock (game time + still time) always goes on.
+    [Fact]
+    public void Still_time_counts_the_seconds_that_game_time_stands_still()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.05);
+        host.RunFrames(2);
+        Time.timeScale = 0f;
+        host.RunFrames(4);
+        Time.timeScale = 1f;
+        host.Runtime.Suspended = true;
+        host.RunFrames(2);
+        host.Runtime.Suspended = false;
+        host.RunFrames(2);
+        Assert.Equal(0.2, host.Runtime.GameTime, 6);
+        Assert.Equal(0.3, host.Runtime.StillTime, 6);
+    }
 }

@@ -109,17 +109,18 @@ public static class TitleScene
     {
         SceneObject plane = SceneKit.Object("ButtonsPlane", new Vector3(0f, half.Y - 4.2f, 0f));
         Transform p = plane.transform;
+        // PLAY's focus ring and its pulse need the room between it and HOW TO PLAY.
         return new GenericButton[]
         {
             ButtonKit.Rubber("PlayButton", new Vector3(0f, -1.25f, 0f), new Vector2(5.2f, 1.45f), p, "PLAY", UiArt.Play, face: ScreenArt.Go),
-            ButtonKit.Rubber("HelpButton", new Vector3(0f, -2.75f, 0f), new Vector2(5.2f, 1.05f), p, "HOW TO PLAY", face: ScreenArt.Calm),
-            ButtonKit.Rubber("PrivacyPolicyButton", new Vector3(0f, -3.95f, 0f), new Vector2(3.6f, 0.85f), p, "PRIVACY POLICY", face: ScreenArt.Quiet),
+            ButtonKit.Rubber("HelpButton", new Vector3(0f, -3.1f, 0f), new Vector2(5.2f, 1.05f), p, "HOW TO PLAY", face: ScreenArt.Calm),
+            ButtonKit.Rubber("PrivacyPolicyButton", new Vector3(0f, -4.3f, 0f), new Vector2(3.6f, 0.85f), p, "PRIVACY POLICY", face: ScreenArt.Quiet),
             // The consent entry hides itself where no consent form applies; nothing sits below it then.
-            ButtonKit.Build<GDPRButton>("GDPRButton", new Vector3(0f, -5f, 0f), new Vector2(3.6f, 0.85f), p, "CONSENT", face: ScreenArt.Quiet),
+            ButtonKit.Build<GDPRButton>("GDPRButton", new Vector3(0f, -5.35f, 0f), new Vector2(3.6f, 0.85f), p, "CONSENT", face: ScreenArt.Quiet),
             // Game services: the manager shows these only where a provider signs the player in.
-            ButtonKit.Rubber("LoginGameServiceButton", new Vector3(0f, -6.05f, 0f), new Vector2(2.2f, 0.8f), p, "SIGN IN", face: ScreenArt.Calm),
-            ButtonKit.Rubber("LeaderboardButton", new Vector3(-1.2f, -6.05f, 0f), new Vector2(2.2f, 0.8f), p, "SCORES", face: ScreenArt.Calm),
-            ButtonKit.Rubber("AchievementButton", new Vector3(1.2f, -6.05f, 0f), new Vector2(2.2f, 0.8f), p, "AWARDS", face: ScreenArt.Calm),
+            ButtonKit.Rubber("LoginGameServiceButton", new Vector3(0f, -6.4f, 0f), new Vector2(2.2f, 0.8f), p, "SIGN IN", face: ScreenArt.Calm),
+            ButtonKit.Rubber("LeaderboardButton", new Vector3(-1.2f, -6.4f, 0f), new Vector2(2.2f, 0.8f), p, "SCORES", face: ScreenArt.Calm),
+            ButtonKit.Rubber("AchievementButton", new Vector3(1.2f, -6.4f, 0f), new Vector2(2.2f, 0.8f), p, "AWARDS", face: ScreenArt.Calm),
         };
     }
 

@@ -181,6 +181,25 @@ public class TitleScreenControllerTests
         Assert.Equal("WorldSelectScene", LoadingScreenController.nextSceneName);
     }
 
+    // The ring round a focused PLAY pulses with the button; at its largest it stays clear of the
+    // button below it.
+    [Fact]
+    public void The_focus_ring_on_play_never_covers_how_to_play()
+    {
+        using HeadlessHost host = Open();
+        Renderer ring = SceneObject.Find("PlayButton")!.transform.Find("Highlighter")!.GetComponent<SpriteRenderer>()!;
+        Renderer help = SceneObject.Find("HelpButton")!.GetComponent<SpriteRenderer>()!;
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 120; i++)
+        {
+            host.RunFrames(1);
+            Assert.True(ring.gameObject.activeInHierarchy, "PLAY is not ringed");
+            lowest = MathF.Min(lowest, ring.bounds.center.Y - ring.bounds.extents.Y);
+        }
+        float helpTop = help.bounds.center.Y + help.bounds.extents.Y;
+        Assert.True(lowest > helpTop, $"the ring reaches {lowest:F2}, HOW TO PLAY's top is {helpTop:F2}");
+    }
+
     [Fact]
     public void The_layout_keeps_the_title_and_icons_on_screen_and_hides_the_more_games_button()
     {
