@@ -152,6 +152,28 @@ public class LevelLookTests
         Assert.False(hint.activeInHierarchy, "gone once the player has steered");
     }
 
+    // Paused, the hint would show round the board's edges; it comes back on resume, and the arrows
+    // that move the board's focus do not count as steering.
+    [Fact]
+    public void The_controls_hint_hides_behind_the_pause_board_and_comes_back_on_resume()
+    {
+        using HeadlessHost host = Open();
+        host.RunSeconds(1);
+        SceneObject hint = EngineObject.FindObjectOfType<SteeringHint>(true)!.gameObject;
+        UIControl ui = EngineObject.FindObjectOfType<UIControl>()!;
+        Assert.True(hint.activeInHierarchy);
+
+        ui.ShowPauseBoard();
+        host.RunSeconds(0.5);
+        Assert.False(hint.activeInHierarchy, "the hint shows while paused");
+        host.HoldKey(KeyCode.RightArrow, true);
+        host.RunFrames(30);
+        host.HoldKey(KeyCode.RightArrow, false);
+        ui.HidePauseBoard();
+        host.RunSeconds(3);
+        Assert.True(hint.activeInHierarchy, "the hint did not come back after the pause");
+    }
+
     [Fact]
     public void A_taken_star_bursts_into_sparks_and_a_hit_flashes_the_screen()
     {

@@ -110,7 +110,7 @@ public class UIControl : ScreenController
 
     public void HideTutorialObject()
     {
-        if (tutorialObjectInstance != null && tutorialObjectInstance.activeSelf)
+        if (tutorialObjectInstance != null)
         {
             tutorialObjectInstance.SetActive(false);
             tutorialObjectInstance = null;
@@ -121,7 +121,8 @@ public class UIControl : ScreenController
     {
         // The hint naming the controls stays until the player has used them: the figure sinks on its
         // own, so the height it has lost says nothing about whether the hint was read.
-        if (tutorialObjectInstance != null && !hasSteered && MathF.Abs(Input.acceleration.X) > steeredTilt) hasSteered = true;
+        // Arrows that move the pause board's focus are not steering.
+        if (tutorialObjectInstance != null && !hasSteered && Time.timeScale > 0f && MathF.Abs(Input.acceleration.X) > steeredTilt) hasSteered = true;
         if (hasSteered && Time.time - tutorialShownAt >= TUTORIAL_MIN_SECONDS) HideTutorialObject();
 
         // The button's own release click came in the pointer pass before this; a press that ended
@@ -274,6 +275,8 @@ public class UIControl : ScreenController
         Log.Info("UIControl::ShowPauseBoard timeScale=" + Time.timeScale.ToString(CultureInfo.InvariantCulture));
         if (inGameScore != null) inGameScore.SendMessage("hideScoreCard", null, false);
         if (fullBlackTransBackGround != null) fullBlackTransBackGround.SetActive(true);
+        // The controls hint would show round the board's edges; it comes back with the game.
+        if (tutorialObjectInstance != null) tutorialObjectInstance.SetActive(false);
         if (pauseBoard == null) return;
         Tween.MoveTo(pauseBoard, new TweenArgs { position = cameraPosition, time = 0.5f, ease = Ease.Linear, ignoreTimeScale = true });
         FocusFirstButton(pauseBoard);
@@ -285,6 +288,7 @@ public class UIControl : ScreenController
         Log.Info("UIControl::HidePauseBoard timeScale=" + Time.timeScale.ToString(CultureInfo.InvariantCulture));
         if (inGameScore != null) inGameScore.SendMessage("showIngameScore", null, false);
         if (fullBlackTransBackGround != null) fullBlackTransBackGround.SetActive(false);
+        if (tutorialObjectInstance != null) tutorialObjectInstance.SetActive(true);
         if (pauseBoard == null) return;
         Tween.MoveTo(pauseBoard, new TweenArgs { position = new Vector3(cameraPosition.X, cameraPosition.Y + 50f, 0f), time = 0.5f, ease = Ease.Linear, ignoreTimeScale = true });
         if (shownCardGroup != null) FocusFirstButton(shownCardGroup);
