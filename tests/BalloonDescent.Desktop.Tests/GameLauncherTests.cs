@@ -3,6 +3,14 @@ using BalloonDescent.Engine;
 namespace BalloonDescent.Desktop.Tests;
 
 /// <summary>Headless launches run in this process (no Raylib is touched without a window).</summary>
+/// <summary>Tests that set the launcher's process-wide settings (the links host a run configures)
+/// take turns.</summary>
+[CollectionDefinition(nameof(LaunchSettingsCollection))]
+public sealed class LaunchSettingsCollection
+{
+}
+
+[Collection(nameof(LaunchSettingsCollection))]
 public sealed class GameLauncherTests
 {
     private sealed class Counter : Behaviour

@@ -4,6 +4,7 @@ using BalloonDescent.Game;
 namespace BalloonDescent.Desktop.Tests;
 
 /// <summary>The window's page viewer over the local in-app browser, drawn on a recording canvas.</summary>
+[Collection(nameof(LaunchSettingsCollection))]
 public class PageViewerOverlayTests
 {
     private static (LocalInAppBrowser Browser, FrameDelivery Delivery) Browser()
