@@ -19,6 +19,9 @@ internal sealed class BannerOverlay : IOverlay
         rect = default;
         if (!ads.TryGetVisibleBanner(out placement)) return false;
         (int w, int h) = placement.Size.Resolve(windowWidth, windowHeight);
+        // An adaptive banner is made for the width the window had; a desktop window can be widened
+        // afterwards, and the strip keeps spanning it (its height, which the screens leave free, stays).
+        if (placement.Size.Type == AdSizeType.AnchoredAdaptive) w = windowWidth;
         float x = placement.Position == AdPosition.Custom ? placement.X : (windowWidth - w) * 0.5f;
         float y = placement.Position switch
         {

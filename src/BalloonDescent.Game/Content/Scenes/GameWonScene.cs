@@ -18,6 +18,7 @@ public static class GameWonScene
     public static void Build()
     {
         ScreenScenes.PlaceManagers();
+        ScreenScenes.ReloadOnResize();
         Camera cam = ScreenScenes.MainCamera(Vector3.Zero);
         ScreenScenes.Clouds(cam, 5);
         ScreenScenes.Controller<GameWonScreenController>(handlesAppPause: true);

@@ -92,6 +92,9 @@ public static class ScreenScenes
         Splash();
     }
 
+    /// <summary>Opens the screen again, laid out afresh, once a resized window has settled.</summary>
+    public static void ReloadOnResize() => new SceneObject("ResizeWatcher").AddComponent<ReloadOnResize>();
+
     /// <summary>The screen's controller on the object named "ScreenController", where buttons look for it.
     /// A screen that shows a banner handles the app going to the background and coming back.</summary>
     public static T Controller<T>(bool handlesAppPause = false) where T : ScreenController, new()

@@ -23,6 +23,7 @@ public static class TitleScene
     public static void Build()
     {
         ScreenScenes.PlaceManagers();
+        ScreenScenes.ReloadOnResize();
         Camera cam = ScreenScenes.MainCamera(Vector3.Zero);
         ScreenScenes.Clouds(cam, 6);
         TitleScreenController controller = ScreenScenes.Controller<TitleScreenController>(handlesAppPause: true);

@@ -19,6 +19,7 @@ public static class WorldSelectScene
     public static void Build()
     {
         ScreenScenes.PlaceManagers();
+        ScreenScenes.ReloadOnResize();
         Camera cam = ScreenScenes.MainCamera(Vector3.Zero);
         ScreenScenes.Clouds(cam, 6);
         WorldSelectScreenController controller = ScreenScenes.Controller<WorldSelectScreenController>(handlesAppPause: true);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Content.Scenes;
 
@@ -19,6 +20,32 @@ public class ScreenLayoutTests
     private static float BannerBottom() => Camera.main!.transform.position.Y + ScreenScenes.CameraSize - ScreenScenes.TopBannerHeight;
 
     private static float ColumnEdge() => ScreenScenes.ColumnHalfWidth + 0.01f;
+
+    // A window resized while a menu shows ends up laid out as if it had opened at the new size.
+    [Theory]
+    [InlineData("WorldSelectScene", "level-11")]
+    [InlineData("WorldSelectScene", "Heading")]
+    [InlineData("TitleScene", "InfoIcon")]
+    [InlineData("GameWonScene", "MainMenuButton")]
+    public void A_menu_resized_live_is_laid_out_for_its_new_size(string scene, string part)
+    {
+        Vector3 fresh;
+        using (HeadlessHost host = ScreenHost.Open(scene, width: 1280, height: 720))
+        {
+            host.RunSeconds(1.5);
+            fresh = Camera.main!.WorldToScreenPoint(SceneObject.Find(part)!.transform.position);
+        }
+        using (HeadlessHost host = ScreenHost.Open(scene))
+        {
+            host.RunSeconds(0.5);
+            host.Runtime.Screen.SetSize(1280, 720);
+            host.RunSeconds(1.5);
+            Assert.Equal(scene, ScreenHost.ActiveScene(host));
+            Vector3 resized = Camera.main!.WorldToScreenPoint(SceneObject.Find(part)!.transform.position);
+            Assert.True(Vector3.Distance(new Vector3(fresh.X, fresh.Y, 0f), new Vector3(resized.X, resized.Y, 0f)) < 2f,
+                $"{part} at {resized.X:0},{resized.Y:0} after the resize, {fresh.X:0},{fresh.Y:0} when opened at that size");
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Sizes))]
