@@ -93,6 +93,16 @@ public sealed class SoakRestingTriggerTests
         EngineObject.Destroy(ballLog);
         var counts = ball.AddComponent<TriggerCount>();
         host.RunFrame();
+        // One round unmeasured first: what is made once on first use (and the runtime's own
+        // rejitting of hot paths) is not the steady cost.
+        for (int i = 0; i < 50; i++)
+        {
+            star.SetActive(false);
+            host.RunFrames(2);
+            star.SetActive(true);
+            host.RunFrames(2);
+        }
+        counts.enters = counts.exits = 0;
         long world0 = host.Runtime.physics.worldBytes;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++)
