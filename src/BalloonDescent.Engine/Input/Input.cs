@@ -49,6 +49,9 @@ public static class Input
 
     public static Gyroscope gyro => S.Gyro;
 
+    /// <summary>The virtual device whose lean and flicks the motion sensors read.</summary>
+    public static VirtualMotion motion => S.Motion;
+
     /// <summary>True during the one frame after the gamepad was disconnected; poll it beside the back key.</summary>
     public static bool gamepadDisconnected => S.GamepadDisconnected;
 

@@ -34,6 +34,7 @@ public sealed class VirtualMotion
     private float heldSide;
     private float flickTime = -1f;
     private float? overrideTilt;
+    private float leanSide;
 
     public float Tilt => tilt;
 
@@ -47,6 +48,11 @@ public sealed class VirtualMotion
     public void SetTilt(float? value) => overrideTilt = value is null ? null : Math.Clamp(value.Value, -1f, 1f);
 
     public void Flick() => flickTime = 0f;
+
+    /// <summary>Leans the device for the next frame as a held steering key would (-1 left, 1 right, 0
+    /// none): a steering source of the game's own, such as the pointer held beside the figure. Called
+    /// every frame it steers; the keys win when both are held.</summary>
+    public void Lean(float side) => leanSide = MathF.Sign(side);
 
     /// <summary>The lean after a steering key has been held this many seconds: the tap's lean growing
     /// geometrically to full tilt.</summary>
@@ -72,6 +78,8 @@ public sealed class VirtualMotion
     internal void Update(float dt, float keys, float? stickX, bool flick)
     {
         float side = MathF.Sign(keys);
+        if (side == 0f) side = leanSide;
+        leanSide = 0f;
         if (side != 0f && side == heldSide) held += dt;
         else held = 0f;
         heldSide = side;

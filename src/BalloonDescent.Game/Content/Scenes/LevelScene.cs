@@ -268,6 +268,7 @@ public static class LevelScene
 
         player.AddComponent<ShakeMechanic2>();
         PlayerControl control = player.AddComponent<PlayerControl>();
+        player.AddComponent<PointerSteering>();
         control.Protection = shield;
         control.deathParticle = death;
         // A quick turn: the figure is seen edge-on only for a moment when it changes direction.
