@@ -35,6 +35,7 @@ internal static class GameTestReset
         PolicyLink.ResetForTests();
         LinksHost.ResetForTests();
         GenericDialogController.ResetDialogFlags();
+        ControlsDialogController.ResetPageStatics();
         EndLevelDialogController.ResetDialogClosedEvent();
         KVSplashScreen.ResetStatics();
         TitleScreenController.ResetFirstInit();

@@ -15,12 +15,21 @@ public static class Input
 
     public static bool anyKeyDown => S.AnyKeyDown;
 
+    /// <summary>The binding table of the run: which keys and gamepad buttons lean and flick the
+    /// device, make the named axes and perform each named action. Change it in place to rebind.</summary>
+    public static InputBindings bindings
+    {
+        get => S.Bindings;
+        set => S.Bindings = value;
+    }
+
     /// <summary>"Horizontal", "Vertical", "JoystickXAxis", "JoystickYAxis" or "Mouse ScrollWheel".</summary>
     public static float GetAxis(string axisName) => S.GetAxis(axisName);
 
     public static float GetAxisRaw(string axisName) => S.GetAxisRaw(axisName);
 
-    /// <summary>"JoystickButtonClick", "BButton", "Submit", "Cancel", "Fire1" or "Jump".</summary>
+    /// <summary>An action of <see cref="bindings"/> by name ("Submit", "Cancel", "Up", …), or one of
+    /// the fixed gamepad names "JoystickButtonClick", "BButton", "Fire1", or "Jump".</summary>
     public static bool GetButton(string buttonName) => S.GetButton(buttonName);
 
     public static bool GetButtonDown(string buttonName) => S.GetButtonDown(buttonName);

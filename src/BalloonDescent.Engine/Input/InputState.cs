@@ -5,8 +5,10 @@ namespace BalloonDescent.Engine;
 /// <summary>
 /// The input of one run, filled by the host between frames and read through <see cref="Input"/>.
 /// Key presses and releases are queued, so a press and release inside one frame still counts as a
-/// press. The device's motion sensors are virtual (<see cref="Motion"/>): keys or a gamepad stick lean
-/// it, and a flick key sends a short pulse of user acceleration.
+/// press. Gamepad buttons arrive as joystick-button codes. What the keys and buttons do comes from
+/// the binding table (<see cref="Bindings"/>): the device's motion sensors are virtual
+/// (<see cref="Motion"/>), leaned by the tilt actions or the gamepad stick, and the flick action sends
+/// a short pulse of user acceleration; the named axes and buttons read the table's actions.
 /// </summary>
 public sealed class InputState
 {
@@ -23,6 +25,24 @@ public sealed class InputState
     private float horizontal;
     private float vertical;
     private int touchCount;
+    private InputBindings bindings = InputBindings.CreateDefault();
+    private bool[] actionHeld = Array.Empty<bool>();
+    private bool[] actionDown = Array.Empty<bool>();
+    private bool[] actionUp = Array.Empty<bool>();
+    private int tiltLeft, tiltRight, flickAction, upAction, downAction, leftAction, rightAction;
+
+    public InputState() => IndexActions();
+
+    /// <summary>The binding table the frame reads. Replacing it lets go of every action, with no edge.</summary>
+    public InputBindings Bindings
+    {
+        get => bindings;
+        set
+        {
+            bindings = value ?? throw new ArgumentNullException(nameof(value));
+            IndexActions();
+        }
+    }
 
     public VirtualMotion Motion { get; } = new();
 
@@ -81,24 +101,13 @@ public sealed class InputState
         }
     }
 
-    /// <summary>A gamepad button; A also confirms and flicks, B is the back key.</summary>
+    /// <summary>A gamepad button, as its joystick-button code; what it does is the binding table's
+    /// (by default A confirms and flicks, B is the back key, the d-pad moves the focus and leans).</summary>
     public void GamepadButtonChanged(GamepadButton button, bool pressed)
     {
-        if (padHeld[(int)button] == pressed) return;
+        if (button is < 0 or >= GamepadButton.Count || padHeld[(int)button] == pressed) return;
         padHeld[(int)button] = pressed;
-        switch (button)
-        {
-            case GamepadButton.A: queue.Add((KeyCode.JoystickButton0, pressed)); break;
-            case GamepadButton.B: queue.Add((KeyCode.JoystickButton1, pressed)); queue.Add((KeyCode.Escape, pressed)); break;
-            case GamepadButton.X: queue.Add((KeyCode.JoystickButton2, pressed)); break;
-            case GamepadButton.Y: queue.Add((KeyCode.JoystickButton3, pressed)); break;
-            case GamepadButton.DpadUp: queue.Add((KeyCode.UpArrow, pressed)); break;
-            case GamepadButton.DpadDown: queue.Add((KeyCode.DownArrow, pressed)); break;
-            case GamepadButton.DpadLeft: queue.Add((KeyCode.LeftArrow, pressed)); break;
-            case GamepadButton.DpadRight: queue.Add((KeyCode.RightArrow, pressed)); break;
-            case GamepadButton.Start: queue.Add((KeyCode.Return, pressed)); break;
-            case GamepadButton.Back: queue.Add((KeyCode.Escape, pressed)); break;
-        }
+        queue.Add((InputBindings.PadButton(button), pressed));
     }
 
     /// <summary>Lets go of everything held (focus lost: the window no longer sees the releases).</summary>
@@ -123,6 +132,7 @@ public sealed class InputState
         pendingWheel = 0f;
         MouseWheel = 0f;
         lastMouse = mouse;
+        UpdateActions();
     }
 
     internal void BeginFrame(float dt)
@@ -150,15 +160,58 @@ public sealed class InputState
         MouseWheel = pendingWheel;
         pendingWheel = 0f;
         UpdateTouch();
-        horizontal = Smooth(horizontal, Raw(KeyCode.RightArrow, KeyCode.D) - Raw(KeyCode.LeftArrow, KeyCode.A), dt);
-        vertical = Smooth(vertical, Raw(KeyCode.UpArrow, KeyCode.W) - Raw(KeyCode.DownArrow, KeyCode.S), dt);
-        bool flick = down[(int)KeyCode.UpArrow] || down[(int)KeyCode.W] || down[(int)KeyCode.Space] || down[(int)KeyCode.JoystickButton0];
-        float keys = Raw(KeyCode.RightArrow, KeyCode.D) - Raw(KeyCode.LeftArrow, KeyCode.A);
-        Motion.Update(dt, keys, hasGamepad ? stick.X : null, flick);
+        UpdateActions();
+        horizontal = Smooth(horizontal, Raw(rightAction) - Raw(leftAction), dt);
+        vertical = Smooth(vertical, Raw(upAction) - Raw(downAction), dt);
+        bool flick = flickAction >= 0 && actionDown[flickAction];
+        Motion.Update(dt, Raw(tiltRight) - Raw(tiltLeft), hasGamepad ? stick.X : null, flick);
         lastMouse = mouse;
     }
 
-    private float Raw(KeyCode a, KeyCode b) => held[(int)a] || held[(int)b] ? 1f : 0f;
+    private float Raw(int action) => action >= 0 && actionHeld[action] ? 1f : 0f;
+
+    // An action is held while any of its keys or buttons is; it goes down when the first of them goes
+    // down (a tap inside one frame included) and up when the last is let go.
+    private void UpdateActions()
+    {
+        IReadOnlyList<InputAction> table = bindings.actions;
+        for (int i = 0; i < table.Count; i++)
+        {
+            bool wasHeld = actionHeld[i], isHeld = false, anyDown = false, anyUp = false;
+            Scan(table[i].Slots(BindingKind.Key), ref isHeld, ref anyDown, ref anyUp);
+            Scan(table[i].Slots(BindingKind.Pad), ref isHeld, ref anyDown, ref anyUp);
+            actionHeld[i] = isHeld;
+            actionDown[i] = anyDown && !wasHeld;
+            actionUp[i] = anyUp && !isHeld;
+        }
+    }
+
+    private void Scan(KeyCode[] slots, ref bool isHeld, ref bool anyDown, ref bool anyUp)
+    {
+        for (int s = 0; s < slots.Length; s++)
+        {
+            int k = (int)slots[s];
+            if (k == 0) continue;
+            isHeld |= held[k];
+            anyDown |= down[k];
+            anyUp |= up[k];
+        }
+    }
+
+    private void IndexActions()
+    {
+        int n = bindings.actions.Count;
+        actionHeld = new bool[n];
+        actionDown = new bool[n];
+        actionUp = new bool[n];
+        tiltLeft = bindings.IndexOf(InputBindings.TiltLeft);
+        tiltRight = bindings.IndexOf(InputBindings.TiltRight);
+        flickAction = bindings.IndexOf(InputBindings.Flick);
+        upAction = bindings.IndexOf(InputBindings.Up);
+        downAction = bindings.IndexOf(InputBindings.Down);
+        leftAction = bindings.IndexOf(InputBindings.Left);
+        rightAction = bindings.IndexOf(InputBindings.Right);
+    }
 
     // The named axes ramp like a keyboard axis: 3 units a second towards the keys, snapping on reversal.
     private static float Smooth(float current, float target, float dt)
@@ -225,24 +278,37 @@ public sealed class InputState
 
     public float GetAxisRaw(string name) => name switch
     {
-        "Horizontal" => Math.Clamp(Raw(KeyCode.RightArrow, KeyCode.D) - Raw(KeyCode.LeftArrow, KeyCode.A) + (hasGamepad ? MathF.Round(stick.X) : 0f), -1f, 1f),
-        "Vertical" => Math.Clamp(Raw(KeyCode.UpArrow, KeyCode.W) - Raw(KeyCode.DownArrow, KeyCode.S) + (hasGamepad ? MathF.Round(stick.Y) : 0f), -1f, 1f),
+        "Horizontal" => Math.Clamp(Raw(rightAction) - Raw(leftAction) + (hasGamepad ? MathF.Round(stick.X) : 0f), -1f, 1f),
+        "Vertical" => Math.Clamp(Raw(upAction) - Raw(downAction) + (hasGamepad ? MathF.Round(stick.Y) : 0f), -1f, 1f),
         _ => GetAxis(name),
     };
 
+    // The fixed named buttons: the gamepad's own, whatever the table says.
     private static KeyCode ButtonKey(string name) => name switch
     {
         "JoystickButtonClick" or "Fire1" => KeyCode.JoystickButton0,
         "BButton" => KeyCode.JoystickButton1,
-        "Submit" => KeyCode.Return,
-        "Cancel" => KeyCode.Escape,
         "Jump" => KeyCode.Space,
         _ => throw new ArgumentException($"Input button {name} is not set up"),
     };
 
-    public bool GetButton(string name) => held[(int)ButtonKey(name)] || (name == "Submit" && held[(int)KeyCode.JoystickButton0]);
+    /// <summary>An action of the binding table by name ("Submit", "Cancel", …), else one of the fixed
+    /// named buttons.</summary>
+    public bool GetButton(string name)
+    {
+        int a = bindings.IndexOf(name);
+        return a >= 0 ? actionHeld[a] : held[(int)ButtonKey(name)];
+    }
 
-    public bool GetButtonDown(string name) => down[(int)ButtonKey(name)] || (name == "Submit" && down[(int)KeyCode.JoystickButton0]);
+    public bool GetButtonDown(string name)
+    {
+        int a = bindings.IndexOf(name);
+        return a >= 0 ? actionDown[a] : down[(int)ButtonKey(name)];
+    }
 
-    public bool GetButtonUp(string name) => up[(int)ButtonKey(name)] || (name == "Submit" && up[(int)KeyCode.JoystickButton0]);
+    public bool GetButtonUp(string name)
+    {
+        int a = bindings.IndexOf(name);
+        return a >= 0 ? actionUp[a] : up[(int)ButtonKey(name)];
+    }
 }

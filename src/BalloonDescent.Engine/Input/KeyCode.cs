@@ -36,10 +36,18 @@ public enum KeyCode
     JoystickButton1,
     JoystickButton2,
     JoystickButton3,
+    // The rest of the host's gamepad buttons, numbered as GamepadButton counts them.
+    JoystickButton4,
+    JoystickButton5,
+    JoystickButton6,
+    JoystickButton7,
+    JoystickButton8,
+    JoystickButton9,
     Count,
 }
 
-/// <summary>The buttons of a standard gamepad, as the host reports them.</summary>
+/// <summary>The buttons of a standard gamepad, as the host reports them. Button n arrives as
+/// <see cref="KeyCode.JoystickButton0"/> + n.</summary>
 public enum GamepadButton
 {
     A,

@@ -26,6 +26,7 @@ public sealed class HumanPilot
     private float clock;
     private int acting;
     private int pressed;
+    private KeyCode pressedKey;
 
     public HumanPilot(InputState input)
     {
@@ -57,10 +58,21 @@ public sealed class HumanPilot
     private void Press(int side)
     {
         if (side == pressed) return;
-        if (pressed != 0) input.KeyUp(Key(pressed));
-        if (side != 0) input.KeyDown(Key(side));
+        if (pressed != 0) input.KeyUp(pressedKey);
+        if (side != 0)
+        {
+            pressedKey = Key(side);
+            input.KeyDown(pressedKey);
+        }
         pressed = side;
     }
 
-    private static KeyCode Key(int side) => side < 0 ? KeyCode.LeftArrow : KeyCode.RightArrow;
+    // The first key bound to steering that way: a player who rebound the keys plays with theirs.
+    private KeyCode Key(int side)
+    {
+        InputAction? steer = input.Bindings.Find(side < 0 ? InputBindings.TiltLeft : InputBindings.TiltRight);
+        for (int i = 0; steer is not null && i < steer.SlotCount(BindingKind.Key); i++)
+            if (steer.Get(BindingKind.Key, i) is KeyCode k and not KeyCode.None) return k;
+        return side < 0 ? KeyCode.LeftArrow : KeyCode.RightArrow;
+    }
 }

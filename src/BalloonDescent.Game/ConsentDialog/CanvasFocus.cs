@@ -2,9 +2,10 @@ using BalloonDescent.Engine;
 
 namespace BalloonDescent.Game;
 
-/// <summary>Keyboard, remote and gamepad use of an overlay's buttons: arrows and Tab move the focus
-/// over the active buttons in child order, Return, keypad Enter or the gamepad's A button click the
-/// focused one. Nothing is focused until the first arrow or Tab.</summary>
+/// <summary>Keyboard, remote and gamepad use of an overlay's buttons: the focus moves (arrows and the
+/// d-pad, as bound) and Tab move the focus over the active buttons in child order, the confirm action
+/// (Return, keypad Enter or the gamepad's A) clicks the focused one. Nothing is focused until the
+/// first move.</summary>
 internal static class CanvasFocus
 {
     /// <summary>True while a consent dialog, no-internet notice or debug panel is up: it has the keys,
@@ -24,9 +25,9 @@ internal static class CanvasFocus
 
     public static void Update(SceneObject root)
     {
-        int step = Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.Tab) ? 1
-            : Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.LeftArrow) ? -1 : 0;
-        bool confirm = Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetButtonDown("JoystickButtonClick");
+        int step = Input.GetButtonDown(InputBindings.Down) || Input.GetButtonDown(InputBindings.Right) || Input.GetKeyDown(KeyCode.Tab) ? 1
+            : Input.GetButtonDown(InputBindings.Up) || Input.GetButtonDown(InputBindings.Left) ? -1 : 0;
+        bool confirm = Util.IsConfirmKeyDown();
         if (step == 0 && !confirm) return;
         CanvasButton[] buttons = root.GetComponentsInChildren<CanvasButton>();
         if (buttons.Length == 0) return;

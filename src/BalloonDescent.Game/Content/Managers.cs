@@ -8,6 +8,8 @@ public static class Managers
 {
     public static void PlaceAll()
     {
+        // The player's own keys, before anything reads them.
+        new SceneObject("ControlsManager").AddComponent<ControlsManager>();
         // Clears the touch flag on key input, for everything that reads it (navigators, touch planes).
         new SceneObject("Util").AddComponent<Util>();
         var sfx = new SceneObject("SoundFxManager");

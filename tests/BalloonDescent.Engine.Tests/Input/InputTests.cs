@@ -141,10 +141,16 @@ public class InputTests
         Assert.Equal(Vector3.Zero, EngineInput.gyro.userAcceleration);
     }
 
+    // A pad button arrives as its own joystick-button code (not as a keyboard key, so rebinding the
+    // pad never leaves a key behind) and performs what the binding table gives it.
     [Theory]
     [InlineData(GamepadButton.A, KeyCode.JoystickButton0, "JoystickButtonClick")]
-    [InlineData(GamepadButton.B, KeyCode.Escape, "BButton")]
+    [InlineData(GamepadButton.A, KeyCode.JoystickButton0, "Submit")]
+    [InlineData(GamepadButton.B, KeyCode.JoystickButton1, "BButton")]
     [InlineData(GamepadButton.B, KeyCode.JoystickButton1, "Cancel")]
+    [InlineData(GamepadButton.DpadUp, KeyCode.JoystickButton4, "Up")]
+    [InlineData(GamepadButton.DpadLeft, KeyCode.JoystickButton6, "Left")]
+    [InlineData(GamepadButton.Back, KeyCode.JoystickButton9, "")]
     public void Gamepad_buttons_map_to_keys_and_named_buttons(GamepadButton button, KeyCode key, string named)
     {
         using var host = new HeadlessHost();
@@ -152,7 +158,8 @@ public class InputTests
         host.Input.GamepadButtonChanged(button, true);
         host.RunFrame();
         Assert.True(EngineInput.GetKeyDown(key));
-        Assert.True(EngineInput.GetButtonDown(named));
+        if (named.Length > 0) Assert.True(EngineInput.GetButtonDown(named));
+        Assert.False(EngineInput.GetKeyDown(KeyCode.Escape));
         host.Input.GamepadButtonChanged(button, false);
         host.RunFrame();
         Assert.True(EngineInput.GetKeyUp(key));

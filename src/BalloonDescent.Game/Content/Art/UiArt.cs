@@ -164,6 +164,18 @@ public static class UiArt
             c.FillTriangle(centre, StarPoint(centre, i), StarPoint(centre, i + 1), col);
     });
 
+    /// <summary>A gamepad: the controls page.</summary>
+    public static readonly Sprite Gamepad = Icon("gamepad", (c, col) =>
+    {
+        c.FillRoundedRect(new Rect(-0.42f, -0.2f, 0.84f, 0.42f), 0.2f, col);
+        c.FillEllipse(new Vector2(-0.27f, -0.2f), new Vector2(0.15f, 0.17f), col);
+        c.FillEllipse(new Vector2(0.27f, -0.2f), new Vector2(0.15f, 0.17f), col);
+        c.FillRect(new Rect(-0.33f, -0.03f, 0.2f, 0.06f), IconHole);
+        c.FillRect(new Rect(-0.26f, -0.1f, 0.06f, 0.2f), IconHole);
+        c.FillCircle(new Vector2(0.2f, 0.05f), 0.045f, IconHole);
+        c.FillCircle(new Vector2(0.3f, -0.04f), 0.045f, IconHole);
+    });
+
     /// <summary>The sound icon crossed out.</summary>
     public static readonly Sprite SoundOff = Crossed("soundOff", Sound);
 
@@ -182,7 +194,7 @@ public static class UiArt
     /// <summary>Every icon with its name, for galleries.</summary>
     public static IReadOnlyList<Sprite> Icons { get; } = new[]
     {
-        Play, Pause, Replay, Home, Next, Close, Options, Sound, SoundOff, Music, MusicOff, ArrowLeft, ArrowRight, Lock, Star,
+        Play, Pause, Replay, Home, Next, Close, Options, Sound, SoundOff, Music, MusicOff, ArrowLeft, ArrowRight, Lock, Star, Gamepad,
     };
 
     // ------------------------------------------------------------------ helpers

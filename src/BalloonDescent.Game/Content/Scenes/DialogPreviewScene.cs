@@ -8,7 +8,7 @@ namespace BalloonDescent.Game.Content.Scenes;
 /// <summary>
 /// "DialogPreviewScene": the dialogs of the kit over a level-like sky, for review. One dialog shows at
 /// a time, each for <see cref="FramesPerDialog"/> frames: options, end of level (counting, then stars), lost level,
-/// tutorial, plain dialog.
+/// tutorial, plain dialog, the controls page.
 /// </summary>
 public static class DialogPreviewScene
 {
@@ -55,7 +55,7 @@ public static class DialogPreviewScene
         private void Update()
         {
             if (firstFrame < 0) firstFrame = Time.frameCount;
-            int turn = (Time.frameCount - firstFrame) / FramesPerDialog % 5;
+            int turn = (Time.frameCount - firstFrame) / FramesPerDialog % 6;
             if (turn == shown) return;
             shown = turn;
             if (options != null && options.isVisible) options.Show(false);
@@ -63,6 +63,7 @@ public static class DialogPreviewScene
             lostLevel?.HideWithoutAnimation();
             if (tutorial != null && tutorial.isVisible) tutorial.Show(false, false, "");
             plain?.HideWithoutAnimation();
+            if (options?.controlsDialog is ControlsDialogController page && page.isVisible) page.Show(false);
             switch (turn)
             {
                 case 0:
@@ -80,8 +81,11 @@ public static class DialogPreviewScene
                 case 3:
                     tutorial?.Show(true, false, "Tilt");
                     break;
-                default:
+                case 4:
                     plain?.Show(true, false);
+                    break;
+                default:
+                    options?.controlsDialog?.Show(true);
                     break;
             }
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Content.Art;
+using BalloonDescent.Game.Content.UI;
 
 namespace BalloonDescent.Game.Content.Scenes;
 
@@ -37,6 +38,8 @@ public static class TitleScene
         Extras(half);
         controller.helpPanel = HelpPanel();
         controller.infoPanel = InfoPanel();
+        // The help panel's CONTROLS opens the controls page where the panel shows.
+        controller.controlsDialog = DialogKit.Controls(null, HelpPanelAt + new Vector3(0f, -1f, -2f));
         Focus(controller, menu, corners);
 
         // The policy link chooses its cache-busting number and answers the consent dialog's "learn more".
@@ -196,25 +199,25 @@ public static class TitleScene
             new Vector3(left, 4.25f, 0f), body, p);
 
         ScreenScenes.Text("ControlsTitle", "THE CONTROLS", new Vector3(0f, 0.8f, 0f), 0.4f, p, ScreenArt.Muted, true);
-        Controls("Keyboard", "KEYBOARD",
-            "Left/Right or A/D: steer\n" +
-            "Up, W or Space: lift off a pipe\n" +
-            "Arrows and Return: menus, Esc: back", 0.35f, left, p);
+        // The keyboard and gamepad lines name the keys bound now, and change with them.
+        Controls("Keyboard", "KEYBOARD", GameControls.KeyboardHelp(), 0.35f, left, p).AddComponent<ControlsHelpText>();
         Controls("Mouse", "MOUSE",
             "Click a button to press it;\n" +
             "drag sideways to swipe the pages", -1.5f, left, p);
-        Controls("Gamepad", "GAMEPAD",
-            "Left stick: steer, A: lift off a pipe\n" +
-            "D-pad and A: menus, B: back", -3.1f, left, p);
+        Controls("Gamepad", "GAMEPAD", GameControls.GamepadHelp(), -3.1f, left, p).AddComponent<ControlsHelpText>().gamepad = true;
 
-        ButtonKit.Rubber("MainMenuButton", new Vector3(0f, -6.2f, 0f), new Vector2(4.2f, 1.1f), p, "BACK", UiArt.Home, face: ScreenArt.Go);
+        // BACK comes first: the panel's focus starts on it.
+        GenericButton back = ButtonKit.Rubber("MainMenuButton", new Vector3(-1.95f, -6.2f, 0f), new Vector2(3.5f, 1.1f), p, "BACK", UiArt.Home, face: ScreenArt.Go);
+        GenericButton change = ButtonKit.Rubber(TitleScreenController.CONTROLS_BUTTON, new Vector3(1.95f, -6.2f, 0f), new Vector2(3.5f, 1.1f), p, "CONTROLS", UiArt.Gamepad, face: ScreenArt.Calm);
+        back.tabbingRight = new[] { change };
+        change.tabbingLeft = new[] { back };
         return panel;
     }
 
-    private static void Controls(string name, string heading, string lines, float top, float left, Transform parent)
+    private static SceneObject Controls(string name, string heading, string lines, float top, float left, Transform parent)
     {
         ScreenScenes.Paragraph(name + "Title", heading, new Vector3(left, top, 0f), 0.32f, parent, Palette.Accent, true);
-        ScreenScenes.Paragraph(name, lines, new Vector3(left, top - 0.42f, 0f), 0.3f, parent);
+        return ScreenScenes.Paragraph(name, lines, new Vector3(left, top - 0.42f, 0f), 0.3f, parent).gameObject;
     }
 
     private static SceneObject InfoPanel()

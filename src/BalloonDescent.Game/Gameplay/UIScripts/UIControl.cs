@@ -146,7 +146,8 @@ public class UIControl : ScreenController
             ShowPauseBoard();
         }
 
-        if (Input.GetKeyUp(KeyCode.Escape) && !CanvasFocus.IsOverlayUp())
+        // The controls page over the options panel closes itself on the back key, back to the panel.
+        if (Input.GetButtonUp(InputBindings.Cancel) && !CanvasFocus.IsOverlayUp() && !ControlsDialogController.HasBackKey)
         {
             // The back key closes the options panel first, back to the pause board under it;
             // resuming past the open panel would let the level run behind it.

@@ -63,6 +63,11 @@ public static class PrefKeys
     /// <summary>int: whether GDPR applies, written by the consent SDK under the IAB TCF convention.</summary>
     public const string IABTCF_GDPR_APPLIES = "IABTCF_gdprApplies";
 
+    /// <summary>string: the controls the player changed on the controls page, action by action, in the
+    /// engine binding table's stored form ("TiltLeft=LeftArrow,J,None|JoystickButton6;…"); absent
+    /// while every action has its default keys.</summary>
+    public const string CONTROLS = "controls";
+
     /// <summary>string "yes": the player opened the store page to rate the app.</summary>
     public const string RATE_DIALOG_PLAYER_HAS_RATED = "rate_dialog_player_has_rated";
 

@@ -5,12 +5,13 @@ namespace BalloonDescent.Game;
 /// <summary>The keys of the end and help screens: back, Home and Menu all return to the title.</summary>
 public static class EndScreenKeys
 {
-    /// <summary>Loads "TitleScene" on Escape, joystick button 1 (and the virtual "BButton" when
-    /// <paramref name="withBButton"/>), Home or Menu. True when it did.</summary>
+    /// <summary>Loads "TitleScene" on the back action (Escape, the gamepad's B unless rebound), Home
+    /// or Menu (unless the player gave them to an action). True when it did. <paramref name="withBButton"/> is the screens' own switch for the
+    /// gamepad's B; the back action holds B already, so both kinds of screen read it alike.</summary>
     public static bool BackToTitle(bool withBButton)
     {
-        bool back = Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1) || (withBButton && Input.GetButtonDown("BButton"));
-        if (!back && !Input.GetKeyDown(KeyCode.Home) && !Input.GetKeyDown(KeyCode.Menu)) return false;
+        bool back = Util.IsBackKeyDown();
+        if (!back && !Util.IsFreeKeyDown(KeyCode.Home) && !Util.IsFreeKeyDown(KeyCode.Menu)) return false;
         SceneManager.LoadScene("TitleScene");
         return true;
     }

@@ -64,12 +64,12 @@ public class LevelSelectScreenController : ScreenController
     /// <summary>The back key goes to <paramref name="backScene"/>; Home or Menu to the title.</summary>
     internal static void SelectionKeys(string backScene)
     {
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1) || Input.GetButtonDown("BButton"))
+        if (Util.IsBackKeyDown())
         {
             SceneManager.LoadScene(backScene);
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Home) || Input.GetKeyDown(KeyCode.Menu)) SceneManager.LoadScene("TitleScene");
+        if (Util.IsFreeKeyDown(KeyCode.Home) || Util.IsFreeKeyDown(KeyCode.Menu)) SceneManager.LoadScene("TitleScene");
     }
 
     private static void SetY(SceneObject go, float y)

@@ -30,7 +30,12 @@ public class TitleScreenController : ScreenController
     public GameServicesManager? gameServicesManager;
     public SceneObject? cantLoginToGameServiceslDialog;
     public Vector3 cameraOriginalPosition;
+    public const string CONTROLS_BUTTON = "ControlsButton";
+
     public SceneObject? helpPanel;
+
+    /// <summary>The controls page, opened from the help panel's "ControlsButton".</summary>
+    public ControlsDialogController? controlsDialog;
     public SceneObject? infoPanel;
     public menuStates presentState = menuStates.playmenu;
     public menuStates lastState = menuStates.playmenu;
@@ -165,8 +170,10 @@ public class TitleScreenController : ScreenController
 
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton2) || Input.GetButtonDown("BButton"))
+        if (Util.IsBackKeyDown() || Util.IsFreeKeyDown(KeyCode.JoystickButton2))
         {
+            // The controls page over the help panel takes its own back key.
+            if (ControlsDialogController.HasBackKey) return;
             // The back key over a consent overlay closes it and goes no further.
             if (CanvasFocus.IsOverlayUp())
             {
@@ -220,6 +227,7 @@ public class TitleScreenController : ScreenController
             SceneManager.LoadScene("LoadingScene");
         }
         if (name == "InfoIcon") presentState = menuStates.info;
+        if (name == CONTROLS_BUTTON && controlsDialog != null) controlsDialog.Open(null, button);
         if (name == "HelpButton")
         {
             CMPDebugPanel.helpButtonClickCount++;

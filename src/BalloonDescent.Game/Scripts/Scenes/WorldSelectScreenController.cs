@@ -63,12 +63,12 @@ public class WorldSelectScreenController : ScreenController
         CheckForSpecialKeys();
         FollowFocus();
         if (CanvasFocus.IsOverlayUp()) return;
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1) || Input.GetButtonDown("BButton"))
+        if (Util.IsBackKeyDown())
         {
             SceneManager.LoadScene("TitleScene");
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Home) || Input.GetKeyDown(KeyCode.Menu)) SceneManager.LoadScene("TitleScene");
+        if (Util.IsFreeKeyDown(KeyCode.Home) || Util.IsFreeKeyDown(KeyCode.Menu)) SceneManager.LoadScene("TitleScene");
     }
 
     public void GotoPage(int pageNumber)

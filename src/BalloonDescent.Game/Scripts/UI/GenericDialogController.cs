@@ -183,11 +183,9 @@ public class GenericDialogController : ScreenController
         if (shouldShow && !firstFrameDone) shownBeforeFirstFrame = true;
     }
 
-    /// <summary>The confirm input went down this frame: the "JoystickButtonClick" button, Return,
-    /// keypad Enter or joystick button 0.</summary>
-    protected static bool IsConfirmPressed()
-        => Input.GetButtonDown("JoystickButtonClick") || Input.GetKeyDown(KeyCode.Return)
-            || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.JoystickButton0);
+    /// <summary>The confirm action went down this frame: Return, keypad Enter or the gamepad's A,
+    /// unless rebound.</summary>
+    protected static bool IsConfirmPressed() => Util.IsConfirmKeyDown();
 
     /// <summary>The child of that name, else the first descendant of that name, inactive ones
     /// included (a hidden dialog's parts are inactive).</summary>

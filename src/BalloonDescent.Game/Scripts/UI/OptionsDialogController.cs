@@ -12,11 +12,15 @@ public class OptionsDialogController : GenericDialogController
     public const string TURN_OFF_SOUND_BUTTON = "TurnOffSoundButton";
     public const string TURN_ON_MUSIC_BUTTON = "TurnOnMusicButton";
     public const string TURN_OFF_MUSIC_BUTTON = "TurnOffMusicButton";
+    public const string CONTROLS_BUTTON = "ControlsButton";
 
     public SceneObject? mTurnOnSoundButton;
     public SceneObject? mTurnOffSoundButton;
     public SceneObject? mTurnOnMusicButton;
     public SceneObject? mTurnOffMusicButton;
+
+    /// <summary>The controls page that "ControlsButton" opens in the panel's place; none hides nothing.</summary>
+    public ControlsDialogController? controlsDialog;
 
     public override void Awake()
     {
@@ -127,6 +131,11 @@ public class OptionsDialogController : GenericDialogController
         else if (name == TURN_OFF_MUSIC_BUTTON || name == TURN_ON_MUSIC_BUTTON)
         {
             Show(false);
+        }
+        else if (name == CONTROLS_BUTTON && controlsDialog != null)
+        {
+            Show(false);
+            controlsDialog.Open(this, button);
         }
         else if (name == "RestartButton")
         {

@@ -32,7 +32,7 @@ public class TutorialDialogsController : GenericDialogController
     /// <summary>The back key closes the tutorial.</summary>
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) Hide();
+        if (Util.IsBackKeyDown()) Hide();
     }
 
     /// <summary>Shows the page named <paramref name="pageName"/> with the background and close parts,

@@ -43,6 +43,7 @@ public sealed class PrefKeysTests : IDisposable
         ["cmp_hashId"] = "string",
         ["IABTCF_gdprApplies"] = "int",
         ["rate_dialog_player_has_rated"] = "string",
+        ["controls"] = "string",
     };
 
     private static readonly Dictionary<string, Action> uses = new()
@@ -62,6 +63,11 @@ public sealed class PrefKeysTests : IDisposable
         ["world loss"] = () => LevelManager.AddLosingGame(3),
         ["backdrop chosen"] = () => LevelManager.SetCurrentBacgrkoundTextureIndex(2),
         ["random toggle"] = () => LevelManager.SetUseRandomAlgorihm(true),
+        ["controls rebound"] = () =>
+        {
+            BalloonDescent.Engine.Input.bindings.Bind(InputBindings.TiltLeft, BindingKind.Key, 1, KeyCode.J);
+            GameControls.Store();
+        },
         ["consent debug panel saved"] = () =>
         {
             AdMobCMPManager.DEBUG_ENABLED = true;
@@ -82,6 +88,7 @@ public sealed class PrefKeysTests : IDisposable
         { "world loss", new[] { "world3loses" } },
         { "backdrop chosen", new[] { "currentBacgrkoundTextureIndex" } },
         { "random toggle", new[] { "shouldDoRandomAlgorithm" } },
+        { "controls rebound", new[] { "controls" } },
         {
             "consent debug panel saved",
             new[] { "cmp_enableDebug", "cmp_setEEU", "cmp_resetToFirstInsytallExperience", "cmp_addTestDeviceHashedIds", "cmp_showOldGDPRDialog", "cmp_hashId" }

@@ -78,9 +78,9 @@ public class ButtonController : MonoBehaviour
         previousXAxisValue = x;
         previousYAxisValue = y;
 
-        bool upKey = Input.GetKeyDown(KeyCode.UpArrow);
-        bool downKey = Input.GetKeyDown(KeyCode.DownArrow);
-        if (Input.GetKeyDown(KeyCode.LeftArrow) || upKey || x < -moveThreshold || y > moveThreshold)
+        bool upKey = Input.GetButtonDown(InputBindings.Up);
+        bool downKey = Input.GetButtonDown(InputBindings.Down);
+        if (Input.GetButtonDown(InputBindings.Left) || upKey || x < -moveThreshold || y > moveThreshold)
         {
             lastJoystickMoveTime = now;
             Log.Info("ButtonController  Left arrow");
@@ -100,7 +100,7 @@ public class ButtonController : MonoBehaviour
                 AnnounceMove();
             }
         }
-        else if (Input.GetKeyDown(KeyCode.RightArrow) || downKey || x > moveThreshold || y < -moveThreshold)
+        else if (Input.GetButtonDown(InputBindings.Right) || downKey || x > moveThreshold || y < -moveThreshold)
         {
             lastJoystickMoveTime = now;
             Log.Info("ButtonController Right arrow");

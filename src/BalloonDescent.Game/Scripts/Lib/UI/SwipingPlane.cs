@@ -187,7 +187,7 @@ public class SwipingPlane : PassThroughPlane
 
         // A push counts once, when it starts.
         bool startsVerticalPush = (y < 0f && !(previousY < 0f)) || (y > 0f && !(previousY > 0f));
-        if ((startsVerticalPush || Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.DownArrow)) && backButton != null)
+        if ((startsVerticalPush || Input.GetButtonDown(InputBindings.Up) || Input.GetButtonDown(InputBindings.Down)) && backButton != null)
         {
             isPageNavActive = !isPageNavActive;
             if (isPageNavActive) backButton.Highlight();
@@ -198,8 +198,8 @@ public class SwipingPlane : PassThroughPlane
         int count = pagesArrayList.Count;
         if (!isTweening && count > 0)
         {
-            bool leftKey = Input.GetKeyDown(KeyCode.LeftArrow);
-            bool rightKey = Input.GetKeyDown(KeyCode.RightArrow);
+            bool leftKey = Input.GetButtonDown(InputBindings.Left);
+            bool rightKey = Input.GetButtonDown(InputBindings.Right);
             if (x < 0f || leftKey)
             {
                 PageTo(Math.Max(currentItemIndex - 1, 0), leftKey);
@@ -212,8 +212,7 @@ public class SwipingPlane : PassThroughPlane
             }
         }
 
-        if (Input.GetButtonDown("JoystickButtonClick") || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)
-            || Input.GetKeyDown(KeyCode.JoystickButton0))
+        if (Util.IsConfirmKeyDown())
         {
             if (GenericDialogController.isDialogVisible) return;
             if (isPageNavActive)

@@ -87,7 +87,7 @@ public class VolumeSlider : GenericButton
     public override void OnMouseDown()
     {
         base.OnMouseDown();
-        dragCamera = pointerCamera != null ? pointerCamera : CameraThatDraws(gameObject.layer);
+        dragCamera = pointerCamera != null ? pointerCamera : Util.CameraThatDraws(gameObject.layer);
         DragToPointer();
     }
 
@@ -136,19 +136,6 @@ public class VolumeSlider : GenericButton
         if (distance < 0f) return;
         Vector3 local = transform.InverseTransformPoint(ray.GetPoint(distance));
         SetValue(ValueAt(local.X));
-    }
-
-    private static Camera? CameraThatDraws(int layer)
-    {
-        Camera? best = null;
-        Camera[] cameras = Camera.allCameras;
-        for (int i = 0; i < cameras.Length; i++)
-        {
-            Camera c = cameras[i];
-            if ((c.cullingMask & (1 << layer)) == 0 || !c.isActiveAndEnabled) continue;
-            if (best == null || c.depth > best.depth) best = c;
-        }
-        return best;
     }
 
     private void Refresh()

@@ -30,24 +30,44 @@ public class Util : MonoBehaviour
 
     private void Update() => ClearTouchOnKeys();
 
-    /// <summary>Clears the touch flag on arrow-key, stick or confirm input this frame. Any push of
-    /// either axis counts, in every direction; the confirm keys bring the focus back without pressing
-    /// what it rests on (the navigator skips that frame's confirm). The focus navigators ask too, so
-    /// the first key counts whichever of them runs first in the frame.</summary>
+    /// <summary>Clears the touch flag on focus-move (the arrows, unless rebound), stick or confirm
+    /// input this frame. Any push of either axis counts, in every direction; the confirm keys bring the
+    /// focus back without pressing what it rests on (the navigator skips that frame's confirm). The
+    /// focus navigators ask too, so the first key counts whichever of them runs first in the frame.</summary>
     internal static void ClearTouchOnKeys()
     {
         if (!isTouchDetected) return;
         float horizontal = Input.GetAxis("Horizontal");
         float vertical = Input.GetAxis("Vertical");
-        if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.RightArrow)
-            || Input.GetKeyDown(KeyCode.DownArrow) || horizontal != 0f || vertical != 0f || IsConfirmKeyDown())
+        if (Input.GetButtonDown(InputBindings.Left) || Input.GetButtonDown(InputBindings.Up) || Input.GetButtonDown(InputBindings.Right)
+            || Input.GetButtonDown(InputBindings.Down) || horizontal != 0f || vertical != 0f || IsConfirmKeyDown())
             isTouchDetected = false;
     }
 
-    /// <summary>Return, keypad Enter or the gamepad's confirm button went down this frame.</summary>
-    internal static bool IsConfirmKeyDown()
-        => Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.JoystickButton0)
-            || Input.GetButtonDown("JoystickButtonClick");
+    /// <summary>The confirm action went down this frame: Return, keypad Enter or the gamepad's A,
+    /// unless the player rebound it.</summary>
+    internal static bool IsConfirmKeyDown() => Input.GetButtonDown(InputBindings.Submit);
+
+    /// <summary>The back action went down this frame: Escape, or the gamepad's B unless rebound.</summary>
+    internal static bool IsBackKeyDown() => Input.GetButtonDown(InputBindings.Cancel);
+
+    /// <summary>The camera on top of those that draw the layer (the deepest), or null.</summary>
+    internal static Camera? CameraThatDraws(int layer)
+    {
+        Camera? best = null;
+        Camera[] cameras = Camera.allCameras;
+        for (int i = 0; i < cameras.Length; i++)
+        {
+            Camera c = cameras[i];
+            if ((c.cullingMask & (1 << layer)) == 0 || !c.isActiveAndEnabled) continue;
+            if (best == null || c.depth > best.depth) best = c;
+        }
+        return best;
+    }
+
+    /// <summary>A key that screens read for themselves (Home, Menu, the pad's X on the title) went
+    /// down, and the player has not given it to an action: once bound, it does only that.</summary>
+    internal static bool IsFreeKeyDown(KeyCode key) => Input.GetKeyDown(key) && !Input.bindings.IsBound(key);
 
     // ---------------------------------------------------------------- device and platform
 

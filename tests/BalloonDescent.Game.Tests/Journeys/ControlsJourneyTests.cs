@@ -1,0 +1,356 @@
+using System.Numerics;
+using BalloonDescent.Engine;
+using BalloonDescent.Game.Content;
+
+namespace BalloonDescent.Game.Tests.Journeys;
+
+/// <summary>
+/// A player changing the controls on the controls page, through the real input layer and the real
+/// scenes, as a person would:
+///
+///   level 1 → pause → options → controls: steer left's second key A → J (D refused, a wait
+///   cancelled) → close page, options, resume → J steers left, A no longer does
+///
+/// by keys alone, by the mouse (with a key for the new binding) and by the pad alone (which rebinds
+/// the pad's slot); and the rebinding surviving a restart, where a new run reads it from the store.
+/// </summary>
+public sealed class ControlsJourneyTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "controls-journey-" + Guid.NewGuid().ToString("N"));
+    private HeadlessHost host;
+
+    public ControlsJourneyTests() => host = NewRun();
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GameTestReset.All();
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+    }
+
+    // A run of the game on the test's own data folder, as a process started with --data-dir would be.
+    private HeadlessHost NewRun()
+    {
+        GameTestReset.All();
+        GameTestReset.EnsureServices();
+        var run = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = 1, Prefs = PrefsStore.Open(dataDir) });
+        run.Runtime.MakeCurrent();
+        return run;
+    }
+
+    public enum Way
+    {
+        Keys,
+        Mouse,
+        Pad,
+    }
+
+    // ------------------------------------------------------------------ the player's hands
+
+    private void Frames(double seconds) => host.RunFrames((int)Math.Round(seconds / host.FrameSeconds));
+
+    // Past the rubber buttons' bounce and the focus navigator's repeat limit.
+    private void Key(KeyCode key)
+    {
+        host.PressKey(key);
+        Frames(0.3);
+    }
+
+    private void Pad(GamepadButton button)
+    {
+        host.Input.GamepadButtonChanged(button, true);
+        host.RunFrame();
+        host.Input.GamepadButtonChanged(button, false);
+        Frames(0.3);
+    }
+
+    private void Click(SceneObject go)
+    {
+        Camera? best = null;
+        foreach (Camera cam in Camera.allCameras)
+        {
+            if ((cam.cullingMask & (1 << go.layer)) == 0) continue;
+            if (best is null || cam.depth > best.depth) best = cam;
+        }
+        Assert.NotNull(best);
+        Vector3 s = best!.WorldToScreenPoint(go.transform.position);
+        host.ClickAt(new Vector2(s.X, s.Y));
+        Frames(0.3);
+    }
+
+    private void Confirm(Way way)
+    {
+        if (way == Way.Pad) Pad(GamepadButton.A);
+        else Key(KeyCode.Return);
+    }
+
+    private void Back(Way way)
+    {
+        if (way == Way.Pad) Pad(GamepadButton.B);
+        else Key(KeyCode.Escape);
+    }
+
+    private void Down(Way way, int times = 1)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            if (way == Way.Pad) Pad(GamepadButton.DpadDown);
+            else Key(KeyCode.DownArrow);
+        }
+    }
+
+    private void Right(Way way, int times = 1)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            if (way == Way.Pad) Pad(GamepadButton.DpadRight);
+            else Key(KeyCode.RightArrow);
+        }
+    }
+
+    private static UIControl Ui => EngineObject.FindObjectOfType<UIControl>()!;
+
+    private static OptionsDialogController Options => Ui.GetComponentInChildren<OptionsDialogController>(true)!;
+
+    private static ControlsDialogController Page => Options.controlsDialog!;
+
+    private static SceneObject PagePart(string name) => Page.transform.Find(name)!.gameObject;
+
+    private static string Message => Page.messageText!.text;
+
+    private static string Focused(GenericDialogController dialog) => dialog.GetComponent<ButtonController>()!.activeButton?.name ?? "";
+
+    private static InputAction SteerLeft => Input.bindings.Find(InputBindings.TiltLeft)!;
+
+    private void OpenLevel()
+    {
+        host.LoadScene("level-1");
+        Frames(1);
+    }
+
+    /// <summary>The lean and the figure's sideways travel while the key is held a second.</summary>
+    private (float Lean, float Travel) Hold(KeyCode key)
+    {
+        Transform figure = SceneObject.Find("player")!.transform;
+        float from = figure.position.X;
+        host.HoldKey(key, true);
+        Frames(1);
+        float lean = Input.acceleration.X;
+        host.HoldKey(key, false);
+        Frames(0.3);
+        return (lean, figure.position.X - from);
+    }
+
+    private (float Lean, float Travel) Hold(GamepadButton button)
+    {
+        Transform figure = SceneObject.Find("player")!.transform;
+        float from = figure.position.X;
+        host.Input.GamepadButtonChanged(button, true);
+        Frames(1);
+        float lean = Input.acceleration.X;
+        host.Input.GamepadButtonChanged(button, false);
+        Frames(0.3);
+        return (lean, figure.position.X - from);
+    }
+
+    // ------------------------------------------------------------------ the journeys
+
+    [Theory]
+    [InlineData(Way.Keys)]
+    [InlineData(Way.Mouse)]
+    [InlineData(Way.Pad)]
+    public void From_the_pause_board_to_the_controls_page_a_rebinding_that_steers_when_play_resumes(Way way)
+    {
+        if (way == Way.Pad) host.Input.SetGamepad(Vector2.Zero);
+        OpenLevel();
+
+        // Pause board → options → controls.
+        if (way == Way.Mouse) Click(SceneObject.Find("PauseButton")!.transform.Find("PauseLook")!.gameObject);
+        else Back(way);
+        Frames(0.5);
+        Assert.True(GameController.GamePaused);
+        if (way == Way.Mouse) Click(Ui.transform.Find("PauseBoard")!.Find("OptionsButton")!.gameObject);
+        else
+        {
+            Down(way, 2);
+            Confirm(way);
+        }
+        Frames(0.5);
+        Assert.True(Options.isVisible);
+        if (way == Way.Mouse) Click(Options.transform.Find(OptionsDialogController.CONTROLS_BUTTON)!.gameObject);
+        else
+        {
+            Down(way, 5);
+            Assert.Equal(OptionsDialogController.CONTROLS_BUTTON, Focused(Options));
+            Confirm(way);
+        }
+        Assert.True(Page.isVisible);
+        Assert.False(Options.gameObject.activeSelf);
+        Assert.Equal(ControlsDialogController.PICK_TEXT, Message);
+
+        // Steer left: the keys rebind the second key slot; the pad its own slot.
+        string slot = way == Way.Pad ? "SlotTiltLeftPad0" : "SlotTiltLeftKey1";
+        if (way == Way.Mouse) Click(PagePart(slot));
+        else
+        {
+            Assert.Equal("SlotTiltLeftKey0", Focused(Page));
+            Right(way, way == Way.Pad ? 3 : 1);
+            Assert.Equal(slot, Focused(Page));
+            Confirm(way);
+        }
+        Assert.Same(PagePart(slot).GetComponent<BindingSlotButton>(), Page.waitingSlot);
+        Assert.StartsWith("Press a ", Message);
+        if (way == Way.Pad) Pad(GamepadButton.X);
+        else Key(KeyCode.J);
+        Assert.Null(Page.waitingSlot);
+        KeyCode bound = way == Way.Pad ? KeyCode.JoystickButton2 : KeyCode.J;
+        Assert.Equal(bound, SteerLeft.Get(way == Way.Pad ? BindingKind.Pad : BindingKind.Key, way == Way.Pad ? 0 : 1));
+        Assert.Equal("Steer left: " + (way == Way.Pad ? "X" : "J"), Message);
+        Assert.Equal(way == Way.Pad ? "X" : "J", PagePart(slot).transform.Find("Text")!.GetComponent<TextMesh>()!.text);
+        Assert.Contains(InputBindings.TiltLeft + "=", PlayerPrefs.GetString(PrefKeys.CONTROLS));
+
+        if (way == Way.Keys)
+        {
+            // A key another play action holds is refused, and says which; nothing moves.
+            Right(way);
+            Confirm(way);
+            Key(KeyCode.D);
+            Assert.Equal("D is already used for Steer right", Message);
+            Assert.Equal(KeyCode.None, SteerLeft.Get(BindingKind.Key, 2));
+            Assert.True(Input.bindings.Find(InputBindings.TiltRight)!.Holds(KeyCode.D));
+            // Escape gives up a wait; the page stays.
+            Confirm(way);
+            Key(KeyCode.Escape);
+            Assert.Null(Page.waitingSlot);
+            Assert.True(Page.isVisible);
+            Assert.Equal(KeyCode.None, SteerLeft.Get(BindingKind.Key, 2));
+        }
+
+        // Back to the options, where the focus rests on Controls, and on through the pause board.
+        if (way == Way.Mouse) Click(PagePart(ControlsDialogController.CLOSE_BUTTON));
+        else Back(way);
+        Assert.False(Page.gameObject.activeSelf);
+        Assert.True(Options.isVisible, "closing the page goes back to the options, not further");
+        if (way != Way.Mouse) Assert.Equal(OptionsDialogController.CONTROLS_BUTTON, Focused(Options));
+        if (way == Way.Mouse) Click(Options.transform.Find("CloseButton")!.gameObject);
+        else Back(way);
+        Assert.False(Options.gameObject.activeSelf);
+        Assert.True(GameController.GamePaused);
+        if (way == Way.Mouse) Click(Ui.transform.Find("PauseBoard")!.Find("ResumeButton")!.gameObject);
+        else Back(way);
+        Frames(1);
+        Assert.False(GameController.GamePaused);
+
+        // In play: the new binding steers left; the old one no longer does.
+        (float lean, float travel) = way == Way.Pad ? Hold(GamepadButton.X) : Hold(KeyCode.J);
+        Assert.True(lean < -0.5f, $"leans left, got {lean}");
+        Assert.True(travel < -0.2f, $"the figure moves left, moved {travel}");
+        (float oldLean, _) = way == Way.Pad ? Hold(GamepadButton.DpadLeft) : Hold(KeyCode.A);
+        Assert.Equal(0f, oldLean);
+    }
+
+    [Fact]
+    public void Steer_left_on_J_survives_a_restart_and_steers_in_a_level_of_the_next_run()
+    {
+        OpenLevel();
+        Assert.True(Input.bindings.Bind(InputBindings.TiltLeft, BindingKind.Key, 1, KeyCode.J).ok);
+        GameControls.Store();
+        host.Runtime.SendApplicationQuit();
+        host.Dispose();
+
+        host = NewRun();
+        OpenLevel();
+        Assert.Equal(KeyCode.J, SteerLeft.Get(BindingKind.Key, 1));
+        (float lean, float travel) = Hold(KeyCode.J);
+        Assert.True(lean < -0.5f, $"J leans left, got {lean}");
+        Assert.True(travel < -0.2f, $"J moves the figure left, moved {travel}");
+        Assert.Equal(0f, Hold(KeyCode.A).Lean);
+        Assert.True(Hold(KeyCode.LeftArrow).Lean < -0.5f, "the arrow, still bound, steers too");
+    }
+
+    [Fact]
+    public void Reset_to_defaults_by_keys_gives_A_back_and_clears_the_store()
+    {
+        Input.bindings.Bind(InputBindings.TiltLeft, BindingKind.Key, 1, KeyCode.J);
+        GameControls.Store();
+        OpenLevel();
+        Key(KeyCode.Escape);
+        Down(Way.Keys, 2);
+        Key(KeyCode.Return);
+        Down(Way.Keys, 5);
+        Key(KeyCode.Return);
+        Assert.Equal("J", PagePart("SlotTiltLeftKey1").transform.Find("Text")!.GetComponent<TextMesh>()!.text);
+
+        // Up from the first row reaches the close button; up again wraps to the reset button.
+        Key(KeyCode.UpArrow);
+        Key(KeyCode.UpArrow);
+        Assert.Equal(ControlsDialogController.RESET_BUTTON, Focused(Page));
+        Key(KeyCode.Return);
+
+        Assert.True(Input.bindings.IsDefault);
+        Assert.False(PlayerPrefs.HasKey(PrefKeys.CONTROLS));
+        Assert.Equal(ControlsDialogController.RESET_TEXT, Message);
+        Assert.Equal("A", PagePart("SlotTiltLeftKey1").transform.Find("Text")!.GetComponent<TextMesh>()!.text);
+    }
+
+    // The title's own extra back button, the pad's X, backs out only while the player has not given it
+    // to an action; given to confirm, it presses PLAY instead of leaving the game.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pads_X_leaves_the_title_only_while_no_action_holds_it(bool givenToConfirm)
+    {
+        int leaves = 0;
+        void Leave() => leaves++;
+        Device.TaskToBackRequested += Leave;
+        try
+        {
+            host.Input.SetGamepad(Vector2.Zero);
+            host.LoadScene("TitleScene");
+            Frames(1.5);
+            if (givenToConfirm) Assert.True(Input.bindings.Bind(InputBindings.Submit, BindingKind.Pad, 0, KeyCode.JoystickButton2).ok);
+            Pad(GamepadButton.X);
+            Frames(0.5);
+            Assert.Equal(givenToConfirm ? 0 : 1, leaves);
+            // PLAY leads through the loading screen to the world screen.
+            if (givenToConfirm) Assert.Equal("WorldSelectScene", LoadingScreenController.nextSceneName);
+            else Assert.Equal("TitleScene", host.Runtime.ActiveScene.name);
+        }
+        finally
+        {
+            Device.TaskToBackRequested -= Leave;
+        }
+    }
+
+    [Fact]
+    public void On_the_title_the_help_panel_opens_the_page_and_names_the_new_keys_after_it()
+    {
+        host.LoadScene("TitleScene");
+        Frames(1.5);
+        TitleScreenController title = EngineObject.FindObjectOfType<TitleScreenController>()!;
+        Key(KeyCode.DownArrow);
+        Key(KeyCode.Return);
+        Frames(0.5);
+        Assert.Equal(TitleScreenController.menuStates.help, title.presentState);
+        TextMesh keyboard = title.helpPanel!.transform.Find("Keyboard")!.GetComponent<TextMesh>()!;
+        Assert.StartsWith("Left/Right or A/D: steer", keyboard.text);
+
+        Key(KeyCode.RightArrow);
+        Key(KeyCode.Return);
+        ControlsDialogController page = title.controlsDialog!;
+        Assert.True(page.isVisible);
+        Key(KeyCode.RightArrow);
+        Key(KeyCode.Return);
+        Key(KeyCode.J);
+        // Escape closes the page and goes no further: the help panel stays, its focus on CONTROLS.
+        Key(KeyCode.Escape);
+        Assert.False(page.isVisible);
+        Assert.Equal(TitleScreenController.menuStates.help, title.presentState);
+        Assert.Equal(TitleScreenController.CONTROLS_BUTTON, title.GetComponent<ButtonController>()!.activeButton?.name);
+        Frames(0.2);
+        Assert.StartsWith("Left/Right or J/D: steer", keyboard.text);
+
+        Key(KeyCode.Escape);
+        Assert.Equal(TitleScreenController.menuStates.playmenu, title.presentState);
+    }
+}
