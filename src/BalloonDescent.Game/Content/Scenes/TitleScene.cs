@@ -202,9 +202,11 @@ public static class TitleScene
         // The keyboard and gamepad lines name the keys bound now, and change with them.
         Controls("Keyboard", "KEYBOARD", GameControls.KeyboardHelp(), 0.35f, left, p).AddComponent<ControlsHelpText>();
         Controls("Mouse", "MOUSE",
-            "Click a button to press it;\n" +
-            "drag sideways to swipe the pages", -1.5f, left, p);
-        Controls("Gamepad", "GAMEPAD", GameControls.GamepadHelp(), -3.1f, left, p).AddComponent<ControlsHelpText>().gamepad = true;
+            "Click a button to press it, drag sideways\n" +
+            "to swipe the pages; in a level, hold the\n" +
+            "button beside the figure to steer it,\n" +
+            "the right button lifts it off a pipe", -1.5f, left, p);
+        Controls("Gamepad", "GAMEPAD", GameControls.GamepadHelp(), -3.75f, left, p).AddComponent<ControlsHelpText>().gamepad = true;
 
         // BACK comes first: the panel's focus starts on it.
         GenericButton back = ButtonKit.Rubber("MainMenuButton", new Vector3(-1.95f, -6.2f, 0f), new Vector2(3.5f, 1.1f), p, "BACK", UiArt.Home, face: ScreenArt.Go);

@@ -112,6 +112,7 @@ public static class DialogKit
     private const float nameLeft = -4.05f;
     private static readonly float[] slotColumns = { -1.425f, -0.175f, 1.075f, 2.375f };
     private const float mouseColumn = 3.6f;
+    private const float mouseCellWidth = 1.2f;
 
     /// <summary>
     /// "ControlsDialog", inactive until the options panel's "ControlsButton" (or the title's help
@@ -205,7 +206,9 @@ public static class DialogKit
             return;
         }
         bool none = row.mouse.Length == 0;
-        SceneKit.Label(row.action + "Mouse", none ? "–" : row.mouse, at, cellText, parent, none ? ScreenArt.Muted : Palette.Ink, bold: !none, order: textOrder);
+        // The column ends at the card's edge: a longer word is set smaller to keep inside it.
+        float height = none ? cellText : MathF.Min(cellText, mouseCellWidth / (row.mouse.Length * 0.56f));
+        SceneKit.Label(row.action + "Mouse", none ? "–" : row.mouse, at, height, parent, none ? ScreenArt.Muted : Palette.Ink, bold: !none, order: textOrder);
     }
 
     private static void Heading(string name, string text, float y, Transform parent)

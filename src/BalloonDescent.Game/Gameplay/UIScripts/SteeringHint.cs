@@ -12,6 +12,7 @@ public class SteeringHint : MonoBehaviour
     public const string STEER_PAD = "Steer: stick, Left / Right or A / D";
     public const string HOP_KEYS = "Hop off a pipe: Up, W or Space";
     public const string HOP_PAD = "Hop off a pipe: A, Up, W or Space";
+    public const string MOUSE = "Mouse: hold the button beside the figure";
 
     public TextMesh? steerLine;
     public TextMesh? hopLine;

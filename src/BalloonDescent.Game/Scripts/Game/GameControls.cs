@@ -22,9 +22,10 @@ public static class GameControls
     /// <summary>The actions that steer, lift and pause in play.</summary>
     public static readonly Row[] PlayRows =
     {
-        new(InputBindings.TiltLeft, "Steer left", ""),
-        new(InputBindings.TiltRight, "Steer right", ""),
-        new(InputBindings.Flick, "Lift off", ""),
+        // The mouse steers by the left button held to one side of the figure, and lifts by the right.
+        new(InputBindings.TiltLeft, "Steer left", "Hold left"),
+        new(InputBindings.TiltRight, "Steer right", "Hold right"),
+        new(InputBindings.Flick, "Lift off", "Right click"),
         new(InputBindings.Cancel, "Back / pause", MOUSE_PAUSE_BUTTON),
     };
 
