@@ -58,13 +58,13 @@ public sealed class MenuPresser
         }
         switch (scene)
         {
-            case "TitleScene":
+            case SceneNames.Title:
                 Press("PlayButton");
                 break;
-            case "WorldSelectScene":
+            case SceneNames.WorldSelect:
                 PressNewestLevel();
                 break;
-            case "GameWonScene":
+            case SceneNames.GameWon:
                 Press("MainMenuButton");
                 break;
         }

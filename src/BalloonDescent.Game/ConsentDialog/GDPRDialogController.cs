@@ -14,9 +14,9 @@ namespace BalloonDescent.Game;
 /// </summary>
 public sealed class GDPRDialogController : AdaptiveCanvasController, ILoadingCMPFormErrorReceiver
 {
-    public const string CMP_NOT_REQUIRED_KEY = "CMP_nor";
+    public const string CMP_NOT_REQUIRED_KEY = PrefKeys.CMP_NOR;
     public const string TemplateName = "GDPRDialogController";
-    public const string GDPR_KEY = "GDPR_npa";
+    public const string GDPR_KEY = PrefKeys.GDPR_NPA;
 
     /// <summary>The "User-Agent" of the text request: the product token with the version 0.1.</summary>
     public const string UserAgent = "BalloonDescent/0.1";

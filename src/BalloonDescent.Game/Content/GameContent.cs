@@ -7,7 +7,7 @@ namespace BalloonDescent.Game.Content;
 /// <summary>Every scene and template of the game, by name, and the first scene.</summary>
 public static class GameContent
 {
-    public const string FirstScene = "FirstScene";
+    public const string FirstScene = SceneNames.First;
 
     /// <summary>The scenes a host can open. "EngineDemo" and "AdsDemo" are reachable only when named.</summary>
     public static IReadOnlyDictionary<string, Action> Scenes { get; } = CreateScenes();

@@ -84,7 +84,7 @@ public class GameController : MonoBehaviour
             scoreCard.SendMessage("ShowChangedPoints");
         }
         if (scoreDisplayer != null) scoreDisplayer.SetLevelNumber(currentLevelNumber);
-        PlayerPrefs.SetInt("lastLevelNumberPlayed", currentLevelNumber);
+        PlayerPrefs.SetInt(PrefKeys.LAST_LEVEL_NUMBER_PLAYED, currentLevelNumber);
         if (messageDisplayerObject != null) messageDisplayerObject.SetActive(false);
     }
 

@@ -44,11 +44,11 @@ public static class Palette
 
     public static readonly Color DeathLine = Color.Hex("#E53935");
     public static readonly Color DeathGlow = new(1f, 0.25f, 0.2f, 0.35f);
-    public static readonly Color Warning = Color.Hex("#FFD23F");
+    public static readonly Color Warning = Star;
 
     public static readonly Color Pad = Color.Hex("#5B6B7A");
-    public static readonly Color PadStripe = Color.Hex("#FFD23F");
-    public static readonly Color Flag = Color.Hex("#E8413C");
+    public static readonly Color PadStripe = Star;
+    public static readonly Color Flag = Balloon;
 
     public static readonly Color Wall = Color.Hex("#7A5C45");
     public static readonly Color WallDark = Color.Hex("#5A4231");
@@ -56,6 +56,6 @@ public static class Palette
 
     public static readonly Color Card = new(1f, 1f, 1f, 0.92f);
     public static readonly Color CardEdge = Color.Hex("#C9D6E3");
-    public static readonly Color Accent = Color.Hex("#FF8A3D");
+    public static readonly Color Accent = Bouncer;
     public static readonly Color AccentDark = Color.Hex("#C75B16");
 }

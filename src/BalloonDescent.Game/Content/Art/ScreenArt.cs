@@ -58,7 +58,7 @@ public static class ScreenArt
         {
             Rect r = x.rect;
             c.StrokeRoundedRect(r, r.height * 0.3f, 0.16f, Palette.Ink.WithAlpha(0.8f) * x.color);
-            c.StrokeRoundedRect(new Rect(r.x + 0.03f, r.y + 0.03f, r.width - 0.06f, r.height - 0.06f), r.height * 0.28f, 0.1f, Color.Hex("#FFE14D") * x.color);
+            c.StrokeRoundedRect(new Rect(r.x + 0.03f, r.y + 0.03f, r.width - 0.06f, r.height - 0.06f), r.height * 0.28f, 0.1f, UiArt.FocusRing * x.color);
         });
     }
 

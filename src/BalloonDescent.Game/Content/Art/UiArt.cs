@@ -10,9 +10,9 @@ namespace BalloonDescent.Game.Content.Art;
 public static class UiArt
 {
     public static readonly Color FocusRing = Color.Hex("#FFE14D");
-    public static readonly Color FocusRingEdge = Color.Hex("#1E3550");
+    public static readonly Color FocusRingEdge = Palette.Ink;
     public static readonly Color DisabledVeil = new(0.55f, 0.58f, 0.62f, 0.72f);
-    public static readonly Color Slash = Color.Hex("#E53935");
+    public static readonly Color Slash = Palette.DeathLine;
     public static readonly Color IconHole = new(0.12f, 0.2f, 0.31f, 0.55f);
     public static readonly Color FaceShine = new(1f, 1f, 1f, 0.3f);
 

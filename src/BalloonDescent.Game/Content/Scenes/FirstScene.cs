@@ -8,7 +8,7 @@ namespace BalloonDescent.Game.Content.Scenes;
 /// is settled and the title is loaded.</summary>
 public static class FirstScene
 {
-    public const string Name = "FirstScene";
+    public const string Name = SceneNames.First;
 
     public static void Build()
     {

@@ -8,7 +8,7 @@ namespace BalloonDescent.Game.Content.Scenes;
 /// waving under its balloon, confetti, and the button back to the main menu.</summary>
 public static class GameWonScene
 {
-    public const string Name = "GameWonScene";
+    public const string Name = SceneNames.GameWon;
 
     private static readonly Color[] confettiColours =
     {

@@ -33,8 +33,8 @@ public static class LevelBoards
 
     private static readonly Color backdrop = new(0.02f, 0.05f, 0.12f, 0.6f);
     private static readonly Color replayBlue = Color.Hex("#3B8FE0");
-    private static readonly Color homePurple = Color.Hex("#8E5BD9");
-    private static readonly Color lostRed = Color.Hex("#E8413C");
+    private static readonly Color homePurple = Palette.Walker;
+    private static readonly Color lostRed = Palette.Balloon;
 
     /// <summary>Builds the boards under <paramref name="ui"/>'s object and sets its scene data.</summary>
     public static void Build(UIControl ui, int level, Camera uiCam)

@@ -31,7 +31,7 @@ public static class LevelScene
     private static readonly PhysicsMaterial2D pipeTop = new("pipe top") { friction = 0.6f };
     private static readonly PhysicsMaterial2D slippery = new("pipe end") { friction = 0f };
 
-    public static string SceneName(int level) => "level-" + level;
+    public static string SceneName(int level) => SceneNames.Level(level);
 
     public static Action Builder(int level) => () => Build(LevelCatalog.Get(level));
 

@@ -12,7 +12,7 @@ namespace BalloonDescent.Game.Content.Scenes;
 /// </summary>
 public static class TitleScene
 {
-    public const string Name = "TitleScene";
+    public const string Name = SceneNames.Title;
 
     public static readonly Vector3 HelpPanelAt = new(40f, 0f, 0f);
     public static readonly Vector3 InfoPanelAt = new(-40f, 0f, 0f);

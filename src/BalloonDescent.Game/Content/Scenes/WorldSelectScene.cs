@@ -11,7 +11,7 @@ namespace BalloonDescent.Game.Content.Scenes;
 /// </summary>
 public static class WorldSelectScene
 {
-    public const string Name = "WorldSelectScene";
+    public const string Name = SceneNames.WorldSelect;
     public const int LevelsPerPage = 10;
 
     public static readonly Vector2 ButtonSize = new(3.9f, 1.8f);

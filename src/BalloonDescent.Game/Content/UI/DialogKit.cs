@@ -24,9 +24,9 @@ public static class DialogKit
 
     private static readonly Color backdrop = new(0f, 0f, 0f, 0.55f);
     private static readonly Color card = new(0.98f, 0.99f, 1f, 1f);
-    private static readonly Color track = Color.Hex("#C9D6E3");
-    private static readonly Color unlitStar = Color.Hex("#C9D6E3");
-    private static readonly Color warning = Color.Hex("#E53935");
+    private static readonly Color track = Palette.CardEdge;
+    private static readonly Color unlitStar = Palette.CardEdge;
+    private static readonly Color warning = Palette.DeathLine;
 
     // Dialogs shown without moving rise one unit above where they are placed (clear of a bottom
     // banner), so they are placed one unit low to show centred on their parent.

@@ -11,8 +11,8 @@ namespace BalloonDescent.Game;
 /// </summary>
 public class UIControl : ScreenController
 {
-    public const string BEST_SCORE_KEY = "BestScore";
-    public const string LEVEL_KEY_PREFIX = "level-";
+    public const string BEST_SCORE_KEY = PrefKeys.BEST_SCORE;
+    public const string LEVEL_KEY_PREFIX = PrefKeys.LEVEL_PREFIX;
     public const string CARD_TITLE_NAME = "LevelScoreEndScreenTitle";
 
     /// <summary>Seconds the end card waits for the ad to close before it brings its buttons anyway.</summary>
@@ -204,10 +204,10 @@ public class UIControl : ScreenController
         }
         if (buttonName == "HomeButton")
         {
-            if (!CanLoad("TitleScene")) return;
+            if (!CanLoad(SceneNames.Title)) return;
             PlayClick();
             HidePauseBoard();
-            LoadingScreenController.nextSceneName = "TitleScene";
+            LoadingScreenController.nextSceneName = SceneNames.Title;
             SceneManager.LoadScene(LoadingScreenController.SCENE_NAME);
         }
         if (buttonName == "ReplayButton" || buttonName == "RestartButton")
@@ -228,12 +228,12 @@ public class UIControl : ScreenController
         if (buttonName == "NextLevelButton")
         {
             int next = GameController.GetCurrentLevelNumber() + 1;
-            if (next > GameController.levelNames.Length && !CanLoad("GameWonScene")) return;
+            if (next > GameController.levelNames.Length && !CanLoad(SceneNames.GameWon)) return;
             GameController.currentLevelNumber = next;
             Log.Info("GameController.currentLevelNumber=" + next);
             if (next > GameController.levelNames.Length)
             {
-                LoadingScreenController.nextSceneName = "GameWonScene";
+                LoadingScreenController.nextSceneName = SceneNames.GameWon;
                 SceneManager.LoadScene(LoadingScreenController.SCENE_NAME);
             }
             else

@@ -11,8 +11,8 @@ namespace BalloonDescent.Game;
 /// </summary>
 public class MusicManager : MonoBehaviour
 {
-    public const string MUSIC_IS_ON_KEY = "musicIsOn";
-    public const string MUSIC_VOLUME_KEY = "musicVolume";
+    public const string MUSIC_IS_ON_KEY = PrefKeys.MUSIC_IS_ON;
+    public const string MUSIC_VOLUME_KEY = PrefKeys.MUSIC_VOLUME;
 
     private const float defaultVolume = 0.5f;
     private const float fadeOutPerSecond = 0.05f;

@@ -61,7 +61,7 @@ public static class PrefKeys
     public const string CMP_HASH_ID = "cmp_hashId";
 
     /// <summary>int: whether GDPR applies, written by the consent SDK under the IAB TCF convention.</summary>
-    public const string IABTCF_GDPR_APPLIES = "IABTCF_gdprApplies";
+    public const string IABTCF_GDPR_APPLIES = BalloonDescent.Engine.LocalConsentService.GdprAppliesKey;
 
     /// <summary>string: the controls the player changed on the controls page, action by action, in the
     /// engine binding table's stored form ("TiltLeft=LeftArrow,J,None|JoystickButton6;…"); absent

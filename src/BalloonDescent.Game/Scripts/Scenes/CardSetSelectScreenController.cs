@@ -14,7 +14,7 @@ public class CardSetSelectScreenController : ScreenController
     {
         GenericDialogController.isDialogVisible = false;
         GenericDialogController.currentlyVisibleDialog = null;
-        LevelManager.shouldDoRandomAlgorithm = !PlayerPrefs.HasKey("shouldDoRandomAlgorithm") || PlayerPrefs.GetInt("shouldDoRandomAlgorithm") == 1;
+        LevelManager.shouldDoRandomAlgorithm = !PlayerPrefs.HasKey(PrefKeys.SHOULD_DO_RANDOM_ALGORITHM) || PlayerPrefs.GetInt(PrefKeys.SHOULD_DO_RANDOM_ALGORITHM) == 1;
         LevelManager.hasSkippedRightToTheGameScreen = false;
         SceneObject? plane = LevelSelectScreenController.LayOutList("ScrollingPlaneBottomBar", "ScrollingPlaneTopBar", "ScrollingPlane", cantPlayLevelDialog);
         numberOfTimesThisScreenHasBeenVisited++;
@@ -23,11 +23,11 @@ public class CardSetSelectScreenController : ScreenController
         if (random != null) random.SetIsOn(LevelManager.shouldDoRandomAlgorithm);
     }
 
-    public override void Update() => LevelSelectScreenController.SelectionKeys("WorldSelectScene");
+    public override void Update() => LevelSelectScreenController.SelectionKeys(SceneNames.WorldSelect);
 
     public override void HandleButtonClick(GenericButton button)
     {
-        if (button.name == "BackButton") SceneManager.LoadScene("WorldSelectScene");
+        if (button.name == "BackButton") SceneManager.LoadScene(SceneNames.WorldSelect);
         if (button.name == "RandomToggle" && button is ToggleButton toggle) LevelManager.SetUseRandomAlgorihm(toggle.isOn);
     }
 

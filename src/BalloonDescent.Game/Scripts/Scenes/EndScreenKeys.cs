@@ -12,7 +12,7 @@ public static class EndScreenKeys
     {
         bool back = Util.IsBackKeyDown();
         if (!back && !Util.IsFreeKeyDown(KeyCode.Home) && !Util.IsFreeKeyDown(KeyCode.Menu)) return false;
-        SceneManager.LoadScene("TitleScene");
+        SceneManager.LoadScene(SceneNames.Title);
         return true;
     }
 }

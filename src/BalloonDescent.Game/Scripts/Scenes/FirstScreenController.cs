@@ -71,7 +71,7 @@ public class FirstScreenController : ScreenController
         {
             Log.Warning("FirstScreenController::LoadNextScene closing the consent dialog failed: " + e.Message);
         }
-        async = SceneManager.LoadSceneAsync("TitleScene");
+        async = SceneManager.LoadSceneAsync(SceneNames.Title);
         if (async != null) yield return async;
     }
 

@@ -11,6 +11,6 @@ public class GameWonScreenController : ScreenController
 
     public override void HandleButtonClick(GenericButton button)
     {
-        if (button.name == "MainMenuButton") SceneManager.LoadScene("TitleScene");
+        if (button.name == "MainMenuButton") SceneManager.LoadScene(SceneNames.Title);
     }
 }

@@ -58,7 +58,7 @@ public class HelpScreenController : ScreenController
         switch (button.name)
         {
             case "BackButton":
-                SceneManager.LoadScene("TitleScene");
+                SceneManager.LoadScene(SceneNames.Title);
                 break;
             case "ThanksButton":
                 if (thanksDialog != null) thanksDialog.Show(true, false);

@@ -20,11 +20,11 @@ public class LevelSelectScreenController : ScreenController
         FocusList(this, plane, "Level Buttons");
     }
 
-    public override void Update() => SelectionKeys("WorldSelectScene");
+    public override void Update() => SelectionKeys(SceneNames.WorldSelect);
 
     public override void HandleButtonClick(GenericButton button)
     {
-        if (button.name == "BackButton") SceneManager.LoadScene("WorldSelectScene");
+        if (button.name == "BackButton") SceneManager.LoadScene(SceneNames.WorldSelect);
     }
 
     /// <summary>Puts the bottom bar on the screen's bottom edge, the top bar on its top edge and the list
@@ -69,7 +69,7 @@ public class LevelSelectScreenController : ScreenController
             SceneManager.LoadScene(backScene);
             return;
         }
-        if (Util.IsFreeKeyDown(KeyCode.Home) || Util.IsFreeKeyDown(KeyCode.Menu)) SceneManager.LoadScene("TitleScene");
+        if (Util.IsFreeKeyDown(KeyCode.Home) || Util.IsFreeKeyDown(KeyCode.Menu)) SceneManager.LoadScene(SceneNames.Title);
     }
 
     private static void SetY(SceneObject go, float y)

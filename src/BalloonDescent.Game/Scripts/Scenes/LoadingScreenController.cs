@@ -11,7 +11,7 @@ namespace BalloonDescent.Game;
 /// </summary>
 public class LoadingScreenController : ScreenController
 {
-    public const string SCENE_NAME = "LoadingScene";
+    public const string SCENE_NAME = SceneNames.Loading;
 
     /// <summary>Seconds of real time after which the switch is allowed whatever the ad does.</summary>
     public const float SAFETY_LIMIT_SECONDS = 8f;
@@ -25,7 +25,7 @@ public class LoadingScreenController : ScreenController
     public static bool DEBUG;
 
     public int counter = 10;
-    public string firstSceneName = "TitleScene";
+    public string firstSceneName = SceneNames.Title;
     public SceneObject? icon;
     public LoadingBar? progressBar;
 #pragma warning disable IDE1006 // the game's given name

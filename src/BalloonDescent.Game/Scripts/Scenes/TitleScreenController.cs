@@ -223,8 +223,8 @@ public class TitleScreenController : ScreenController
         {
             GDPRDialogController.StaticInitiateSelfDestruct();
             ShowBannerAd(true);
-            LoadingScreenController.nextSceneName = "WorldSelectScene";
-            SceneManager.LoadScene("LoadingScene");
+            LoadingScreenController.nextSceneName = SceneNames.WorldSelect;
+            SceneManager.LoadScene(SceneNames.Loading);
         }
         if (name == "InfoIcon") presentState = menuStates.info;
         if (name == CONTROLS_BUTTON && controlsDialog != null) controlsDialog.Open(null, button);

@@ -15,6 +15,6 @@ public class WinGameScreenController : ScreenController
 
     public override void HandleButtonClick(GenericButton button)
     {
-        if (button.name == "BackButton") SceneManager.LoadScene("TitleScene");
+        if (button.name == "BackButton") SceneManager.LoadScene(SceneNames.Title);
     }
 }

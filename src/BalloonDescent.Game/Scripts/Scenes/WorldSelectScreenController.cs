@@ -42,8 +42,8 @@ public class WorldSelectScreenController : ScreenController
 
         SceneObject? plane = SceneObject.Find("WorldScrollingPlane");
         swipingPlane = plane?.GetComponent<SwipingPlane>();
-        int levelNumber = PlayerPrefs.HasKey("lastLevelNumberPlayed") && PlayerPrefs.GetInt("lastLevelNumberPlayed") > 0
-            ? PlayerPrefs.GetInt("lastLevelNumberPlayed")
+        int levelNumber = PlayerPrefs.HasKey(PrefKeys.LAST_LEVEL_NUMBER_PLAYED) && PlayerPrefs.GetInt(PrefKeys.LAST_LEVEL_NUMBER_PLAYED) > 0
+            ? PlayerPrefs.GetInt(PrefKeys.LAST_LEVEL_NUMBER_PLAYED)
             : 1;
         pages = plane?.GetComponent<WorldSelectSwipingPlane>();
         int openingPage = pages != null ? pages.GetPageNumberForLevel(levelNumber) : 1;
@@ -65,10 +65,10 @@ public class WorldSelectScreenController : ScreenController
         if (CanvasFocus.IsOverlayUp()) return;
         if (Util.IsBackKeyDown())
         {
-            SceneManager.LoadScene("TitleScene");
+            SceneManager.LoadScene(SceneNames.Title);
             return;
         }
-        if (Util.IsFreeKeyDown(KeyCode.Home) || Util.IsFreeKeyDown(KeyCode.Menu)) SceneManager.LoadScene("TitleScene");
+        if (Util.IsFreeKeyDown(KeyCode.Home) || Util.IsFreeKeyDown(KeyCode.Menu)) SceneManager.LoadScene(SceneNames.Title);
     }
 
     public void GotoPage(int pageNumber)
@@ -85,8 +85,8 @@ public class WorldSelectScreenController : ScreenController
         switch (button.name)
         {
             case "MainMenuButton":
-                LoadingScreenController.nextSceneName = "TitleScene";
-                SceneManager.LoadScene("LoadingScene");
+                LoadingScreenController.nextSceneName = SceneNames.Title;
+                SceneManager.LoadScene(SceneNames.Loading);
                 break;
             case "NextButton":
                 if (swipingPlane == null) break;

@@ -31,6 +31,6 @@ public class CardSetButton : RubberButton
     {
         LevelManager.cardSetName = name;
         LoadingScreenController.nextSceneName = LevelManager.boardName ?? "";
-        SceneManager.LoadScene("LoadingScene");
+        SceneManager.LoadScene(SceneNames.Loading);
     }
 }

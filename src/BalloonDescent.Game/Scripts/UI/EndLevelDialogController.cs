@@ -148,13 +148,13 @@ public class EndLevelDialogController : GenericDialogController
         switch (button.name)
         {
             case CONTINUE_BUTTON:
-                SceneManager.LoadScene("WorldSelectScene");
+                SceneManager.LoadScene(SceneNames.WorldSelect);
                 break;
             case "RestartButton":
                 SceneManager.LoadScene(LOADING_SCENE);
                 break;
             case "QuitButton":
-                SceneManager.LoadScene("TitleScene");
+                SceneManager.LoadScene(SceneNames.Title);
                 break;
         }
     }

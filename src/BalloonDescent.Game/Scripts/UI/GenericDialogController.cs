@@ -13,7 +13,7 @@ namespace BalloonDescent.Game;
 public class GenericDialogController : ScreenController
 {
     public const string CONTINUE_BUTTON = "ContinueButton";
-    public const string LOADING_SCENE = "LoadingScene";
+    public const string LOADING_SCENE = SceneNames.Loading;
 
     private const float showSeconds = 0.5f;
     private const float hideShrinkSeconds = 0.25f;

@@ -20,7 +20,7 @@ public class LostLevelDialogController : GenericDialogController
                 SceneManager.LoadScene(LOADING_SCENE);
                 break;
             case "QuitButton":
-                SceneManager.LoadScene("TitleScene");
+                SceneManager.LoadScene(SceneNames.Title);
                 break;
         }
     }

@@ -116,7 +116,7 @@ public class OptionsDialogController : GenericDialogController
         {
             // Opened from a paused level the dialog quits with time standing still; the title runs on game time.
             Time.timeScale = 1f;
-            SceneManager.LoadScene("TitleScene");
+            SceneManager.LoadScene(SceneNames.Title);
         }
         else if (name == TURN_OFF_SOUND_BUTTON)
         {

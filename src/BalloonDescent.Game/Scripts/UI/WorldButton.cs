@@ -59,7 +59,7 @@ public class WorldButton : RubberButton
             }
         }
 
-        int previous = PlayerPrefs.GetInt("level-" + (worldNo - 1).ToString(CultureInfo.InvariantCulture), 0);
+        int previous = PlayerPrefs.GetInt(PrefKeys.Level(worldNo - 1), 0);
         isLocked = worldNo != 1 && stars < 1 && previous <= 0;
         lockObject = transform.Find("lock")?.gameObject;
         if (lockObject != null) lockObject.SetActive(isLocked);
@@ -133,7 +133,7 @@ public class WorldButton : RubberButton
         }
         LoadingScreenController.nextSceneName = prefix + GameController.levelNames[n - 1];
         GameController.currentLevelNumber = n;
-        SceneManager.LoadScene("LoadingScene");
+        SceneManager.LoadScene(SceneNames.Loading);
     }
 
     /// <summary>The level number in the button's name after <see cref="prefix"/>; 0 when there is none.</summary>

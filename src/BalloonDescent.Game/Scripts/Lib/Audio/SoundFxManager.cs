@@ -12,8 +12,8 @@ namespace BalloonDescent.Game;
 public class SoundFxManager : MonoBehaviour
 {
     public const int POOL_SIZE = 32;
-    public const string SOUND_IS_ON_KEY = "soundIsOn";
-    public const string SOUND_VOLUME_KEY = "soundVolume";
+    public const string SOUND_IS_ON_KEY = PrefKeys.SOUND_IS_ON;
+    public const string SOUND_VOLUME_KEY = PrefKeys.SOUND_VOLUME;
 
     private const float fadeOutPerSecond = 0.125f;
     private const float randomPitchTop = 1.65f;

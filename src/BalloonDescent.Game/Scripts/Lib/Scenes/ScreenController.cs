@@ -16,8 +16,8 @@ namespace BalloonDescent.Game;
 /// </summary>
 public partial class ScreenController : MonoBehaviour, IAdScreenController
 {
-    public const string SOUND_VOLUME_KEY = "soundVolume";
-    public const string MUSIC_VOLUME_KEY = "musicVolume";
+    public const string SOUND_VOLUME_KEY = PrefKeys.SOUND_VOLUME;
+    public const string MUSIC_VOLUME_KEY = PrefKeys.MUSIC_VOLUME;
 
     /// <summary>A return after this many real seconds away discards every ad, which is likely stale.</summary>
     public const float LONG_ABSENCE_SECONDS = 7200f;

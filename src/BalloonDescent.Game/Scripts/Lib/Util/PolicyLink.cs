@@ -77,7 +77,7 @@ public class PolicyLink : IButtonHandler
     public static void OpenRateLink()
     {
         Log.Info("PolicyLink :OpenRateLink " + Application.productName + " " + Application.identifier);
-        PlayerPrefs.SetString("rate_dialog_player_has_rated", "yes");
+        PlayerPrefs.SetString(PrefKeys.RATE_DIALOG_PLAYER_HAS_RATED, "yes");
         string link = StoreLinkPrefix + Application.identifier;
         // The system opener takes http and https only: a store link is logged and not opened on this platform.
         Log.Info("PolicyLink :OpenRateLink opening " + link);

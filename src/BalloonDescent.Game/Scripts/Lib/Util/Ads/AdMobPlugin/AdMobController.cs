@@ -177,7 +177,7 @@ public sealed partial class AdMobController : MonoBehaviour
                 Log.Error("AdMobController ERROR in Initialize() " + e.Message);
             }
         }
-        SetConsent(PlayerPrefs.GetString("GDPR_npa", "npa"));
+        SetConsent(PlayerPrefs.GetString(PrefKeys.GDPR_NPA, "npa"));
         HideWaitOverlay();
     }
 

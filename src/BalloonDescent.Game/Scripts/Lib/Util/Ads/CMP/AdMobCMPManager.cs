@@ -28,17 +28,17 @@ public sealed class AdMobCMPManager
     public static string DEBUG_CMP_HASH_ID = "";
     private static AdMobCMPManager? _instance;
 
-    public static string PREF_KEY_CMP_ENABLE_DEBUG = "cmp_enableDebug";
-    public static string PREF_KEY_CMP_SHOW_OLD_GDPR_DIALOG = "cmp_showOldGDPRDialog";
-    public static string PREF_KEY_CMP_DEBUG_SET_EEU = "cmp_setEEU";
-    public static string PREF_KEY_CMP_DEBUG_RESET_TO_FIRST_INSTALL_EXPERIENCE = "cmp_resetToFirstInsytallExperience";
-    public static string PREF_KEY_CMP_DEBUG_ADD_TEST_DEVICE_HASHED_IDS = "cmp_addTestDeviceHashedIds";
-    public static string PREF_KEY_CMP_HASH_ID = "cmp_hashId";
+    public static string PREF_KEY_CMP_ENABLE_DEBUG = PrefKeys.CMP_ENABLE_DEBUG;
+    public static string PREF_KEY_CMP_SHOW_OLD_GDPR_DIALOG = PrefKeys.CMP_SHOW_OLD_GDPR_DIALOG;
+    public static string PREF_KEY_CMP_DEBUG_SET_EEU = PrefKeys.CMP_SET_EEU;
+    public static string PREF_KEY_CMP_DEBUG_RESET_TO_FIRST_INSTALL_EXPERIENCE = PrefKeys.CMP_RESET_TO_FIRST_INSTALL_EXPERIENCE;
+    public static string PREF_KEY_CMP_DEBUG_ADD_TEST_DEVICE_HASHED_IDS = PrefKeys.CMP_ADD_TEST_DEVICE_HASHED_IDS;
+    public static string PREF_KEY_CMP_HASH_ID = PrefKeys.CMP_HASH_ID;
 
     // The consent dialog holds these names too: the stored choice, and the mark that the consent SDK
     // once answered NotRequired.
-    private const string consentChoiceKey = "GDPR_npa";
-    private const string cmpNotRequiredKey = "CMP_nor";
+    private const string consentChoiceKey = PrefKeys.GDPR_NPA;
+    private const string cmpNotRequiredKey = PrefKeys.CMP_NOR;
 
     private static readonly string[] testDeviceHashedIds =
     {
@@ -386,7 +386,7 @@ public sealed class AdMobCMPManager
         }
     }
 
-    public bool isGDPR() => PlayerPrefs.GetInt("IABTCF_gdprApplies", 0) == 1;
+    public bool isGDPR() => PlayerPrefs.GetInt(PrefKeys.IABTCF_GDPR_APPLIES, 0) == 1;
 
     public void SendError()
     {

@@ -169,7 +169,7 @@ public sealed class CMPDebugPanel : AdaptiveCanvasController
         helpButtonClickCount = 0;
         GDPRDialogController.Reset();
         AdMobCMPManager.GetInstance().Reinitialize();
-        SceneManager.LoadScene("FirstScene");
+        SceneManager.LoadScene(SceneNames.First);
     }
 
     public void OnShowOldGDPRDialog()
@@ -185,7 +185,7 @@ public sealed class CMPDebugPanel : AdaptiveCanvasController
     {
         // The loading screen takes its target from its class-wide field, which it reads when it opens.
         LoadingScreenController.nextSceneName = "SpritePreviewScene";
-        SceneManager.LoadScene("LoadingScene");
+        SceneManager.LoadScene(SceneNames.Loading);
     }
 
     public void SelfDestruct()
