@@ -11,7 +11,7 @@ public class LevelCatalogTests
     [Fact]
     public void Shipped_levels_file_is_valid_and_rises_in_difficulty()
     {
-        IReadOnlyList<LevelSpec> levels = LevelCatalog.Load(LevelCatalog.DefaultPath);
+        IReadOnlyList<LevelTuning> levels = LevelCatalog.Load(LevelCatalog.DefaultPath);
         Assert.Equal(20, levels.Count);
         for (int i = 1; i < levels.Count; i++)
             Assert.True(levels[i].DeathLineSpeed >= levels[i - 1].DeathLineSpeed, $"level {i + 1} is slower than level {i}");

@@ -26,14 +26,14 @@ public static class LevelCatalog
     /// <summary>Templates a level may spawn.</summary>
     public static readonly IReadOnlyList<string> SpawnableTemplates = new[] { "EnemyWalker", "EnemyBouncer", "EnemySleeper", "EnemySlider", "Strong" };
 
-    private static IReadOnlyList<LevelSpec>? loaded;
+    private static IReadOnlyList<LevelTuning>? loaded;
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", FileName);
 
     /// <summary>The shipped levels, read once.</summary>
-    public static IReadOnlyList<LevelSpec> Levels => loaded ??= Load(DefaultPath);
+    public static IReadOnlyList<LevelTuning> Levels => loaded ??= Load(DefaultPath);
 
-    public static LevelSpec Get(int level) => Levels[level - 1];
+    public static LevelTuning Get(int level) => Levels[level - 1];
 
     /// <summary>The largest levels file read: the shipped one is about 20 KB, so anything near this is
     /// not a levels file.</summary>
@@ -41,7 +41,7 @@ public static class LevelCatalog
 
     /// <summary>Reads a levels file; only a regular file of at most <see cref="MaxFileBytes"/> is read, so
     /// a FIFO or a device in its place stops start-up with a message instead of hanging it.</summary>
-    public static IReadOnlyList<LevelSpec> Load(string path)
+    public static IReadOnlyList<LevelTuning> Load(string path)
     {
         string text;
         try
@@ -57,7 +57,7 @@ public static class LevelCatalog
         return Parse(text, path);
     }
 
-    public static IReadOnlyList<LevelSpec> Parse(string json, string fileName)
+    public static IReadOnlyList<LevelTuning> Parse(string json, string fileName)
     {
         JsonDocument doc;
         try
@@ -79,7 +79,7 @@ public static class LevelCatalog
                 throw new LevelDataException($"{fileName}: expected an object with a \"levels\" array");
             if (list.GetArrayLength() != LevelCount)
                 throw new LevelDataException($"{fileName}: expected {LevelCount} levels, found {list.GetArrayLength()}");
-            var levels = new List<LevelSpec>(LevelCount);
+            var levels = new List<LevelTuning>(LevelCount);
             int index = 0;
             foreach (JsonElement e in list.EnumerateArray())
             {
@@ -95,7 +95,7 @@ public static class LevelCatalog
                 if (maxX > reach + 1e-4f) throw r.Fail("pipes.maxX", $"leaves less than {LevelScene.PassGap} beside the right wall (at most {reach:0.00} for this width)");
                 if (minX < -reach - 1e-4f) throw r.Fail("pipes.minX", $"leaves less than {LevelScene.PassGap} beside the left wall (at least {-reach:0.00} for this width)");
                 float size = r.Float("camera.size", 2f, 30f), minSize = r.Float("camera.minSize", 1f, 30f);
-                levels.Add(new LevelSpec(
+                levels.Add(new LevelTuning(
                     number,
                     r.Int("pipes.count", 1, 40),
                     r.Float("pipes.spacing", 1f, 40f),
@@ -160,11 +160,11 @@ public static class LevelCatalog
             return (float)v;
         }
 
-        public IReadOnlyList<SpawnSpec> Spawns()
+        public IReadOnlyList<SpawnRule> Spawns()
         {
             JsonElement list = Get("spawn");
             if (list.ValueKind != JsonValueKind.Array) throw Fail("spawn", "must be a list");
-            var result = new List<SpawnSpec>();
+            var result = new List<SpawnRule>();
             int i = 0;
             foreach (JsonElement s in list.EnumerateArray())
             {
@@ -191,7 +191,7 @@ public static class LevelCatalog
                     if (st.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(at + ".startAtTop", "must be true or false");
                     top = st.GetBoolean();
                 }
-                result.Add(new SpawnSpec(name, chance, yOffset, top));
+                result.Add(new SpawnRule(name, chance, yOffset, top));
             }
             return result;
         }

@@ -35,7 +35,7 @@ public static class LevelScene
 
     public static Action Builder(int level) => () => Build(LevelCatalog.Get(level));
 
-    public static void Build(LevelSpec tuning)
+    public static void Build(LevelTuning tuning)
     {
         // Opened directly (not from the world screen): the level is the one this scene holds.
         GameController.currentLevelNumber = tuning.Level;
@@ -63,7 +63,7 @@ public static class LevelScene
         LevelBoards.Build(controller.AddComponent<UIControl>(), tuning.Level, gui);
     }
 
-    private static Camera MainCamera(LevelSpec tuning)
+    private static Camera MainCamera(LevelTuning tuning)
     {
         Camera cam = SceneKit.Camera("Main Camera", new Vector3(0f, 2f, CameraZ), tuning.CameraSize, Palette.SkyBottom, "MainCamera");
         cam.cullingMask = ~(1 << SceneKit.UiLayer);
@@ -113,7 +113,7 @@ public static class LevelScene
         return pillars;
     }
 
-    private static void Walls(LevelSpec tuning)
+    private static void Walls(LevelTuning tuning)
     {
         BoxCollider2D left = Wall("leftWall", -WallX, "LeftWall");
         BoxCollider2D right = Wall("rightWall", WallX, "RightWall");
@@ -136,7 +136,7 @@ public static class LevelScene
         return box;
     }
 
-    private static Transform[] PipeStack(LevelSpec tuning)
+    private static Transform[] PipeStack(LevelTuning tuning)
     {
         ParticleSystem sparks = SceneKit.Object("StarSparks", Vector3.Zero).AddComponent<ParticleSystem>();
         Sparks(sparks);
@@ -145,7 +145,7 @@ public static class LevelScene
         return pipes;
     }
 
-    private static Transform PipeObject(LevelSpec tuning, Vector3 at, int index, ParticleSystem sparks)
+    private static Transform PipeObject(LevelTuning tuning, Vector3 at, int index, ParticleSystem sparks)
     {
         var pipe = SceneKit.Object("Pipe" + index, at, tag: "Pipe");
         BoxCollider2D trigger = pipe.AddComponent<BoxCollider2D>();
@@ -184,7 +184,7 @@ public static class LevelScene
         return pipe.transform;
     }
 
-    private static void Recycler(LevelSpec tuning)
+    private static void Recycler(LevelTuning tuning)
     {
         var plan = SceneKit.Object("InstantiatePlan", new Vector3(0f, 20f, 0f));
         BoxCollider2D box = plan.AddComponent<BoxCollider2D>();
@@ -198,7 +198,7 @@ public static class LevelScene
         looper.enemyIgnoreYOffsetAndStartAtTop = new bool[n];
         for (int i = 0; i < n; i++)
         {
-            SpawnSpec s = tuning.Spawns[i];
+            SpawnRule s = tuning.Spawns[i];
             looper.enemy[i] = Templates.Get(s.Template);
             looper.enemyChance[i] = s.Chance;
             looper.enemyStartingYOffset[i] = s.YOffset;
@@ -276,7 +276,7 @@ public static class LevelScene
         return player;
     }
 
-    private static void DeathLine(LevelSpec tuning, SceneObject player, ScoreDisplayer score)
+    private static void DeathLine(LevelTuning tuning, SceneObject player, ScoreDisplayer score)
     {
         var line = SceneKit.Object("dealLine", new Vector3(0f, player.transform.position.Y + tuning.DeathLineStartAbove, -0.5f));
         BoxCollider2D box = line.AddComponent<BoxCollider2D>();
@@ -307,7 +307,7 @@ public static class LevelScene
     private const int warningOrder = 44;
     private const int popupOrder = 42;
 
-    private static Camera ScoreCard(LevelSpec tuning, out ScoreDisplayer score)
+    private static Camera ScoreCard(LevelTuning tuning, out ScoreDisplayer score)
     {
         // The card lives in the view of its own camera, which draws only the UI layer above the game.
         Camera gui = SceneKit.Camera("GUICamera", new Vector3(500f, 0f, CameraZ), tuning.CameraSize, Palette.SkyBottom);

@@ -1,7 +1,7 @@
 namespace BalloonDescent.Game.Content.Levels;
 
 /// <summary>One level's tuning, as read from levels.json.</summary>
-public sealed record LevelSpec(
+public sealed record LevelTuning(
     int Level,
     int PipeCount,
     float PipeSpacing,
@@ -14,7 +14,7 @@ public sealed record LevelSpec(
     float DeathLineStartAbove,
     float CameraSize,
     float MinCameraSize,
-    IReadOnlyList<SpawnSpec> Spawns);
+    IReadOnlyList<SpawnRule> Spawns);
 
 /// <summary>A template the course may spawn beside a recycled pipe.</summary>
-public sealed record SpawnSpec(string Template, float Chance, float YOffset, bool StartAtTop);
+public sealed record SpawnRule(string Template, float Chance, float YOffset, bool StartAtTop);
