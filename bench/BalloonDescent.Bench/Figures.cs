@@ -22,31 +22,99 @@ internal sealed class Figures
 
     public void Measure(bool quick)
     {
-        SimFigure.Result sim = SimFigure.Run(windows: quick ? 5 : 25);
-        Add("sim", F("{0:0.00} ({1:0.000} ms a frame / {2:0.000} ms of bare Aether steps; {3:0.0} of 30 enemies in view on average; {4} bodies, {5} fixtures)",
-            sim.Ratio, sim.FrameMs, sim.BareMsPerFrame, sim.MeanInView, sim.Bodies, sim.Fixtures), "≤ 1.5", sim.Ratio <= 1.5);
-
+        MeasureSim(quick);
         using (DesktopFigures? desktop = DesktopFigures.Open(RepoRoot(), out string why))
         {
             if (desktop is null)
             {
-                Add("draw", "n/a (" + why + ")", "≤ 4", null);
-                Add("start", "n/a (" + why + ")", "≤ 1.5", null);
+                foreach (string n in new[] { "draw", "start", "idle", "pacing" }) Add(n, "n/a (" + why + ")", "", null);
             }
             else
             {
-                DesktopFigures.DrawResult draw = desktop.Draw(quick ? 600 : 2400);
-                Add("draw", F("{0:0.00} ({1:0.000} ms a drawn frame / {2:0.000} ms an empty one; 540×960, {3} frames, {4:0.0} enemies in view)",
-                    draw.Ratio, draw.DrawnMs, draw.EmptyMs, draw.Frames, draw.InView), "≤ 4", draw.Ratio <= 4);
-                DesktopFigures.StartResult start = desktop.Start(quick ? 3 : 7);
-                Add("start", F("{0:0.00} ({1:0} ms to the first frame of the plain command / {2:0} ms of an empty window; medians of {3})",
-                    start.Ratio, start.GameMs, start.EmptyMs, start.Runs), "≤ 1.5", start.Ratio <= 1.5);
+                MeasureDraw(desktop, quick);
+                MeasureStart(desktop, quick);
+                MeasureIdle(desktop, quick);
+                MeasurePacing(desktop, quick);
             }
         }
         double? level = LevelStartFigure.Run(out string levelWhy);
         Add("start (level button)", level is double l ? F("{0:0.000} s of real time", l) : levelWhy, "≤ 0.25 s", level is double v ? v <= 0.25 : null);
+        MeasureAlloc(quick);
 
-        foreach (string scene in new[] { "level-20", "WorldSelectScene", "TitleScene" })
+        foreach (PilotFigure.Row r in PilotFigure.Run(seeds: quick ? 3 : 10))
+        {
+            string name = F("pilots level-{0} {1}", r.Level, r.Pilot.ToString().ToLowerInvariant());
+            string value = F("{0} of {1} won, median {2:0.0} s of game time", r.Wins, r.Runs, r.MedianWinSeconds);
+            bool? met = r.Level == 1 && r.Pilot == Game.Autopilot.PilotKind.Human ? r.Wins * 10 >= r.Runs * 8 && r.MedianWinSeconds < 150 : null;
+            Add(name, value, r.Level == 1 && r.Pilot == Game.Autopilot.PilotKind.Human ? "≥ 8 of 10, < 150 s" : "(reported)", met);
+        }
+
+        MeasureMemory();
+    }
+
+    public void MeasureSim(bool quick)
+    {
+        var growth = new List<(int Crowd, SimFigure.Result R)>();
+        foreach (int crowd in new[] { 10, 30, 100, 300 })
+        {
+            SimFigure.Result sim = SimFigure.Run(crowd: crowd, windows: quick ? 5 : 25);
+            growth.Add((crowd, sim));
+            Add(crowd == 30 ? "sim" : F("sim {0} enemies", crowd), F("{0:0.00} ({1:0.000} ms a frame / {2:0.000} ms of bare Aether steps; {3:0.0} of {4} enemies in view on average; {5} bodies, {6} fixtures)",
+                sim.Ratio, sim.FrameMs, sim.BareMsPerFrame, sim.MeanInView, crowd, sim.Bodies, sim.Fixtures), "≤ 1.25", sim.Ratio <= 1.25);
+        }
+        // Linear growth: what each further enemy in view costs the frame stays about the same from step to step.
+        var steps = new List<string>();
+        for (int i = 1; i < growth.Count; i++)
+        {
+            (int c0, SimFigure.Result r0) = growth[i - 1];
+            (int c1, SimFigure.Result r1) = growth[i];
+            double perEnemy = (r1.FrameMs - r0.FrameMs) / Math.Max(0.1, r1.MeanInView - r0.MeanInView) * 1000;
+            double barePerEnemy = (r1.BareMsPerFrame - r0.BareMsPerFrame) / Math.Max(0.1, r1.MeanInView - r0.MeanInView) * 1000;
+            steps.Add(F("{0}→{1}: {2:0.0} µs a frame per enemy ({3:0.0} µs bare)", c0, c1, perEnemy, barePerEnemy));
+        }
+        Add("sim growth", string.Join("; ", steps), "linear", null);
+    }
+
+    public void MeasureDraw(DesktopFigures desktop, bool quick)
+    {
+        foreach (string window in new[] { "540x960", "1080x1920" })
+        {
+            DesktopFigures.DrawResult draw = desktop.Draw(quick ? 600 : window == "540x960" ? 2400 : 1200, window);
+            Add(window == "540x960" ? "draw" : "draw " + window, F("{0:0.00} ({1:0.000} ms a drawn frame / {2:0.000} ms an empty frame of a bare window; {3}, {4} frames, {5:0.0} enemies in view)",
+                draw.Ratio, draw.DrawnMs, draw.EmptyMs, draw.Window.Replace('x', '×'), draw.Frames, draw.InView), "≤ 2.5", draw.Ratio <= 2.5);
+        }
+    }
+
+    public void MeasureStart(DesktopFigures desktop, bool quick)
+    {
+        DesktopFigures.StartResult start = desktop.Start(quick ? 3 : 9);
+        Add("start", F("{0:0.00} ({1:0} ms to the first frame of the plain command / {2:0} ms of a bare window's; medians of {3})",
+            start.Ratio, start.GameMs, start.EmptyMs, start.Runs), "≤ 1.25", start.Ratio <= 1.25);
+    }
+
+    public void MeasureIdle(DesktopFigures desktop, bool quick)
+    {
+        DesktopFigures.IdleResult paused = desktop.Idle("paused", quick ? 4 : 8, quick ? 1 : 3);
+        Add("idle paused", F("{0:0.0} % of a core (a bare window at 60 Hz: {1:0.0} %; {2:0.0} frames run and {3:0.0} presented a second; {4:0} s)",
+            100 * paused.Share, 100 * paused.BareShare, paused.FramesPerSecond, paused.PresentsPerSecond, paused.Seconds), "≤ the bare window's", paused.Share <= paused.BareShare);
+        DesktopFigures.IdleResult hidden = desktop.Idle("hidden", quick ? 4 : 8, quick ? 1 : 3);
+        Add("idle hidden", F("{0:0.0} % of a core (a bare window at 60 Hz: {1:0.0} %; {2:0.0} frames run and {3:0.0} presented a second; {4:0} s)",
+            100 * hidden.Share, 100 * hidden.BareShare, hidden.FramesPerSecond, hidden.PresentsPerSecond, hidden.Seconds), "≤ 2 %", hidden.Share <= 0.02);
+    }
+
+    public void MeasurePacing(DesktopFigures desktop, bool quick)
+    {
+        DesktopFigures.PacingResult p = desktop.Pacing(quick ? 20 : 60);
+        Add("pacing", F("p50 {0:0.0} ms, p99 {1:0.0} ms, max {2:0.0} ms, {3:0.0} frames over 25 ms a minute ({4} frames in {5:0} s at 60 Hz, 540×960; the level opened {6} more times)",
+            p.P50Ms, p.P99Ms, p.MaxMs, p.OverPerMinute, p.Frames, p.Seconds, p.Reopened), "p99 ≤ 20 ms", p.P99Ms <= 20);
+    }
+
+    public void MeasureAlloc(bool quick)
+    {
+        AllocFigure.WholeLevel whole = AllocFigure.RunToEnd("level-20");
+        Add("alloc level-20", F("{0:0.0} B/frame mean over the level played to its end ({1} frames in play, {2} of its end, {3}); median {4:0} B, {5:0.0} % of frames allocate nothing, largest frame {6} B ({7:0.0} B/frame in the game's frames − {8:0.0} B/frame inside its Aether world steps)",
+            whole.BytesPerFrame, whole.PlayFrames, whole.Frames - whole.PlayFrames, whole.Won ? "won" : "lost", whole.MedianBytes, 100 * whole.ZeroShare, whole.LargestFrame, whole.GameBytesPerFrame, whole.WorldBytesPerFrame), "0", whole.BytesPerFrame <= 0);
+        foreach (string scene in new[] { "WorldSelectScene", "TitleScene" })
         {
             AllocFigure.Result a = AllocFigure.Run(scene, frames: quick ? 1200 : 3000);
             if (a.Missing)
@@ -57,22 +125,17 @@ internal sealed class Figures
             Add("alloc " + scene, F("{0:0.0} B/frame mean, {1:0} B/frame median, {2:0.0} % of frames allocate nothing ({3:0.0} B/frame in the game's frames − {4:0.0} B/frame inside its Aether world steps; a bare Aether mirror allocates {5:0.0} B/frame for the same steps; {6} frames{7})",
                 a.BytesPerFrame, a.MedianBytes, 100 * a.ZeroShare, a.GameBytesPerFrame, a.WorldBytesPerFrame, a.BareBytesPerFrame, a.Frames, a.Reloads > 0 ? F(", the level opened {0} more times", a.Reloads) : ""), "0", a.BytesPerFrame <= 0);
         }
+    }
 
-        foreach (PilotFigure.Row r in PilotFigure.Run(seeds: quick ? 3 : 10))
-        {
-            string name = F("pilots level-{0} {1}", r.Level, r.Pilot.ToString().ToLowerInvariant());
-            string value = F("{0} of {1} won, median {2:0.0} s of game time", r.Wins, r.Runs, r.MedianWinSeconds);
-            bool? met = r.Level == 1 && r.Pilot == Game.Autopilot.PilotKind.Human ? r.Wins * 10 >= r.Runs * 8 && r.MedianWinSeconds < 150 : null;
-            Add(name, value, r.Level == 1 && r.Pilot == Game.Autopilot.PilotKind.Human ? "≥ 8 of 10, < 150 s" : "(reported)", met);
-        }
-
+    public void MeasureMemory()
+    {
         MemoryFigure.Result mem = MemoryFigure.Run();
-        Add("memory", F("{0:0.0} MB peak working set ({1})", mem.PeakMb, mem.Detail), "≤ 200 MB", mem.PeakMb <= 200);
+        Add("memory", F("{0:0.0} MB peak working set ({1})", mem.PeakMb, mem.Detail), "≤ 100 MB", mem.PeakMb <= 100);
     }
 
     private static string F(string format, params object[] args) => string.Format(inv, format, args);
 
-    private void Add(string name, string value, string goal, bool? met)
+    public void Add(string name, string value, string goal, bool? met)
     {
         string verdict = met is null ? "n/a" : met.Value ? "met" : "MISSED";
         lines.Add((name, value, goal, verdict));

@@ -31,6 +31,9 @@ public sealed partial class RaylibHost : IDisposable
     private QuitSignals? signals;
     private double suspendedSeconds;
     private (int X, int Y, int Width, int Height) windowed;
+    private int framesRun;
+    private int framesPresented;
+    private int levelLoads;
 
     // What --seconds counts in a window: game time, and the real time a full-screen ad stood in
     // front (game time stands still then, and a run must still end when nobody closes the ad).
@@ -86,7 +89,9 @@ public sealed partial class RaylibHost : IDisposable
         {
             host = new RaylibHost(options, content) { signals = signals };
             if (!options.WindowGiven && !options.Fullscreen) host.RestoreWindow();
-            return options.BenchDrawFrames is int benchFrames ? host.BenchDraw(benchFrames) : host.Loop();
+            return options.BenchDrawFrames is int benchFrames ? host.BenchDraw(benchFrames)
+                : options.BenchDrawServe ? host.BenchDrawServe()
+                : host.Loop();
         }
         finally
         {
@@ -178,13 +183,20 @@ public sealed partial class RaylibHost : IDisposable
         int frameRate = GameFrameRate();
         int frames = 0;
         bool limited = false;
+        BenchProbe? probe = options.BenchIdle is not null || options.BenchPacingSeconds is not null ? new BenchProbe(this) : null;
         while (true)
         {
             if (Raylib.WindowShouldClose() || closeRequested || signals?.Received is not null || content.QuitRequested?.Invoke() == true) break;
-            if (GameLauncher.LimitReached(options, frames, RunSeconds))
+            if (GameLauncher.LimitReached(options, frames, RunSeconds) || probe?.Tick() == true)
             {
                 limited = true;
                 break;
+            }
+            if (probe?.WantsReload() == true)
+            {
+                runtime.LoadNow(options.Scene);
+                script = content.Script?.Invoke(runtime, options);
+                levelLoads++;
             }
             UpdateWindowState();
             if (minimized)
@@ -205,6 +217,7 @@ public sealed partial class RaylibHost : IDisposable
             }
             bool ended = RunFrame(dt, frames);
             frames++;
+            probe?.FrameDone();
             FaultTest.AfterFrame(options, frames);
             if (frames == 1 && options.BenchStart)
             {
@@ -248,6 +261,7 @@ public sealed partial class RaylibHost : IDisposable
         screen.FullScreen = IsFullscreen;
 
         runtime.BeginFrame(dt);
+        framesRun++;
         if (runtime.Suspended) suspendedSeconds += dt;
         bool isLast = GameLauncher.LimitReached(options, framesBefore + 1, RunSeconds);
         DrawOnly(capture: isLast && options.Screenshot is not null);
@@ -266,6 +280,7 @@ public sealed partial class RaylibHost : IDisposable
         canvas.EndFrame();
         if (capture) Capture(options.Screenshot!);
         Raylib.EndDrawing();
+        framesPresented++;
     }
 
     private void Capture(string path)
