@@ -29,6 +29,9 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     private Matrix3x2 transform = Matrix3x2.Identity;
     private EBlendMode blend;
     private bool clipped;
+    private bool signing;
+    private ulong signature;
+    private (Matrix3x2 Transform, EBlendMode Blend, bool Clipped) beforeSigning;
 
     /// <summary>Loads the fonts; call after the window is open.</summary>
     public RaylibCanvas() => fonts = new FontLibrary();
@@ -54,6 +57,12 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         get => blend;
         set
         {
+            if (signing)
+            {
+                Sign((uint)value);
+                blend = value;
+                return;
+            }
             if (value == blend) return;
             blend = value;
             Raylib.BeginBlendMode(value == EBlendMode.Additive ? RBlendMode.Additive : RBlendMode.Alpha);
@@ -81,6 +90,11 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void Clear(EColor color)
     {
+        if (signing)
+        {
+            Sign(color);
+            return;
+        }
         // Clearing happens at once while shapes wait in Raylib's batch: send them first. A clip limits the clear.
         Rlgl.DrawRenderBatchActive();
         Raylib.ClearBackground(ToRaylib(color));
@@ -88,6 +102,12 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void SetClip(Rect? pixels)
     {
+        if (signing)
+        {
+            if (pixels is Rect c) Sign(c);
+            else Sign(0u);
+            return;
+        }
         if (pixels is Rect p)
         {
             int x0 = (int)MathF.Floor(p.x), y0 = (int)MathF.Floor(p.y);
@@ -102,10 +122,84 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts a pass that draws nothing and only sums up what would be drawn (every call, its
+    /// arguments and the transform it is drawn under), so the host can tell a frame that looks
+    /// exactly like the one on screen without drawing it. Call outside BeginDrawing/EndDrawing.
+    /// </summary>
+    public void BeginSignature()
+    {
+        beforeSigning = (transform, blend, clipped);
+        signing = true;
+        signature = 14695981039346656037UL;
+        transform = Matrix3x2.Identity;
+        Sign((uint)Width);
+        Sign((uint)Height);
+    }
+
+    /// <summary>Ends the pass begun by <see cref="BeginSignature"/>; the same calls give the same value.</summary>
+    public ulong EndSignature()
+    {
+        signing = false;
+        (transform, blend, clipped) = beforeSigning;
+        return signature;
+    }
+
+    private void Sign(uint v) => signature = (signature ^ v) * 1099511628211UL;
+
+    private void Sign(float v) => Sign((uint)BitConverter.SingleToInt32Bits(v));
+
+    private void Sign(Vector2 v)
+    {
+        Sign(v.X);
+        Sign(v.Y);
+    }
+
+    private void Sign(Rect r)
+    {
+        Sign(r.x);
+        Sign(r.y);
+        Sign(r.width);
+        Sign(r.height);
+    }
+
+    private void Sign(EColor c)
+    {
+        Sign(c.r);
+        Sign(c.g);
+        Sign(c.b);
+        Sign(c.a);
+    }
+
+    // Each shape call: its kind, a place, a colour and the transform it is drawn under.
+    private void Sign(uint kind, Vector2 at, EColor color)
+    {
+        Sign(kind);
+        Sign(at);
+        Sign(color);
+        Sign(transform.M11);
+        Sign(transform.M12);
+        Sign(transform.M21);
+        Sign(transform.M22);
+        Sign(transform.M31);
+        Sign(transform.M32);
+    }
+
+    private void Sign(uint kind, Rect r, EColor color)
+    {
+        Sign(kind, new Vector2(r.x, r.y), color);
+        Sign(new Vector2(r.width, r.height));
+    }
+
     // ------------------------------------------------------------------ shapes
 
     public void FillRect(Rect r, EColor color)
     {
+        if (signing)
+        {
+            Sign(1u, r, color);
+            return;
+        }
         Vector2[] p = Points(4);
         p[0] = Map(r.xMin, r.yMin);
         p[1] = Map(r.xMax, r.yMin);
@@ -116,6 +210,12 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void FillRectGradient(Rect r, EColor bottom, EColor top)
     {
+        if (signing)
+        {
+            Sign(2u, r, bottom);
+            Sign(top);
+            return;
+        }
         // Per-vertex colours through Rlgl: DrawRectangleGradientEx in raylib 5.5 mixes up its corners.
         Vector2 a = Map(r.xMin, r.yMin), b = Map(r.xMax, r.yMin), c = Map(r.xMax, r.yMax), d = Map(r.xMin, r.yMax);
         RColor lo = ToRaylib(bottom), hi = ToRaylib(top);
@@ -131,6 +231,12 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void FillRoundedRect(Rect r, float radius, EColor color)
     {
+        if (signing)
+        {
+            Sign(3u, r, color);
+            Sign(radius);
+            return;
+        }
         r = Normalize(r);
         float rad = Math.Clamp(radius, 0f, MathF.Min(r.width, r.height) * 0.5f);
         float scale = PixelScale();
@@ -148,6 +254,13 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void StrokeRoundedRect(Rect r, float radius, float thickness, EColor color)
     {
+        if (signing)
+        {
+            Sign(4u, r, color);
+            Sign(radius);
+            Sign(thickness);
+            return;
+        }
         if (thickness <= 0f) return;
         r = Normalize(r);
         float h = thickness * 0.5f;
@@ -179,6 +292,12 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void FillEllipse(Vector2 center, Vector2 radii, EColor color)
     {
+        if (signing)
+        {
+            Sign(5u, center, color);
+            Sign(radii);
+            return;
+        }
         int n = CircleSegments(EllipsePixelRadius(radii));
         Vector2[] unit = Circle(n);
         Vector2 c = Vector2.Transform(center, transform), ax = AxisX * radii.X, ay = AxisY * radii.Y;
@@ -190,6 +309,13 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, EColor color)
     {
+        if (signing)
+        {
+            Sign(6u, center, color);
+            Sign(radius);
+            Sign(thickness);
+            return;
+        }
         if (thickness <= 0f || radius <= 0f) return;
         float outerR = radius + thickness * 0.5f, innerR = MathF.Max(0f, radius - thickness * 0.5f);
         int n = CircleSegments(outerR * PixelScale());
@@ -207,6 +333,13 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void FillRadial(Vector2 center, float radius, EColor inner, EColor outer)
     {
+        if (signing)
+        {
+            Sign(7u, center, inner);
+            Sign(outer);
+            Sign(radius);
+            return;
+        }
         if (radius <= 0f) return;
         int n = CircleSegments(radius * PixelScale());
         Vector2[] unit = Circle(n);
@@ -227,6 +360,13 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EColor color)
     {
+        if (signing)
+        {
+            Sign(8u, a, color);
+            Sign(b);
+            Sign(c);
+            return;
+        }
         Vector2[] p = Points(3);
         p[0] = Vector2.Transform(a, transform);
         p[1] = Vector2.Transform(b, transform);
@@ -236,6 +376,12 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void FillPolygon(ReadOnlySpan<Vector2> polygon, EColor color)
     {
+        if (signing)
+        {
+            Sign(9u, Vector2.Zero, color);
+            foreach (Vector2 v in polygon) Sign(v);
+            return;
+        }
         if (polygon.Length < 3) return;
         Vector2[] p = Points(polygon.Length);
         for (int i = 0; i < polygon.Length; i++) p[i] = Vector2.Transform(polygon[i], transform);
@@ -244,6 +390,13 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void DrawLine(Vector2 a, Vector2 b, float thickness, EColor color)
     {
+        if (signing)
+        {
+            Sign(10u, a, color);
+            Sign(b);
+            Sign(thickness);
+            return;
+        }
         Vector2 d = b - a;
         float len = d.Length();
         if (len <= 0f || thickness <= 0f) return;
@@ -260,6 +413,14 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void DrawText(string text, Vector2 position, float size, EColor color, TextAnchor anchor = TextAnchor.MiddleCenter, bool bold = false)
     {
+        if (signing)
+        {
+            Sign(11u, position, color);
+            Sign(size);
+            Sign((uint)anchor | (bold ? 16u : 0u));
+            Sign((uint)(text ?? "").GetHashCode());
+            return;
+        }
         if (string.IsNullOrEmpty(text) || size <= 0f) return;
         Font font = fonts.Pick(bold, size * AxisY.Length());
         float spacing = Spacing(size);

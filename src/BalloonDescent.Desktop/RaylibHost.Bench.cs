@@ -183,9 +183,15 @@ public sealed partial class RaylibHost
             switch (phase)
             {
                 case 0 when now >= settleSeconds:
-                    if (mode == "paused") host.runtime.Input.Tap(KeyCode.Escape);
-                    else Raylib.SetWindowState(ConfigFlags.HiddenWindow);
+                    // A window that lost the focus has paused itself already (the board is up).
+                    if (mode == "paused" && Time.timeScale > 0f) host.runtime.Input.Tap(KeyCode.Escape);
+                    else if (mode == "hidden") Raylib.SetWindowState(ConfigFlags.HiddenWindow);
                     Next(now);
+                    break;
+                case 1 when now - phaseAt >= 1.5 && mode == "paused" && Time.timeScale > 0f:
+                    // The press came before the level listened: press again.
+                    host.runtime.Input.Tap(KeyCode.Escape);
+                    phaseAt = now;
                     break;
                 case 1 when now - phaseAt >= 1.5:
                     cpu0 = Process.GetCurrentProcess().TotalProcessorTime;

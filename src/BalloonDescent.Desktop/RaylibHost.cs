@@ -32,6 +32,9 @@ public sealed partial class RaylibHost : IDisposable
     private double suspendedSeconds;
     private (int X, int Y, int Width, int Height) windowed;
     private int framesRun;
+    private ulong shownSignature;
+    private long shownAt;
+    private long frameStartedAt;
     private int framesPresented;
     private int levelLoads;
 
@@ -201,9 +204,10 @@ public sealed partial class RaylibHost : IDisposable
             UpdateWindowState();
             if (minimized)
             {
-                // A minimised app is in the background: no frames, only events.
+                // A minimised or hidden app is in the background: no frames, only events.
+                // A plain sleep: raylib's own wait spins through the last part of it.
                 Raylib.PollInputEvents();
-                Raylib.WaitTime(0.05);
+                Thread.Sleep(50);
                 continue;
             }
             double now = clock.Elapsed.TotalSeconds;
@@ -249,6 +253,7 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>One frame; true when it was the last one the limits allow (its picture is the screenshot).</summary>
     private bool RunFrame(double dt, int framesBefore)
     {
+        frameStartedAt = Stopwatch.GetTimestamp();
         services.BetweenFrames(runtime);
         bool captured = false;
         for (int i = overlays.Count - 1; i >= 0 && !captured; i--) captured = overlays[i].HandleInput();
@@ -264,9 +269,52 @@ public sealed partial class RaylibHost : IDisposable
         framesRun++;
         if (runtime.Suspended) suspendedSeconds += dt;
         bool isLast = GameLauncher.LimitReached(options, framesBefore + 1, RunSeconds);
-        DrawOnly(capture: isLast && options.Screenshot is not null);
+        bool capture = isLast && options.Screenshot is not null;
+        if (capture || !ShowsTheSamePicture()) DrawOnly(capture);
+        else WaitOutFrame();
         runtime.EndFrame();
         return isLast;
+    }
+
+    // How often a picture that stays the same is presented again anyway (a window that was covered
+    // gets its content back within this long).
+    private const double stillRefreshSeconds = 0.5;
+
+    /// <summary>
+    /// While game time stands still (the pause board, an ad in front) the picture usually does too:
+    /// then a pass that only sums up what would be drawn tells whether it differs from the one on
+    /// screen, and an equal one is not drawn again (for at most half a second). The game's frame
+    /// itself runs as always; only the drawing is saved.
+    /// </summary>
+    private bool ShowsTheSamePicture()
+    {
+        if (Time.timeScale > 0f && !runtime.Suspended)
+        {
+            shownSignature = 0;
+            return false;
+        }
+        canvas.BeginSignature();
+        runtime.Draw(canvas);
+        canvas.ResetState();
+        foreach (IOverlay o in overlays) o.Draw(canvas);
+        ulong signature = canvas.EndSignature();
+        long now = Stopwatch.GetTimestamp();
+        if (signature == shownSignature && (now - shownAt) < stillRefreshSeconds * Stopwatch.Frequency) return true;
+        shownSignature = signature;
+        shownAt = now;
+        return false;
+    }
+
+    // What presenting would have done besides the picture: keep to the frame rate and read the events.
+    private void WaitOutFrame()
+    {
+        int rate = options.Fps ?? GameFrameRate();
+        if (rate > 0)
+        {
+            double left = 1.0 / rate - (double)(Stopwatch.GetTimestamp() - frameStartedAt) / Stopwatch.Frequency;
+            if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+        }
+        Raylib.PollInputEvents();
     }
 
     private void DrawOnly(bool capture)
@@ -339,7 +387,8 @@ public sealed partial class RaylibHost : IDisposable
             windowed = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
         bool nowFocused = Raylib.IsWindowFocused();
-        bool nowMinimized = Raylib.IsWindowMinimized();
+        // A hidden window is as far in the background as a minimised one.
+        bool nowMinimized = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
         // Going to the background loses focus before pausing; coming back resumes before focusing.
         if (!nowMinimized && minimized)
         {
