@@ -217,16 +217,17 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
             return;
         }
         // Per-vertex colours through Rlgl: DrawRectangleGradientEx in raylib 5.5 mixes up its corners.
-        Vector2 a = Map(r.xMin, r.yMin), b = Map(r.xMax, r.yMin), c = Map(r.xMax, r.yMax), d = Map(r.xMin, r.yMax);
+        Vector2[] p = Points(4);
+        p[0] = Map(r.xMin, r.yMin);
+        p[1] = Map(r.xMax, r.yMin);
+        p[2] = Map(r.xMax, r.yMax);
+        p[3] = Map(r.xMin, r.yMax);
         RColor lo = ToRaylib(bottom), hi = ToRaylib(top);
-        BeginTriangles();
-        Vertex(a, lo);
-        Vertex(b, lo);
-        Vertex(c, hi);
-        Vertex(a, lo);
-        Vertex(c, hi);
-        Vertex(d, hi);
-        EndTriangles();
+        cornerColors[0] = lo;
+        cornerColors[1] = lo;
+        cornerColors[2] = hi;
+        cornerColors[3] = hi;
+        FillConvex(p, 4, cornerColors);
     }
 
     public void FillRoundedRect(Rect r, float radius, EColor color)
@@ -274,18 +275,10 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         // Both outlines share their corner centres and segment counts, so they pair up point by point.
         int seg = CornerSegments((rad + h) * PixelScale());
         int n = 4 * (seg + 1);
-        Vector2[] p = Points(2 * n);
-        WriteRoundedOutline(p, 0, outer, rad + h, seg);
-        WriteRoundedOutline(p, n, inner, MathF.Max(0f, rad - h), seg);
-        Vector2[] s = Strip(2 * n + 2);
-        for (int i = 0; i < n; i++)
-        {
-            s[2 * i] = p[i];
-            s[2 * i + 1] = p[n + i];
-        }
-        s[2 * n] = p[0];
-        s[2 * n + 1] = p[n];
-        StripDraw(s, 2 * n + 2, color);
+        Vector2[] o = Points(n), i = Strip(n);
+        WriteRoundedOutline(o, 0, outer, rad + h, seg);
+        WriteRoundedOutline(i, 0, inner, MathF.Max(0f, rad - h), seg);
+        FillRing(o, i, n, thickness * PixelScale(), ToRaylib(color));
     }
 
     public void FillCircle(Vector2 center, float radius, EColor color) => FillEllipse(center, new Vector2(radius, radius), color);
@@ -301,10 +294,9 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         int n = CircleSegments(EllipsePixelRadius(radii));
         Vector2[] unit = Circle(n);
         Vector2 c = Vector2.Transform(center, transform), ax = AxisX * radii.X, ay = AxisY * radii.Y;
-        Vector2[] p = Points(n + 2);
-        p[0] = c;
-        for (int i = 0; i <= n; i++) p[i + 1] = c + ax * unit[i].X + ay * unit[i].Y;
-        Fan(p, n + 2, color);
+        Vector2[] p = Points(n);
+        for (int i = 0; i < n; i++) p[i] = c + ax * unit[i].X + ay * unit[i].Y;
+        Fan(p, n, color);
     }
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, EColor color)
@@ -321,14 +313,19 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         int n = CircleSegments(outerR * PixelScale());
         Vector2[] unit = Circle(n);
         Vector2 c = Vector2.Transform(center, transform), ax = AxisX, ay = AxisY;
-        Vector2[] s = Strip(2 * (n + 1));
-        for (int i = 0; i <= n; i++)
+        if (innerR <= 0f)
+        {
+            FillEllipse(center, new Vector2(outerR, outerR), color);
+            return;
+        }
+        Vector2[] o = Points(n), s = Strip(n);
+        for (int i = 0; i < n; i++)
         {
             Vector2 dir = ax * unit[i].X + ay * unit[i].Y;
-            s[2 * i] = c + dir * outerR;
-            s[2 * i + 1] = c + dir * innerR;
+            o[i] = c + dir * outerR;
+            s[i] = c + dir * innerR;
         }
-        StripDraw(s, 2 * (n + 1), color);
+        FillRing(o, s, n, (outerR - innerR) * PixelScale(), ToRaylib(color));
     }
 
     public void FillRadial(Vector2 center, float radius, EColor inner, EColor outer)
@@ -541,6 +538,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     private Vector2[] Points(int n)
     {
         if (points.Length < n) points = new Vector2[Math.Max(n, points.Length * 2)];
+        if (uniform.Length < n) uniform = new RColor[points.Length];
         return points;
     }
 
@@ -550,14 +548,143 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         return strip;
     }
 
-    private static void Fan(Vector2[] p, int count, EColor color)
+    private void Fan(Vector2[] p, int count, EColor color)
     {
-        fixed (Vector2* ptr = p) Raylib.DrawTriangleFan(ptr, count, ToRaylib(color));
+        RColor c = ToRaylib(color);
+        for (int i = 0; i < count; i++) uniform[i] = c;
+        FillConvex(p, count, uniform);
     }
 
-    private static void StripDraw(Vector2[] p, int count, EColor color)
+    // ------------------------------------------------------------------ smoothed edges
+
+    // Every edge fades out over a pixel outside the shape: smooth edges as a multisampled window
+    // would give, without its cost (a software rasteriser pays that per pixel). The fill itself keeps
+    // the exact outline, so shapes that share an edge (a star's points and its middle) meet without
+    // a seam; an outer edge reads half a pixel further out.
+    private const float fringe = 1f;
+
+    private readonly RColor[] cornerColors = new RColor[4];
+    private RColor[] uniform = new RColor[1024];
+    private Vector2[] miterA = new Vector2[1024];
+    private Vector2[] miterB = new Vector2[1024];
+
+    /// <summary>
+    /// A convex outline in pixels (either winding, points may repeat) filled, with a fringe that fades
+    /// from each point's colour to nothing a pixel out.
+    /// </summary>
+    private void FillConvex(Vector2[] p, int n, RColor[] colors)
     {
-        fixed (Vector2* ptr = p) Raylib.DrawTriangleStrip(ptr, count, ToRaylib(color));
+        if (n < 3) return;
+        Vector2[] m = Miters(p, n, ref miterA);
+        Rlgl.CheckRenderBatchLimit(3 * n + 4 * n);
+        BeginTriangles();
+        for (int i = 1; i < n - 1; i++)
+        {
+            Vertex(p[0], colors[0]);
+            Vertex(p[i], colors[i]);
+            Vertex(p[i + 1], colors[i + 1]);
+        }
+        EndTriangles();
+        BeginQuads();
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + 1 == n ? 0 : i + 1;
+            Fringe(p[i], p[i] + m[i] * fringe, p[j] + m[j] * fringe, p[j], colors[i], colors[j]);
+        }
+        EndTriangles();
+    }
+
+    /// <summary>
+    /// The band between two matching closed outlines (outer and inner, point by point), with both of
+    /// its edges smoothed; a band thinner than a pixel fades as it thins, as its coverage would.
+    /// </summary>
+    private void FillRing(Vector2[] outer, Vector2[] inner, int n, float widthPixels, RColor color)
+    {
+        if (n < 3) return;
+        Vector2[] mo = Miters(outer, n, ref miterA);
+        Vector2[] mi = Miters(inner, n, ref miterB);
+        if (widthPixels < 1f) color.A = (byte)(color.A * Math.Max(0f, widthPixels));
+        Rlgl.CheckRenderBatchLimit(12 * n);
+        BeginQuads();
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + 1 == n ? 0 : i + 1;
+            Vector2 oi = outer[i], oj = outer[j], ii = inner[i], ij = inner[j];
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.Vertex2f(oi.X, oi.Y);
+            Rlgl.Vertex2f(ii.X, ii.Y);
+            Rlgl.Vertex2f(ij.X, ij.Y);
+            Rlgl.Vertex2f(oj.X, oj.Y);
+            Fringe(oi, oi + mo[i] * fringe, oj + mo[j] * fringe, oj, color, color);
+            // The inner outline's outward side faces the band: its fringe goes the other way.
+            Fringe(ii, ii - mi[i] * fringe, ij - mi[j] * fringe, ij, color, color);
+        }
+        EndTriangles();
+    }
+
+    // One quad of a fringe: a and d on the solid side (their colours), b and c on the clear side.
+    private static void Fringe(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor ca, RColor cd)
+    {
+        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Color4ub(ca.R, ca.G, ca.B, 0);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Color4ub(cd.R, cd.G, cd.B, 0);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Color4ub(cd.R, cd.G, cd.B, cd.A);
+        Rlgl.Vertex2f(d.X, d.Y);
+    }
+
+    /// <summary>
+    /// For each point of a closed outline, the offset that moves both of its edges one pixel outwards
+    /// (the miter, capped at sharp corners). A repeated point takes the corner of its distinct
+    /// neighbours, so outlines that pair up point by point still do.
+    /// </summary>
+    internal static Vector2[] Miters(Vector2[] p, int n, ref Vector2[] into)
+    {
+        if (into.Length < n) into = new Vector2[Math.Max(n, into.Length * 2)];
+        Vector2[] m = into;
+        float area = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 a = p[i], b = p[i + 1 == n ? 0 : i + 1];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        float side = area >= 0f ? 1f : -1f;
+        const float same = 1e-6f;
+        for (int i = 0; i < n; i++)
+        {
+            int prev = i, next = i;
+            for (int k = 1; k < n; k++)
+            {
+                prev = (i - k + n) % n;
+                if (Vector2.DistanceSquared(p[prev], p[i]) > same) break;
+            }
+            for (int k = 1; k < n; k++)
+            {
+                next = (i + k) % n;
+                if (Vector2.DistanceSquared(p[next], p[i]) > same) break;
+            }
+            Vector2 n0 = Normal(p[i] - p[prev], side), n1 = Normal(p[next] - p[i], side);
+            Vector2 sum = n0 + n1;
+            float len2 = sum.LengthSquared();
+            Vector2 miter = len2 < 1e-4f ? n0 : sum * (2f / len2);
+            float ml = miter.Length();
+            m[i] = ml > 3f ? miter * (3f / ml) : miter;
+        }
+        return m;
+    }
+
+    private static Vector2 Normal(Vector2 d, float side)
+    {
+        float len = d.Length();
+        return len < 1e-6f ? Vector2.Zero : new Vector2(d.Y, -d.X) * (side / len);
+    }
+
+    private static void BeginQuads()
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
     }
 
     private static void BeginTriangles()

@@ -110,7 +110,8 @@ public sealed partial class RaylibHost : IDisposable
         using X11Display check = X11Display.Check();
         if (check.Problem is string problem) throw new HostStartException($"no window can open: {problem} (try --headless, or xvfb-run)");
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: the canvas smooths its own edges (a software rasteriser multisamples slowly).
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         // An explicit --fps is a request for that rate, which vsync would cap at the monitor's.
         if (options.Fps is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
