@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using BalloonDescent.Engine;
 using Raylib_cs;
 using EBlendMode = BalloonDescent.Engine.BlendMode;
@@ -33,8 +34,21 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     private ulong signature;
     private (Matrix3x2 Transform, EBlendMode Blend, bool Clipped) beforeSigning;
 
-    /// <summary>Loads the fonts; call after the window is open.</summary>
-    public RaylibCanvas() => fonts = new FontLibrary();
+    // Vertices a batch holds before it must be sent: a level's frame is some 50 000 (its smoothed
+    // edges included), more than raylib's own batch of 32 768, and sending mid-frame waits for the
+    // rasteriser to finish with the buffer. Two buffers take turns.
+    private const int batchQuads = 24576;
+    private readonly RenderBatch* batch;
+
+    /// <summary>Loads the fonts and the canvas's own draw batch; call after the window is open.</summary>
+    public RaylibCanvas()
+    {
+        fonts = new FontLibrary();
+        // Raylib keeps the pointer: the batch lives outside the managed heap.
+        batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *batch = Rlgl.LoadRenderBatch(2, batchQuads);
+        Rlgl.SetRenderBatchActive(batch);
+    }
 
     public int Width => Raylib.GetScreenWidth();
 
@@ -342,14 +356,16 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         Vector2[] unit = Circle(n);
         Vector2 c = Vector2.Transform(center, transform), ax = AxisX * radius, ay = AxisY * radius;
         RColor ci = ToRaylib(inner), co = ToRaylib(outer);
-        BeginTriangles();
+        Rlgl.CheckRenderBatchLimit(4 * n);
+        BeginQuads();
         Vector2 prev = c + ax * unit[0].X + ay * unit[0].Y;
         for (int i = 1; i <= n; i++)
         {
             Vector2 next = c + ax * unit[i].X + ay * unit[i].Y;
             Vertex(c, ci);
             Vertex(prev, co);
-            Rlgl.Vertex2f(next.X, next.Y);
+            FastRlgl.Vertex2f(next.X, next.Y);
+            FastRlgl.Vertex2f(next.X, next.Y);
             prev = next;
         }
         EndTriangles();
@@ -576,16 +592,35 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     {
         if (n < 3) return;
         Vector2[] m = Miters(p, n, ref miterA);
-        Rlgl.CheckRenderBatchLimit(3 * n + 4 * n);
-        BeginTriangles();
-        for (int i = 1; i < n - 1; i++)
-        {
-            Vertex(p[0], colors[0]);
-            Vertex(p[i], colors[i]);
-            Vertex(p[i + 1], colors[i + 1]);
-        }
-        EndTriangles();
+        // Everything goes as quads, as raylib's own shapes and text do: a change of kind starts a new
+        // draw call, and a batch holds only so many before it has to be sent.
+        Rlgl.CheckRenderBatchLimit(4 * (n / 2 + n));
         BeginQuads();
+        // The fan's triangles two at a time: (0, i, i+1) and (0, i+1, i+2) make the quad (0, i, i+1, i+2).
+        if (colors == uniform)
+        {
+            RColor c = colors[0];
+            FastRlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (int i = 1; i < n - 1; i += 2)
+            {
+                int k = Math.Min(i + 2, n - 1);
+                FastRlgl.Vertex2f(p[0].X, p[0].Y);
+                FastRlgl.Vertex2f(p[i].X, p[i].Y);
+                FastRlgl.Vertex2f(p[i + 1].X, p[i + 1].Y);
+                FastRlgl.Vertex2f(p[k].X, p[k].Y);
+            }
+        }
+        else
+        {
+            for (int i = 1; i < n - 1; i += 2)
+            {
+                int k = Math.Min(i + 2, n - 1);
+                Vertex(p[0], colors[0]);
+                Vertex(p[i], colors[i]);
+                Vertex(p[i + 1], colors[i + 1]);
+                Vertex(p[k], colors[k]);
+            }
+        }
         for (int i = 0; i < n; i++)
         {
             int j = i + 1 == n ? 0 : i + 1;
@@ -610,11 +645,11 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         {
             int j = i + 1 == n ? 0 : i + 1;
             Vector2 oi = outer[i], oj = outer[j], ii = inner[i], ij = inner[j];
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Rlgl.Vertex2f(oi.X, oi.Y);
-            Rlgl.Vertex2f(ii.X, ii.Y);
-            Rlgl.Vertex2f(ij.X, ij.Y);
-            Rlgl.Vertex2f(oj.X, oj.Y);
+            FastRlgl.Color4ub(color.R, color.G, color.B, color.A);
+            FastRlgl.Vertex2f(oi.X, oi.Y);
+            FastRlgl.Vertex2f(ii.X, ii.Y);
+            FastRlgl.Vertex2f(ij.X, ij.Y);
+            FastRlgl.Vertex2f(oj.X, oj.Y);
             Fringe(oi, oi + mo[i] * fringe, oj + mo[j] * fringe, oj, color, color);
             // The inner outline's outward side faces the band: its fringe goes the other way.
             Fringe(ii, ii - mi[i] * fringe, ij - mi[j] * fringe, ij, color, color);
@@ -623,16 +658,17 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     }
 
     // One quad of a fringe: a and d on the solid side (their colours), b and c on the clear side.
+    // Sent as a, d, c, b: the same quad, with one colour change less.
     private static void Fringe(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor ca, RColor cd)
     {
-        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
-        Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.Color4ub(ca.R, ca.G, ca.B, 0);
-        Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.Color4ub(cd.R, cd.G, cd.B, 0);
-        Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.Color4ub(cd.R, cd.G, cd.B, cd.A);
-        Rlgl.Vertex2f(d.X, d.Y);
+        FastRlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+        FastRlgl.Vertex2f(a.X, a.Y);
+        if (cd.R != ca.R || cd.G != ca.G || cd.B != ca.B || cd.A != ca.A) FastRlgl.Color4ub(cd.R, cd.G, cd.B, cd.A);
+        FastRlgl.Vertex2f(d.X, d.Y);
+        FastRlgl.Color4ub(cd.R, cd.G, cd.B, 0);
+        FastRlgl.Vertex2f(c.X, c.Y);
+        if (cd.R != ca.R || cd.G != ca.G || cd.B != ca.B) FastRlgl.Color4ub(ca.R, ca.G, ca.B, 0);
+        FastRlgl.Vertex2f(b.X, b.Y);
     }
 
     /// <summary>
@@ -687,12 +723,6 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         Rlgl.Begin((int)DrawMode.Quads);
     }
 
-    private static void BeginTriangles()
-    {
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin((int)DrawMode.Triangles);
-    }
-
     private static void EndTriangles()
     {
         Rlgl.End();
@@ -701,13 +731,36 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     private static void Vertex(Vector2 p, RColor c)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex2f(p.X, p.Y);
+        FastRlgl.Color4ub(c.R, c.G, c.B, c.A);
+        FastRlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>
+    /// The two calls made for every vertex, bound without the managed-to-native transition that
+    /// Raylib-cs's bindings pay per call: both only store a few numbers into rlgl's batch (sending
+    /// it when full), never block and never call back.
+    /// </summary>
+    private static class FastRlgl
+    {
+        [DllImport(Rlgl.NativeLibName, EntryPoint = "rlVertex2f", CallingConvention = CallingConvention.Cdecl)]
+        [SuppressGCTransition]
+        public static extern void Vertex2f(float x, float y);
+
+        [DllImport(Rlgl.NativeLibName, EntryPoint = "rlColor4ub", CallingConvention = CallingConvention.Cdecl)]
+        [SuppressGCTransition]
+        public static extern void Color4ub(byte r, byte g, byte b, byte a);
     }
 
     internal static RColor ToRaylib(EColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
-    public void Dispose() => fonts.Dispose();
+    public void Dispose()
+    {
+        fonts.Dispose();
+        // Back to raylib's own batch (null), which the window's close unloads.
+        Rlgl.SetRenderBatchActive(null);
+        Rlgl.UnloadRenderBatch(*batch);
+        NativeMemory.Free(batch);
+    }
 }
