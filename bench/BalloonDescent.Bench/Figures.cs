@@ -20,8 +20,24 @@ internal sealed class Figures
         return Directory.GetCurrentDirectory();
     }
 
+    private string loadBefore = "", loadAfter = "";
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            string[] f = File.ReadAllText("/proc/loadavg").Split(' ');
+            return $"{f[0]} / {f[1]} / {f[2]}";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
     public void Measure(bool quick)
     {
+        loadBefore = LoadAverage();
         MeasureSim(quick);
         using (DesktopFigures? desktop = DesktopFigures.Open(RepoRoot(), out string why))
         {
@@ -50,6 +66,7 @@ internal sealed class Figures
         }
 
         MeasureMemory();
+        loadAfter = LoadAverage();
     }
 
     public void MeasureSim(bool quick)
@@ -149,7 +166,9 @@ internal sealed class Figures
         sb.AppendLine("# Bench results");
         sb.AppendLine();
         sb.AppendLine(F("Measured {0:yyyy-MM-dd} on a machine with {1} cores ({2}, .NET {3}) by", DateTime.Now, Environment.ProcessorCount, System.Runtime.InteropServices.RuntimeInformation.OSDescription, Environment.Version));
-        sb.AppendLine("`dotnet run -c Release --project bench/BalloonDescent.Bench -- all`.");
+        sb.AppendLine("`dotnet run -c Release --project bench/BalloonDescent.Bench -- all`, with other work running on the machine");
+        sb.AppendLine(F("(load average over 1 / 5 / 15 minutes: {0} at the start, {1} at the end). Every ratio is measured side by", loadBefore, loadAfter));
+        sb.AppendLine("side in one run, the two sides in alternating blocks (or frame by frame), so the load falls on both alike.");
         sb.AppendLine();
         sb.AppendLine("| figure | value | goal | |");
         sb.AppendLine("|---|---|---|---|");
@@ -157,33 +176,47 @@ internal sealed class Figures
         sb.AppendLine();
         sb.AppendLine("How each is measured:");
         sb.AppendLine();
-        sb.AppendLine("- **sim**: level-20 headless, seed 1, the built-in pilot playing. Before each of 25 windows of 120 frames the");
-        sb.AppendLine("  bench tops the crowd up to 30 enemies in the main camera's view with copies of the level's own enemy");
-        sb.AppendLine("  templates at free random spots (two unmeasured frames let them start), mirrors every Aether body and");
-        sb.AppendLine("  fixture of the running world (type, pose, velocity, shape, sensor, filter, material) into a new bare");
-        sb.AppendLine("  world, times the window's engine frames, then times the bare world for the same number of physics");
-        sb.AppendLine("  steps. The figure is the sum of the one over the sum of the other; the pilot runs between frames.");
+        sb.AppendLine("- **sim** (and **sim N enemies**): level-20 headless, seed 1, the built-in pilot playing. Before each of 25");
+        sb.AppendLine("  windows of 120 frames the bench tops the crowd up to N enemies (30 for **sim**; 10, 100, 300) in the main");
+        sb.AppendLine("  camera's view with copies of the level's own enemy templates at free random spots (two unmeasured frames let");
+        sb.AppendLine("  them start), mirrors every Aether body and fixture of the running world (type, pose, velocity, shape, sensor,");
+        sb.AppendLine("  filter, material) into a new bare world, and runs the window's engine frames, each followed by the bare");
+        sb.AppendLine("  world's same physics steps. The figure is the sum of the one over the sum of the other. The view holds");
+        sb.AppendLine("  about a hundred enemies at most (free spots run out), so the 300 row has fewer in view than asked.");
+        sb.AppendLine("  **sim growth**: what one more enemy in view adds to the frame between the sizes, beside the bare world's.");
+        sb.AppendLine("- **draw**: two processes on one private Xvfb: the desktop program's hidden `--bench-draw-serve` mode (the");
+        sb.AppendLine("  same level, pilot and crowd of 30, no vsync, each frame advancing the game by 1/60 s: input, engine frame,");
+        sb.AppendLine("  drawing, overlays, present) and `--bench-bare-window serve`, a plain raylib window of the same size (no");
+        sb.AppendLine("  multisampling, no icon, no fonts, entered before the game's command line is read) that clears and");
+        sb.AppendLine("  presents. The bench asks each in turn for 120 frames and sums their stopwatch ticks: drawn ÷ empty.");
+        sb.AppendLine("  At 540×960 (2400 frames) and 1080×1920 (1200 frames).");
+        sb.AppendLine("- **start**: from starting `dotnet BalloonDescent.dll` to its printed first presented frame of FirstScene");
+        sb.AppendLine("  (fresh data folder, a null sound device) against `--bench-bare-window first` (a plain raylib window of");
+        sb.AppendLine("  540×960 presenting one cleared frame), started alike, in turns, one unmeasured start of each first; medians.");
+        sb.AppendLine("  The level-button figure: on the headless host (simulated clock, so the loading screen's own waits");
+        sb.AppendLine("  cost no real time) the real time from pressing level 1's button on the world screen to level-1's");
+        sb.AppendLine("  first frame.");
+        sb.AppendLine("- **idle**: the CPU time of the whole process (all its threads, the rasteriser's included) over 8 s of wall");
+        sb.AppendLine("  time, three rounds, as a share of one core. **paused**: level-20 in its ordinary frame loop at the game's");
+        sb.AppendLine("  rate (60 Hz), Escape pressed after 2 s (or the level already paused itself on losing the focus), measured");
+        sb.AppendLine("  from 1.5 s later with the pause board up. **hidden**: the same, the window hidden after 2 s (raylib's");
+        sb.AppendLine("  hidden state; Xvfb has no window manager to minimise it, and the loop treats both alike). Beside each,");
+        sb.AppendLine("  over the same seconds, `--bench-bare-window idle`: a plain window clearing and presenting at 60 Hz.");
+        sb.AppendLine("- **pacing**: level-20 with the pilot in the ordinary frame loop at the game's own rate (60 Hz, vsync asked");
+        sb.AppendLine("  for; Xvfb has none, so raylib's frame wait paces it), 540×960: the intervals between the starts of");
+        sb.AppendLine("  successive frames over 60 s after 2 s of settling; a level that ends is opened again (that frame left out).");
+        sb.AppendLine("- **alloc level-20**: managed bytes allocated on the main thread by the engine's frames (the pilot and the");
+        sb.AppendLine("  services between frames not counted) minus what the running Aether world allocates inside its own steps,");
+        sb.AppendLine("  over every frame of the level played by the pilot from its first frame to its end and 5 s of its end");
+        sb.AppendLine("  sequence, after one whole unmeasured play of the same level (first-use work done). On the title and world");
+        sb.AppendLine("  screen (3000 frames after 600 of warm-up) nobody presses anything.");
         sb.AppendLine("- **pilots**: levels 1, 5, 10, 15 and 20, each opened headless from its own scene with a fresh");
         sb.AppendLine("  store, seeds 1 to 10, played to its end (at most ten minutes of game time) as `--headless --scene");
         sb.AppendLine("  level-N --pilot P --exit-on-end --seed S` plays it: by the human-proxy pilot (the expert's reading of");
         sb.AppendLine("  the level, the steering keys only, acting a quarter second after what it saw) and by the expert");
         sb.AppendLine("  pilot (analogue tilt, no delay). Wins out of the runs and the median game time of the wins.");
-        sb.AppendLine("- **draw**: the desktop program's hidden `--bench-draw` mode on a private Xvfb, 540×960, no vsync,");
-        sb.AppendLine("  the same level, pilot and crowd; each frame advances the game by 1/60 s. Blocks of 120 whole frames");
-        sb.AppendLine("  (input, engine frame, drawing, overlays, present) alternate with 120 empty frames (clear and present).");
-        sb.AppendLine("- **alloc**: managed bytes allocated on the main thread by the engine's frames (the pilot and the");
-        sb.AppendLine("  services between frames not counted) after 600 warm-up frames, minus what the running Aether world");
-        sb.AppendLine("  allocates inside its own steps (a bare mirror stepped as often is given for scale). In a level the");
-        sb.AppendLine("  pilot plays and only frames of the level in play count (an ended level is opened again); on the");
-        sb.AppendLine("  title and world screen nobody presses anything. The mean carries the frames where something");
-        sb.AppendLine("  happens (an enemy spawned from its template, a star's score text, the level's end); the median and");
-        sb.AppendLine("  the share of frames that allocate nothing show the steady frames.");
-        sb.AppendLine("- **start**: from starting `dotnet BalloonDescent.dll` to its printed first presented frame of FirstScene");
-        sb.AppendLine("  (fresh data folder, a null sound device) against the same program opening an empty window; medians.");
-        sb.AppendLine("  The level-button figure: on the headless host (simulated clock, so the loading screen's own waits");
-        sb.AppendLine("  cost no real time) the real time from pressing level 1's button on the world screen to level-1's");
-        sb.AppendLine("  first frame.");
-        sb.AppendLine("- **memory**: one headless process playing level-1 … level-20 in turn with the pilot, each to its end.");
+        sb.AppendLine("- **memory**: one headless process playing level-1 … level-20 in turn with the pilot, each to its end: its");
+        sb.AppendLine("  peak working set.");
         return sb.ToString();
     }
 }
