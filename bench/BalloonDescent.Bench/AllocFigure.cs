@@ -58,7 +58,8 @@ internal static class AllocFigure
 
     /// <summary>
     /// A level played by the pilot from its first frame to its end and five seconds of its end
-    /// sequence (the card coming in), every frame counted, spawns and the end included; beyond what
+    /// sequence (the card coming in; less when the card opens another scene first, whose opening
+    /// frame is left out), every frame counted, spawns and the end included; beyond what
     /// the Aether world allocates inside its own steps. The same level is played through once before,
     /// unmeasured, so the run's first-time work (code compiled on first use, caches filled) is done.
     /// </summary>
@@ -93,6 +94,8 @@ internal static class AllocFigure
         {
             long world0 = s.Runtime.physics.worldBytes;
             s.Frame();
+            // The frame that opened the next scene builds that scene: it is not the level's.
+            if (s.Runtime.ActiveScene.name != scene) break;
             frame?.Invoke(s.LastFrameBytes, s.Runtime.physics.worldBytes - world0);
             if (s.LevelOver()) after++;
             else play++;
