@@ -53,4 +53,53 @@ internal static class AllocFigure
         double median = perFrame.Count == 0 ? 0 : perFrame[perFrame.Count / 2];
         return new Result(scene, false, (double)(game - world) / n, (double)game / n, (double)world / n, (double)bareBytes / n, perFrame.Count, median, (double)zero / n, reloads);
     }
+
+    public sealed record WholeLevel(double BytesPerFrame, double GameBytesPerFrame, double WorldBytesPerFrame, int Frames, int PlayFrames, bool Won, double MedianBytes, double ZeroShare, long LargestFrame);
+
+    /// <summary>
+    /// A level played by the pilot from its first frame to its end and five seconds of its end
+    /// sequence (the card coming in; less when the card opens another scene first, whose opening
+    /// frame is left out), every frame counted, spawns and the end included; beyond what
+    /// the Aether world allocates inside its own steps. The same level is played through once before,
+    /// unmeasured, so the run's first-time work (code compiled on first use, caches filled) is done.
+    /// </summary>
+    public static WholeLevel RunToEnd(string scene = "level-20", int seed = 1, double guardSeconds = 600, int endFrames = 300)
+    {
+        using var s = new GameSession(seed, autopilot: true);
+        PlayThrough(s, scene, guardSeconds, endFrames, null);
+        var perFrame = new List<long>(8192);
+        long game = 0, world = 0;
+        int play = PlayThrough(s, scene, guardSeconds, endFrames, (g, w) =>
+        {
+            game += g;
+            world += w;
+            perFrame.Add(g - w);
+        });
+        int n = Math.Max(1, perFrame.Count);
+        bool won = SoakRun.PlayerWon(s.Runtime);
+        perFrame.Sort();
+        int zero = 0;
+        foreach (long b in perFrame) if (b <= 0) zero++;
+        return new WholeLevel((double)(game - world) / n, (double)game / n, (double)world / n, perFrame.Count, play, won,
+            perFrame.Count == 0 ? 0 : perFrame[perFrame.Count / 2], (double)zero / n, perFrame.Count == 0 ? 0 : perFrame[^1]);
+    }
+
+    // Returns the frames the level was in play.
+    private static int PlayThrough(GameSession s, string scene, double guardSeconds, int endFrames, Action<long, long>? frame)
+    {
+        s.Load(scene);
+        double end = s.Runtime.GameTime + guardSeconds;
+        int play = 0, after = 0;
+        while (after < endFrames && s.Runtime.GameTime < end && s.Runtime.ActiveScene.name == scene)
+        {
+            long world0 = s.Runtime.physics.worldBytes;
+            s.Frame();
+            // The frame that opened the next scene builds that scene: it is not the level's.
+            if (s.Runtime.ActiveScene.name != scene) break;
+            frame?.Invoke(s.LastFrameBytes, s.Runtime.physics.worldBytes - world0);
+            if (s.LevelOver()) after++;
+            else play++;
+        }
+        return play;
+    }
 }

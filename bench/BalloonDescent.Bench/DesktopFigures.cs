@@ -34,9 +34,13 @@ internal sealed partial class DesktopFigures : IDisposable
         }
     }
 
-    public sealed record DrawResult(double Ratio, double DrawnMs, double EmptyMs, int Frames, double InView);
+    public sealed record DrawResult(double Ratio, double DrawnMs, double EmptyMs, int Frames, double InView, string Window);
 
     public sealed record StartResult(double Ratio, double GameMs, double EmptyMs, int Runs);
+
+    public sealed record IdleResult(double Share, double BareShare, double FramesPerSecond, double PresentsPerSecond, double Seconds);
+
+    public sealed record PacingResult(double P50Ms, double P99Ms, double MaxMs, double OverPerMinute, int Frames, double Seconds, int Reopened);
 
     /// <summary>Builds the desktop program and starts a display; null with the reason when either fails.</summary>
     public static DesktopFigures? Open(string root, out string reason)
@@ -60,42 +64,108 @@ internal sealed partial class DesktopFigures : IDisposable
         return new DesktopFigures(dll, x, display);
     }
 
-    public DrawResult Draw(int frames)
+    /// <summary>
+    /// The game's drawn frames against a bare window's empty ones at the same size, each in its own
+    /// process on the same display, in alternating blocks of 120 frames: a busy moment of the machine
+    /// falls on both alike.
+    /// </summary>
+    public DrawResult Draw(int frames, string window = "540x960")
     {
-        string[] args = { dll, "--scene", "level-20", "--autopilot", "--seed", "1", "--mute", "--fps", "0", "--window", "540x960", "--bench-draw", frames.ToString(CultureInfo.InvariantCulture) };
-        (int code, string stdout, string stderr) = ChildProcess.Run(ChildProcess.DotnetHost(), args, TimeSpan.FromMinutes(10), env);
-        Match m = DrawLine().Match(stdout);
-        if (code != 0 || !m.Success) throw new InvalidOperationException($"the draw run failed (exit {code}): {stdout} {stderr}");
-        double drawn = Num(m.Groups[1].Value), empty = Num(m.Groups[2].Value);
-        return new DrawResult(drawn / empty, drawn, empty, int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), Num(m.Groups[4].Value));
+        using var game = new ServedChild(dll, env, "--scene", "level-20", "--autopilot", "--seed", "1", "--mute", "--fps", "0", "--window", window, "--bench-draw-serve");
+        using var bare = new ServedChild(dll, env, "--bench-bare-window", "serve", window);
+        game.WaitFor("game: ready");
+        bare.WaitFor("bare: ready");
+        long gameTicks = 0, bareTicks = 0, inView = 0;
+        int done = 0;
+        string size = "";
+        while (done < frames)
+        {
+            int n = Math.Min(120, frames - done);
+            Match g = ServedLine().Match(game.Ask("frames " + n, "game: ticks"));
+            Match b = ServedLine().Match(bare.Ask("frames " + n, "bare: ticks"));
+            gameTicks += long.Parse(g.Groups[1].Value, CultureInfo.InvariantCulture);
+            inView += long.Parse(g.Groups[3].Value, CultureInfo.InvariantCulture);
+            bareTicks += long.Parse(b.Groups[1].Value, CultureInfo.InvariantCulture);
+            size = g.Groups[4].Value;
+            if (b.Groups[4].Value != size) throw new InvalidOperationException($"the windows differ: game {size}, bare {b.Groups[4].Value}");
+            done += n;
+        }
+        double ms = 1000.0 / Stopwatch.Frequency;
+        return new DrawResult((double)gameTicks / bareTicks, gameTicks * ms / done, bareTicks * ms / done, done, (double)inView / done, size);
     }
 
-    /// <summary>The plain command (its first scene) against an empty window, started alike, in turns; medians.</summary>
+    /// <summary>
+    /// The CPU share of one core the game takes with its level paused (the pause board up) or its
+    /// window hidden, beside a bare window presenting empty frames at 60 Hz over the same seconds.
+    /// </summary>
+    public IdleResult Idle(string mode, double seconds, int rounds)
+    {
+        double game = 0, bare = 0, wall = 0, bareWall = 0;
+        int run = 0, presented = 0;
+        string secs = seconds.ToString(CultureInfo.InvariantCulture);
+        for (int r = 0; r < rounds; r++)
+        {
+            // The game settles for 3.5 s before it measures, the bare window for 1 s: start it later so
+            // the two measure (nearly) the same seconds.
+            Task<(int, string, string)> g = Task.Run(() => ChildProcess.Run(ChildProcess.DotnetHost(),
+                new[] { dll, "--scene", "level-20", "--seed", "1", "--mute", "--window", "540x960", "--bench-idle", mode + "," + secs }, TimeSpan.FromMinutes(2), env));
+            Thread.Sleep(2500);
+            (int bc, string bo, string be) = ChildProcess.Run(ChildProcess.DotnetHost(), new[] { dll, "--bench-bare-window", "idle", "540x960", secs }, TimeSpan.FromMinutes(2), env);
+            (int gc, string go, string ge) = g.Result;
+            Match gm = IdleLine().Match(go), bm = IdleLine().Match(bo);
+            if (gc != 0 || !gm.Success) throw new InvalidOperationException($"the idle run failed (exit {gc}): {go} {ge}");
+            if (bc != 0 || !bm.Success) throw new InvalidOperationException($"the bare idle run failed (exit {bc}): {bo} {be}");
+            game += Num(gm.Groups[1].Value);
+            wall += Num(gm.Groups[2].Value);
+            run += int.Parse(gm.Groups[3].Value, CultureInfo.InvariantCulture);
+            presented += int.Parse(gm.Groups[4].Value, CultureInfo.InvariantCulture);
+            bare += Num(bm.Groups[1].Value);
+            bareWall += Num(bm.Groups[2].Value);
+        }
+        return new IdleResult(game / wall, bare / bareWall, run / wall, presented / wall, wall);
+    }
+
+    /// <summary>Frame intervals of the ordinary loop at the game's own rate, level-20 with the pilot.</summary>
+    public PacingResult Pacing(double seconds)
+    {
+        (int code, string stdout, string stderr) = ChildProcess.Run(ChildProcess.DotnetHost(),
+            new[] { dll, "--scene", "level-20", "--autopilot", "--seed", "1", "--mute", "--window", "540x960", "--bench-pacing", seconds.ToString(CultureInfo.InvariantCulture) },
+            TimeSpan.FromSeconds(seconds + 120), env);
+        Match m = PacingLine().Match(stdout);
+        if (code != 0 || !m.Success) throw new InvalidOperationException($"the pacing run failed (exit {code}): {stdout} {stderr}");
+        double s = Num(m.Groups[6].Value);
+        return new PacingResult(Num(m.Groups[1].Value), Num(m.Groups[2].Value), Num(m.Groups[3].Value), int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture) * 60 / s,
+            int.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture), s, int.Parse(m.Groups[7].Value, CultureInfo.InvariantCulture));
+    }
+
+    private static readonly string[] bareFirst = { "--bench-bare-window", "first", "540x960" };
+
+    /// <summary>The plain command (its first scene) against a bare window's first frame, started alike, in turns; medians.</summary>
     public StartResult Start(int runs)
     {
         var game = new List<double>();
         var empty = new List<double>();
         // One unmeasured run each warms the disk cache as a second start of the day would be.
         TimeToFirstFrame("--bench-start");
-        TimeToFirstFrame("--bench-empty-window");
+        TimeToFirstFrame(bareFirst);
         for (int i = 0; i < runs; i++)
         {
             game.Add(TimeToFirstFrame("--bench-start"));
-            empty.Add(TimeToFirstFrame("--bench-empty-window"));
+            empty.Add(TimeToFirstFrame(bareFirst));
         }
         double g = Median(game), e = Median(empty);
         return new StartResult(g / e, g, e, runs);
     }
 
     // A run that presents no frame, a signal included, ends the figure with the child's own words.
-    private double TimeToFirstFrame(string mode)
+    private double TimeToFirstFrame(params string[] mode)
     {
         double at = TryTimeToFirstFrame(mode, out int exit, out string output);
-        if (at < 0) throw new InvalidOperationException($"{mode}: the desktop program presented no frame (exit {exit}): {output}");
+        if (at < 0) throw new InvalidOperationException($"{string.Join(' ', mode)}: the desktop program presented no frame (exit {exit}): {output}");
         return at;
     }
 
-    private double TryTimeToFirstFrame(string mode, out int exit, out string output)
+    private double TryTimeToFirstFrame(string[] mode, out int exit, out string output)
     {
         var info = new ProcessStartInfo(ChildProcess.DotnetHost())
         {
@@ -104,7 +174,7 @@ internal sealed partial class DesktopFigures : IDisposable
             RedirectStandardError = true,
         };
         info.ArgumentList.Add(dll);
-        info.ArgumentList.Add(mode);
+        foreach (string a in mode) info.ArgumentList.Add(a);
         foreach (KeyValuePair<string, string> kv in env) info.Environment[kv.Key] = kv.Value;
         var clock = Stopwatch.StartNew();
         using Process p = Process.Start(info) ?? throw new InvalidOperationException("could not start the desktop program");
@@ -138,8 +208,14 @@ internal sealed partial class DesktopFigures : IDisposable
 
     private static double Num(string s) => double.Parse(s, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"bench-draw: drawn ([0-9.]+) ms, empty ([0-9.]+) ms, frames ([0-9]+), enemies in view ([0-9.]+)")]
-    private static partial Regex DrawLine();
+    [GeneratedRegex(@"(?:game|bare): ticks ([0-9]+) frames ([0-9]+)(?: inview ([0-9]+))? window ([0-9]+x[0-9]+)")]
+    private static partial Regex ServedLine();
+
+    [GeneratedRegex(@"bench-idle: cpu ([0-9.]+) s, wall ([0-9.]+) s, frames run ([0-9]+), presented ([0-9]+)")]
+    private static partial Regex IdleLine();
+
+    [GeneratedRegex(@"bench-pacing: p50 ([0-9.]+) ms, p99 ([0-9.]+) ms, max ([0-9.]+) ms, over 25 ms ([0-9]+), frames ([0-9]+), seconds ([0-9.]+), level opened ([0-9]+) more times")]
+    private static partial Regex PacingLine();
 
     public void Dispose()
     {

@@ -15,7 +15,7 @@ public static class Program
 {
     private const string usage =
         "usage: bench all [--quick]\n" +
-        "       bench pilots\n" +
+        "       bench pilots | sims | alloc-level | start | draw | idle | pacing [--quick]\n" +
         "       bench soak --hours H | --minutes M [--seed N] [--quiet]\n" +
         "       bench alloc SCENE | alloc-where SCENE [FRAMES]\n" +
         "       bench [--scene NAME] [--frames N] [--warmup N] [--draw] [--autopilot]\n";
@@ -40,10 +40,36 @@ public static class Program
             PilotFigure.Run(progress: Console.Out);
             return 0;
         }
-        if (args.Length > 0 && args[0] == "start")
+        if (args.Length > 0 && args[0] is "start" or "draw" or "idle" or "pacing")
         {
             using DesktopFigures? d = DesktopFigures.Open(Figures.RepoRoot(), out string why);
-            Console.WriteLine(d is null ? why : d.Start(5).ToString());
+            if (d is null)
+            {
+                Console.WriteLine(why);
+                return 1;
+            }
+            Log.ToConsole = false;
+            var f = new Figures(Console.Out);
+            bool quick = Array.IndexOf(args, "--quick") >= 0;
+            switch (args[0])
+            {
+                case "start": f.MeasureStart(d, quick); break;
+                case "draw": f.MeasureDraw(d, quick); break;
+                case "idle": f.MeasureIdle(d, quick); break;
+                case "pacing": f.MeasurePacing(d, quick); break;
+            }
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "sims")
+        {
+            Log.ToConsole = false;
+            new Figures(Console.Out).MeasureSim(Array.IndexOf(args, "--quick") >= 0);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "alloc-level")
+        {
+            Log.ToConsole = false;
+            new Figures(Console.Out).MeasureAlloc(quick: true);
             return 0;
         }
         if (args.Length > 0 && args[0] == "level-start")

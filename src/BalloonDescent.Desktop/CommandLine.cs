@@ -44,6 +44,9 @@ public static class CommandLine
         new("--fault-test", "frame|thread", "throw an exception on the tenth frame", Hidden: true),
         new("--write-icon", "FILE", "write the game's icon as a PNG and exit", Hidden: true),
         new("--bench-empty-window", null, "open the window, present one empty frame, close", Hidden: true),
+        new("--bench-draw-serve", null, "run as many measured frames as each 'frames N' line on stdin asks", Hidden: true),
+        new("--bench-idle", "paused|hidden,S", "pause the level or hide the window, then print the CPU time of S seconds", Hidden: true),
+        new("--bench-pacing", "S", "print the intervals between frames over S seconds", Hidden: true),
     };
 
     private static readonly RootCommand root = BuildRoot(out symbols);
@@ -259,6 +262,21 @@ public static class CommandLine
                 o.FaultTest = value;
                 return true;
             case "--bench-empty-window": o.BenchEmptyWindow = true; return true;
+            case "--bench-draw-serve": o.BenchDrawServe = true; return true;
+            case "--bench-idle":
+            {
+                string[] parts = value.Split(',');
+                if (parts.Length != 2 || parts[0] is not ("paused" or "hidden")
+                    || !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double idleSeconds) || idleSeconds <= 0)
+                    return Fail(out error, $"--bench-idle needs paused or hidden and seconds, as paused,5, not '{value}'");
+                o.BenchIdle = (parts[0], idleSeconds);
+                return true;
+            }
+            case "--bench-pacing":
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double pacing) || pacing <= 0)
+                    return Fail(out error, $"--bench-pacing needs seconds, not '{value}'");
+                o.BenchPacingSeconds = pacing;
+                return true;
             default:
                 return Fail(out error, $"unknown option '{name}'");
         }

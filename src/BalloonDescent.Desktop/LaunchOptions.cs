@@ -86,6 +86,15 @@ public sealed class LaunchOptions
 
     public bool ShowVersion { get; set; }
 
+    /// <summary>The bench's draw figure against another process's window: measured frames in blocks asked for on stdin.</summary>
+    public bool BenchDrawServe { get; set; }
+
+    /// <summary>The bench's idle figure: pause the level ("paused") or hide the window ("hidden"), then measure this many seconds.</summary>
+    public (string Mode, double Seconds)? BenchIdle { get; set; }
+
+    /// <summary>The bench's pacing figure: this many seconds of frame intervals.</summary>
+    public double? BenchPacingSeconds { get; set; }
+
     /// <summary>The bench's start baseline: an empty window that presents one frame and closes.</summary>
     public bool BenchEmptyWindow { get; set; }
 }

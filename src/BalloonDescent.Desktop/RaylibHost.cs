@@ -30,6 +30,12 @@ public sealed partial class RaylibHost : IDisposable
     private bool screenshotFailed;
     private QuitSignals? signals;
     private (int X, int Y, int Width, int Height) windowed;
+    private int framesRun;
+    private ulong shownSignature;
+    private long shownAt;
+    private long frameStartedAt;
+    private int framesPresented;
+    private int levelLoads;
 
     // What --seconds counts: game time, and the real time it stood still (a full-screen ad in front,
     // the pause board up): a run must still end when nobody closes the ad or resumes.
@@ -85,7 +91,9 @@ public sealed partial class RaylibHost : IDisposable
         {
             host = new RaylibHost(options, content) { signals = signals };
             if (!options.WindowGiven && !options.Fullscreen) host.RestoreWindow();
-            return options.BenchDrawFrames is int benchFrames ? host.BenchDraw(benchFrames) : host.Loop();
+            return options.BenchDrawFrames is int benchFrames ? host.BenchDraw(benchFrames)
+                : options.BenchDrawServe ? host.BenchDrawServe()
+                : host.Loop();
         }
         finally
         {
@@ -101,7 +109,8 @@ public sealed partial class RaylibHost : IDisposable
         using X11Display check = X11Display.Check();
         if (check.Problem is string problem) throw new HostStartException($"no window can open: {problem} (try --headless, or xvfb-run)");
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: the canvas smooths its own edges (a software rasteriser multisamples slowly).
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         // An explicit --fps is a request for that rate, which vsync would cap at the monitor's.
         if (options.Fps is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -177,20 +186,28 @@ public sealed partial class RaylibHost : IDisposable
         int frameRate = GameFrameRate();
         int frames = 0;
         bool limited = false;
+        BenchProbe? probe = options.BenchIdle is not null || options.BenchPacingSeconds is not null ? new BenchProbe(this) : null;
         while (true)
         {
             if (Raylib.WindowShouldClose() || closeRequested || signals?.Received is not null || content.QuitRequested?.Invoke() == true) break;
-            if (GameLauncher.LimitReached(options, frames, RunSeconds))
+            if (GameLauncher.LimitReached(options, frames, RunSeconds) || probe?.Tick() == true)
             {
                 limited = true;
                 break;
             }
+            if (probe?.WantsReload() == true)
+            {
+                runtime.LoadNow(options.Scene);
+                script = content.Script?.Invoke(runtime, options);
+                levelLoads++;
+            }
             UpdateWindowState();
             if (minimized)
             {
-                // A minimised app is in the background: no frames, only events.
+                // A minimised or hidden app is in the background: no frames, only events.
+                // A plain sleep: raylib's own wait spins through the last part of it.
                 Raylib.PollInputEvents();
-                Raylib.WaitTime(0.05);
+                Thread.Sleep(50);
                 continue;
             }
             double now = clock.Elapsed.TotalSeconds;
@@ -204,6 +221,7 @@ public sealed partial class RaylibHost : IDisposable
             }
             bool ended = RunFrame(dt, frames);
             frames++;
+            probe?.FrameDone();
             FaultTest.AfterFrame(options, frames);
             if (frames == 1 && options.BenchStart)
             {
@@ -235,6 +253,7 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>One frame; true when it was the last one the limits allow (its picture is the screenshot).</summary>
     private bool RunFrame(double dt, int framesBefore)
     {
+        frameStartedAt = Stopwatch.GetTimestamp();
         services.BetweenFrames(runtime);
         bool captured = false;
         for (int i = overlays.Count - 1; i >= 0 && !captured; i--) captured = overlays[i].HandleInput();
@@ -247,10 +266,54 @@ public sealed partial class RaylibHost : IDisposable
         screen.FullScreen = IsFullscreen;
 
         runtime.BeginFrame(dt);
+        framesRun++;
         bool isLast = GameLauncher.LimitReached(options, framesBefore + 1, RunSeconds);
-        DrawOnly(capture: isLast && options.Screenshot is not null);
+        bool capture = isLast && options.Screenshot is not null;
+        if (capture || !ShowsTheSamePicture()) DrawOnly(capture);
+        else WaitOutFrame();
         runtime.EndFrame();
         return isLast;
+    }
+
+    // How often a picture that stays the same is presented again anyway (a window that was covered
+    // gets its content back within this long).
+    private const double stillRefreshSeconds = 0.5;
+
+    /// <summary>
+    /// While game time stands still (the pause board, an ad in front) the picture usually does too:
+    /// then a pass that only sums up what would be drawn tells whether it differs from the one on
+    /// screen, and an equal one is not drawn again (for at most half a second). The game's frame
+    /// itself runs as always; only the drawing is saved.
+    /// </summary>
+    private bool ShowsTheSamePicture()
+    {
+        if (Time.timeScale > 0f && !runtime.Suspended)
+        {
+            shownSignature = 0;
+            return false;
+        }
+        canvas.BeginSignature();
+        runtime.Draw(canvas);
+        canvas.ResetState();
+        foreach (IOverlay o in overlays) o.Draw(canvas);
+        ulong signature = canvas.EndSignature();
+        long now = Stopwatch.GetTimestamp();
+        if (signature == shownSignature && (now - shownAt) < stillRefreshSeconds * Stopwatch.Frequency) return true;
+        shownSignature = signature;
+        shownAt = now;
+        return false;
+    }
+
+    // What presenting would have done besides the picture: keep to the frame rate and read the events.
+    private void WaitOutFrame()
+    {
+        int rate = options.Fps ?? GameFrameRate();
+        if (rate > 0)
+        {
+            double left = 1.0 / rate - (double)(Stopwatch.GetTimestamp() - frameStartedAt) / Stopwatch.Frequency;
+            if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+        }
+        Raylib.PollInputEvents();
     }
 
     private void DrawOnly(bool capture)
@@ -264,6 +327,7 @@ public sealed partial class RaylibHost : IDisposable
         canvas.EndFrame();
         if (capture) Capture(options.Screenshot!);
         Raylib.EndDrawing();
+        framesPresented++;
     }
 
     private void Capture(string path)
@@ -322,7 +386,8 @@ public sealed partial class RaylibHost : IDisposable
             windowed = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
         bool nowFocused = Raylib.IsWindowFocused();
-        bool nowMinimized = Raylib.IsWindowMinimized();
+        // A hidden window is as far in the background as a minimised one.
+        bool nowMinimized = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
         // Going to the background loses focus before pausing; coming back resumes before focusing.
         if (!nowMinimized && minimized)
         {

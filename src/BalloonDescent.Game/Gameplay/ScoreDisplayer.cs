@@ -74,8 +74,21 @@ public class ScoreDisplayer : MonoBehaviour
     {
         string number = pointsGainedCount.ToString(CultureInfo.InvariantCulture);
         if (pointsCountTextMesh != null) pointsCountTextMesh.text = number;
-        if (pointsCountETM != null) pointsCountETM.text = number + "%";
+        if (pointsCountETM != null) pointsCountETM.text = PercentText(pointsGainedCount);
     }
+
+    // Made once: a star picked up mid-level then builds no new text.
+    private static readonly string[] percentTexts = BuildPercentTexts();
+
+    private static string[] BuildPercentTexts()
+    {
+        var texts = new string[101];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
+
+    private static string PercentText(int percent) =>
+        percent >= 0 && percent < percentTexts.Length ? percentTexts[percent] : percent.ToString(CultureInfo.InvariantCulture) + "%";
 
 #pragma warning disable IDE1006 // the game's given name
     public void showIngameScore()
