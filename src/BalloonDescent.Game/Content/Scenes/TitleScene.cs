@@ -145,9 +145,9 @@ public static class TitleScene
     /// <summary>The character hanging from its balloon, bobbing gently; it turns with the device's tilt.</summary>
     private static void DemoFlight(Vector2 half)
     {
-        SceneObject bob = SceneKit.Object("DemoFlight", new Vector3(0f, -half.Y + 2.2f, -1f));
+        SceneObject bob = SceneKit.Object("DemoFlight", new Vector3(0f, -half.Y + 1.75f, -1f));
         SceneObject figure = SceneKit.Object("TitlePlayer", Vector3.Zero, bob.transform);
-        figure.transform.localScale = new Vector3(1.6f, 1.6f, 1f);
+        figure.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
         Animator own = figure.AddComponent<Animator>();
         own.runtimeAnimatorController = Poses.Character();
 

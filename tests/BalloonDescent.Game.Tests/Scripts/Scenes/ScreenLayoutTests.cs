@@ -21,6 +21,26 @@ public class ScreenLayoutTests
 
     private static float ColumnEdge() => ScreenScenes.ColumnHalfWidth + 0.01f;
 
+    // The title's floating figure bobs below the menu: its balloon never reaches the lowest button shown.
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_title_figure_bobs_clear_of_the_menu(int width, int height)
+    {
+        using HeadlessHost host = ScreenHost.Open("TitleScene", width: width, height: height);
+        host.RunSeconds(0.5);
+        float lowestButton = new[] { "PlayButton", "HelpButton", "PrivacyPolicyButton", "GDPRButton" }
+            .Select(SceneObject.Find).Where(o => o is not null && o.activeInHierarchy)
+            .Min(o => o!.GetComponent<Renderer>()!.bounds.min.Y);
+        Renderer balloon = SceneObject.Find("DemoFlight")!.transform.Find("TitlePlayer")!.Find("Balloon")!.GetComponent<Renderer>()!;
+        float highest = float.MinValue;
+        for (int i = 0; i < 240; i++)
+        {
+            host.RunFrames(1);
+            highest = MathF.Max(highest, balloon.bounds.max.Y);
+        }
+        Assert.True(highest < lowestButton - 0.1f, $"the balloon reaches {highest:0.00}, the lowest button starts at {lowestButton:0.00} at {width}x{height}");
+    }
+
     // A window resized while a menu shows ends up laid out as if it had opened at the new size.
     [Theory]
     [InlineData("WorldSelectScene", "level-11")]
