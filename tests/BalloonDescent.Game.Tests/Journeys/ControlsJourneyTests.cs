@@ -19,7 +19,11 @@ public sealed class ControlsJourneyTests : IDisposable
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "controls-journey-" + Guid.NewGuid().ToString("N"));
     private HeadlessHost host;
 
-    public ControlsJourneyTests() => host = NewRun();
+    public ControlsJourneyTests()
+    {
+        host = NewRun();
+        hands = new PlayerHands(() => host, 0.3);
+    }
 
     public void Dispose()
     {
@@ -47,36 +51,16 @@ public sealed class ControlsJourneyTests : IDisposable
 
     // ------------------------------------------------------------------ the player's hands
 
-    private void Frames(double seconds) => host.RunFrames((int)Math.Round(seconds / host.FrameSeconds));
+    private readonly PlayerHands hands;
+
+    private void Frames(double seconds) => hands.Frames(seconds);
 
     // Past the rubber buttons' bounce and the focus navigator's repeat limit.
-    private void Key(KeyCode key)
-    {
-        host.PressKey(key);
-        Frames(0.3);
-    }
+    private void Key(KeyCode key) => hands.Key(key);
 
-    private void Pad(GamepadButton button)
-    {
-        host.Input.GamepadButtonChanged(button, true);
-        host.RunFrame();
-        host.Input.GamepadButtonChanged(button, false);
-        Frames(0.3);
-    }
+    private void Pad(GamepadButton button) => hands.Pad(button);
 
-    private void Click(SceneObject go)
-    {
-        Camera? best = null;
-        foreach (Camera cam in Camera.allCameras)
-        {
-            if ((cam.cullingMask & (1 << go.layer)) == 0) continue;
-            if (best is null || cam.depth > best.depth) best = cam;
-        }
-        Assert.NotNull(best);
-        Vector3 s = best!.WorldToScreenPoint(go.transform.position);
-        host.ClickAt(new Vector2(s.X, s.Y));
-        Frames(0.3);
-    }
+    private void Click(SceneObject go) => hands.Click(go);
 
     private void Confirm(Way way)
     {

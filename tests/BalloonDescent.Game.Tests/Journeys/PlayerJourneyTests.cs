@@ -24,6 +24,7 @@ public sealed class PlayerJourneyTests : IDisposable
         GameTestReset.All();
         GameTestReset.EnsureServices();
         host = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = 1 });
+        hands = new PlayerHands(() => host, 0.1);
         host.Runtime.MakeCurrent();
         Device.TaskToBackRequested += Leave;
     }
@@ -46,45 +47,17 @@ public sealed class PlayerJourneyTests : IDisposable
 
     // ------------------------------------------------------------------ the player's hands
 
-    private void Frames(double seconds) => host.RunFrames((int)Math.Round(seconds / host.FrameSeconds));
+    private readonly PlayerHands hands;
 
-    private void Key(KeyCode key)
-    {
-        host.PressKey(key);
-        Frames(0.1);
-    }
+    private void Frames(double seconds) => hands.Frames(seconds);
 
-    private void Pad(GamepadButton button)
-    {
-        host.Input.GamepadButtonChanged(button, true);
-        host.RunFrame();
-        host.Input.GamepadButtonChanged(button, false);
-        Frames(0.1);
-    }
+    private void Key(KeyCode key) => hands.Key(key);
 
-    /// <summary>A push of the left stick, held for a few frames, then let go.</summary>
-    private void Stick(Vector2 push)
-    {
-        host.Input.SetGamepad(push);
-        host.RunFrames(3);
-        host.Input.SetGamepad(Vector2.Zero);
-        Frames(0.3);
-    }
+    private void Pad(GamepadButton button) => hands.Pad(button);
 
-    /// <summary>Clicks the object where the camera that draws it shows it.</summary>
-    private void Click(SceneObject go)
-    {
-        Camera? best = null;
-        foreach (Camera cam in Camera.allCameras)
-        {
-            if ((cam.cullingMask & (1 << go.layer)) == 0) continue;
-            if (best is null || cam.depth > best.depth) best = cam;
-        }
-        Assert.NotNull(best);
-        Vector3 s = best!.WorldToScreenPoint(go.transform.position);
-        host.ClickAt(new Vector2(s.X, s.Y));
-        Frames(0.1);
-    }
+    private void Stick(Vector2 push) => hands.Stick(push);
+
+    private void Click(SceneObject go) => hands.Click(go);
 
     private void Click(string name) => Click(SceneObject.Find(name) ?? throw new InvalidOperationException("no " + name + " to click"));
 
