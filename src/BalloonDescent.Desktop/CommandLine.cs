@@ -39,7 +39,6 @@ public static class CommandLine
         new("--help", null, "show this list and exit"),
         new("--version", null, "print the game's version and exit"),
         // The bench's measuring modes, not listed.
-        new("--bench-draw", "N", "measure N drawn frames against N empty ones", Hidden: true),
         new("--bench-start", null, "print a line once the first frame is presented", Hidden: true),
         new("--fault-test", "frame|thread", "throw an exception on the tenth frame", Hidden: true),
         new("--write-icon", "FILE", "write the game's icon as a PNG and exit", Hidden: true),
@@ -246,11 +245,6 @@ public static class CommandLine
                 o.LinksHost = uri;
                 return true;
             case "--help": o.ShowHelp = true; return true;
-            case "--bench-draw":
-                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int benchFrames) || benchFrames < 1)
-                    return Fail(out error, $"--bench-draw needs a whole number of at least 1, not '{value}'");
-                o.BenchDrawFrames = benchFrames;
-                return true;
             case "--bench-start": o.BenchStart = true; return true;
             case "--write-icon":
                 if (value.Length == 0) return Fail(out error, "--write-icon needs a file name");

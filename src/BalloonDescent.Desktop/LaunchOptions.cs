@@ -71,9 +71,6 @@ public sealed class LaunchOptions
 
     public bool ShowHelp { get; set; }
 
-    /// <summary>The bench's draw figure: this many measured drawn frames, and as many empty ones.</summary>
-    public int? BenchDrawFrames { get; set; }
-
     /// <summary>The bench's start figure: a line on stdout once the first frame is presented.</summary>
     public bool BenchStart { get; set; }
 

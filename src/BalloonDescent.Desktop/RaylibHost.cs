@@ -91,9 +91,7 @@ public sealed partial class RaylibHost : IDisposable
         {
             host = new RaylibHost(options, content) { signals = signals };
             if (!options.WindowGiven && !options.Fullscreen) host.RestoreWindow();
-            return options.BenchDrawFrames is int benchFrames ? host.BenchDraw(benchFrames)
-                : options.BenchDrawServe ? host.BenchDrawServe()
-                : host.Loop();
+            return options.BenchDrawServe ? host.BenchDrawServe() : host.Loop();
         }
         finally
         {
@@ -351,7 +349,7 @@ public sealed partial class RaylibHost : IDisposable
     // The last place and size the window had outside fullscreen, kept for the next start.
     private void StoreWindow()
     {
-        if (options.BenchDrawFrames is not null || options.BenchStart || windowed.Width <= 0) return;
+        if (options.BenchDrawServe || options.BenchStart || windowed.Width <= 0) return;
         new WindowState(windowed.X, windowed.Y, windowed.Width, windowed.Height, IsFullscreen).Store(runtime.Prefs);
     }
 
