@@ -214,12 +214,18 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
             Sign(1u, r, color);
             return;
         }
+        Fan(Corners(r), 4, color);
+    }
+
+    // The rectangle's four corners in pixels, counter-clockwise from the bottom left.
+    private Vector2[] Corners(Rect r)
+    {
         Vector2[] p = Points(4);
         p[0] = Map(r.xMin, r.yMin);
         p[1] = Map(r.xMax, r.yMin);
         p[2] = Map(r.xMax, r.yMax);
         p[3] = Map(r.xMin, r.yMax);
-        Fan(p, 4, color);
+        return p;
     }
 
     public void FillRectGradient(Rect r, EColor bottom, EColor top)
@@ -231,11 +237,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
             return;
         }
         // Per-vertex colours through Rlgl: DrawRectangleGradientEx in raylib 5.5 mixes up its corners.
-        Vector2[] p = Points(4);
-        p[0] = Map(r.xMin, r.yMin);
-        p[1] = Map(r.xMax, r.yMin);
-        p[2] = Map(r.xMax, r.yMax);
-        p[3] = Map(r.xMin, r.yMax);
+        Vector2[] p = Corners(r);
         RColor lo = ToRaylib(bottom), hi = ToRaylib(top);
         cornerColors[0] = lo;
         cornerColors[1] = lo;
