@@ -42,5 +42,6 @@ internal static class GameTestReset
         WorldSelectScreenController.ResetVisits();
         LevelSelectScreenController.ResetVisits();
         CardSetSelectScreenController.ResetVisits();
+        Debug2.ResetForTests();
     }
 }

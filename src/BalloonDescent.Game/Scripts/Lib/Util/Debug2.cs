@@ -14,6 +14,9 @@ public static class Debug2
         isDebugBuild = true;
     }
 
+    /// <summary>Puts the switch back to its start (tests).</summary>
+    internal static void ResetForTests() => isDebugBuild = true;
+
     public static void Log(object? message)
     {
         if (isDebugBuild) EngineLog.Info("MYLOG:" + message);

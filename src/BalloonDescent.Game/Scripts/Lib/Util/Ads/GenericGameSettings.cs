@@ -63,5 +63,15 @@ public sealed class GenericGameSettings : MonoBehaviour
         onlyLoadRewardedInterstitialAdInSetupAdFunction = false;
         onlyLoadRewardedVideoAdInSetupAdFunction = false;
         appOpenLoadInterval = 0;
+        bannerInGame = true;
+        allowInterstitialForShuffles = allowInterstitialForNoMoreMoves = showRateButtonOnLevelSelectScreen = false;
+        hasNews = false;
+        newsURL = "";
+        newsButtonText = "News";
+        loadInterstitialOnWin = false;
+        secondsBetweenAppOpenAds = 20;
+        promptToBackup = false;
+        promptToBackupWhen = 2000;
+        shouldPromptToBackupAfterError = false;
     }
 }

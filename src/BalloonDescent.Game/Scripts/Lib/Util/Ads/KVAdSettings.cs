@@ -25,5 +25,8 @@ public static class KVAdSettings
         AdMobAndroidRewardedId = "";
         AdMobAndroidRewardedInterstitialId = "";
         AdMobAndroidAppOpenId = "";
+        AdMobAndroidAppId = "ca-app-pub-7815516616053446~8826372899";
+        AdMobIOSAppId = AdMobIOSBannerId = AdMobIOSInterstitialId = AdMobIOSRewardedId = "";
+        AdMobIOSRewardedInterstitialId = AdMobIOSAppOpenId = "";
     }
 }

@@ -55,7 +55,8 @@ public sealed partial class AdMobController : MonoBehaviour
     public static volatile bool shouldLoadRewardInterstitialAdSignalReceived;
     public static volatile bool shouldHandleBannerAdReceived;
 
-    public static string[] testDevices =
+    // The test devices as configured; a test may replace the list, and the reset gives it back.
+    private static readonly string[] configuredTestDevices =
     {
         "A4C123B1612DD272D1371C17149D4395",
         "36B3216FDAEEB975729FAE923D5A4FD1",
@@ -75,6 +76,8 @@ public sealed partial class AdMobController : MonoBehaviour
         "2824C1C099724CAF4941D4072014B3CE",
         "36B3216FDAEEB975729FAE923D5A4FD1",
     };
+
+    public static string[] testDevices = configuredTestDevices;
 
     private static AdMobController? _instance;
     public static float soundVolume = 1;
@@ -310,5 +313,11 @@ public sealed partial class AdMobController : MonoBehaviour
         rewardAdListeners = null;
         interstitialAdListeners = null;
         hasTrackingBeenDetermined = static () => true;
+        bannerIsOnTop = false;
+        setChildDirected = false;
+        CONTENT_RATING = MAX_AD_CONTENT_RATING = "T";
+        outputMessage = "";
+        isBannerRequestInProgress = isRewardVideoAdVisible = isRewardVideoLoaded = isRewardInterstitialAdLoaded = false;
+        testDevices = configuredTestDevices;
     }
 }
