@@ -119,6 +119,9 @@ public sealed partial class Runtime : IDisposable
 
     public double GameTime => gameTime;
 
+    /// <summary>Told of each phase of every frame, in the order of <see cref="FramePhase"/>; none by default.</summary>
+    public IFrameProbe? FrameProbe { get; set; }
+
     /// <summary>Real seconds in which game time stood still: suspended behind another activity, or
     /// with the time scale at zero. With <see cref="GameTime"/> it makes a clock that a pause cannot stop.</summary>
     public double StillTime => stillTime;
@@ -317,8 +320,8 @@ public sealed partial class Runtime : IDisposable
 
     // ---------------------------------------------------------------- the frame
 
-    /// <summary>Runs one frame up to drawing: starts, physics steps, pointer, per-frame handlers,
-    /// delayed calls, routines, tweens, animators, after-frame handlers, visibility.</summary>
+    /// <summary>Runs one frame up to drawing, the phases of <see cref="FramePhase"/> from input to
+    /// visibility.</summary>
     public void BeginFrame(double unscaledSeconds)
     {
         MakeCurrent();
@@ -339,9 +342,13 @@ public sealed partial class Runtime : IDisposable
         deltaTime = Math.Min(raw, maximumDeltaTime) * timeScale;
         gameTime += deltaTime;
         if (timeScale == 0f) stillTime += raw;
+        FrameProbe?.Phase(FramePhase.Input);
         input.BeginFrame(raw);
+        FrameProbe?.Phase(FramePhase.Audio);
         audio.Update(raw);
+        FrameProbe?.Phase(FramePhase.AsyncLoads);
         AdvanceAsyncLoads();
+        FrameProbe?.Phase(FramePhase.Starts);
         FlushStarts();
 
         physicsOwed += deltaTime;
@@ -349,6 +356,7 @@ public sealed partial class Runtime : IDisposable
         long physicsAllocStart = GC.GetAllocatedBytesForCurrentThread();
         while (physicsOwed >= fixedDeltaTime - 1e-7)
         {
+            FrameProbe?.Phase(FramePhase.FixedStep);
             physicsOwed -= fixedDeltaTime;
             fixedTime += fixedDeltaTime;
             inFixedStep = true;
@@ -366,25 +374,40 @@ public sealed partial class Runtime : IDisposable
         physicsTicks += System.Diagnostics.Stopwatch.GetTimestamp() - physicsStart;
         physicsBytes += GC.GetAllocatedBytesForCurrentThread() - physicsAllocStart;
 
+        FrameProbe?.Phase(FramePhase.LateStarts);
         FlushStarts();
+        FrameProbe?.Phase(FramePhase.Pointer);
         pointer.Process();
+        FrameProbe?.Phase(FramePhase.Update);
         RunList(updaters, Moment.Update);
+        FrameProbe?.Phase(FramePhase.DelayedCalls);
         invoker.RunDue();
+        FrameProbe?.Phase(FramePhase.Routines);
         coroutines.RunFrame();
+        FrameProbe?.Phase(FramePhase.Tweens);
         tweens.Update(deltaTime, raw);
+        FrameProbe?.Phase(FramePhase.Animators);
         rendering.UpdateAnimators(deltaTime);
+        FrameProbe?.Phase(FramePhase.LateUpdate);
         RunList(lateUpdaters, Moment.LateUpdate);
+        FrameProbe?.Phase(FramePhase.Visibility);
         rendering.UpdateVisibility();
     }
 
     /// <summary>Draws every camera's view, deepest camera last.</summary>
-    public void Draw(ICanvas canvas) => rendering.Draw(canvas);
+    public void Draw(ICanvas canvas)
+    {
+        FrameProbe?.Phase(FramePhase.Draw);
+        rendering.Draw(canvas);
+    }
 
     /// <summary>Ends the frame: end-of-frame routines, destruction, then a requested scene load.</summary>
     public void EndFrame()
     {
         if (frameSuspended) return;
+        FrameProbe?.Phase(FramePhase.EndOfFrame);
         coroutines.RunEndOfFrame();
+        FrameProbe?.Phase(FramePhase.Destroy);
         for (int i = delayedDestroy.Count - 1; i >= 0; i--)
         {
             if (delayedDestroy[i].Due > gameTime) continue;
@@ -395,6 +418,7 @@ public sealed partial class Runtime : IDisposable
         for (int i = 0; i < pendingDestroy.Count; i++) DestroyNow(pendingDestroy[i]);
         pendingDestroy.Clear();
         CompactLists();
+        FrameProbe?.Phase(FramePhase.SceneLoad);
         if (requestedLoad is not null)
         {
             string name = requestedLoad;
