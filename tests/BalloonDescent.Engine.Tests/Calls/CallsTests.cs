@@ -15,6 +15,16 @@ public class CallsTests
 
         private void Bare() => calls.Add("Bare");
 
+        private bool Answer()
+        {
+            calls.Add("Answer");
+            return true;
+        }
+
+        private void Text(string? text) => calls.Add("Text " + (text ?? "null"));
+
+        private void Throws() => throw new InvalidOperationException("thrown by the receiver");
+
         private void ScheduleAgain()
         {
             calls.Add("ScheduleAgain");
@@ -129,6 +139,83 @@ public class CallsTests
         {
             Log.LineWritten -= Sink;
         }
+    }
+
+    [Theory]
+    [InlineData("Answer", null, "Answer")]
+    [InlineData("Text", "hi", "Text hi")]
+    [InlineData("Text", null, "Text null")]
+    public void Message_reaches_a_method_with_a_result_or_a_reference_argument(string method, object? arg, string expected)
+    {
+        (HeadlessHost host, Target t) = Make();
+        using var _ = host;
+        t.gameObject.SendMessage(method, arg);
+        Assert.Equal(new[] { expected }, t.calls);
+    }
+
+    // A message that wants a receiver is satisfied by any object of its walk, and logs once when none has one.
+    [Theory]
+    [InlineData("broadcast", "child", 0)]
+    [InlineData("broadcast", "none", 1)]
+    [InlineData("upwards", "start", 0)]
+    [InlineData("upwards", "none", 1)]
+    [InlineData("send", "none", 1)]
+    public void A_required_receiver_is_looked_for_over_the_whole_walk(string how, string receiver, int errorsExpected)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("root");
+        var child = new SceneObject("child");
+        child.transform.SetParent(root.transform);
+        if (receiver == "child") child.AddComponent<Target>();
+        if (receiver == "start") child.AddComponent<Target>();
+        var errors = new List<string>();
+        int me = Environment.CurrentManagedThreadId;
+        void Sink(LogLevel l, string m)
+        {
+            if (l == LogLevel.Error && Environment.CurrentManagedThreadId == me) errors.Add(m);
+        }
+        Log.LineWritten += Sink;
+        try
+        {
+            switch (how)
+            {
+                case "broadcast": root.BroadcastMessage("Bare", null, requireReceiver: true); break;
+                case "upwards": child.SendMessageUpwards("Bare", null, requireReceiver: true); break;
+                default: root.SendMessage("Bare", null, requireReceiver: true); break;
+            }
+        }
+        finally
+        {
+            Log.LineWritten -= Sink;
+        }
+        Assert.Equal(errorsExpected, errors.Count);
+        if (receiver != "none") Assert.Equal(new[] { "Bare" }, child.GetComponent<Target>()!.calls);
+    }
+
+    [Fact]
+    public void A_receiver_that_throws_is_logged_and_the_send_goes_on()
+    {
+        (HeadlessHost host, Target t) = Make();
+        using var _ = host;
+        var second = t.gameObject.AddComponent<Target>();
+        var errors = new List<string>();
+        int me = Environment.CurrentManagedThreadId;
+        void Sink(LogLevel l, string m)
+        {
+            if (l == LogLevel.Error && Environment.CurrentManagedThreadId == me) errors.Add(m);
+        }
+        Log.LineWritten += Sink;
+        try
+        {
+            t.gameObject.SendMessage("Throws");
+            t.gameObject.SendMessage("Bare");
+        }
+        finally
+        {
+            Log.LineWritten -= Sink;
+        }
+        Assert.Equal(2, errors.Count(e => e.Contains("thrown by the receiver")));
+        Assert.Equal(new[] { "Bare" }, second.calls);
     }
 
     [Fact]
