@@ -163,7 +163,8 @@ public static class TitleScene
     private static void BottomPlane(Vector2 half)
     {
         SceneObject plane = SceneKit.Object("BottomPlane", new Vector3(0f, -half.Y, 0f));
-        SceneKit.Picture("Meadow", ScreenArt.Meadow(new Vector2(2f * half.X + 40f, 1.1f)), Vector3.Zero, plane.transform, 5);
+        // Wide enough to run under the help and info panels too, where the camera moves to show them.
+        SceneKit.Picture("Meadow", ScreenArt.Meadow(new Vector2(2f * (half.X + HelpPanelAt.X) + 4f, 1.1f)), Vector3.Zero, plane.transform, 5);
     }
 
     private static void Extras(Vector2 half)

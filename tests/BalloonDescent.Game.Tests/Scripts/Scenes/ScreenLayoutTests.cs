@@ -21,6 +21,21 @@ public class ScreenLayoutTests
 
     private static float ColumnEdge() => ScreenScenes.ColumnHalfWidth + 0.01f;
 
+    // The camera moves to the help and info panels beside the menu; the meadow runs under them too.
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_title_meadow_spans_every_view_the_camera_moves_to(int width, int height)
+    {
+        using HeadlessHost host = ScreenHost.Open("TitleScene", width: width, height: height);
+        host.RunSeconds(0.5);
+        Camera cam = Camera.main!;
+        float halfWidth = cam.orthographicSize * width / height;
+        Bounds meadow = BoundsOf("Meadow");
+        foreach (float x in new[] { TitleScene.InfoPanelAt.X, 0f, TitleScene.HelpPanelAt.X })
+            Assert.True(meadow.min.X <= x - halfWidth && meadow.max.X >= x + halfWidth,
+                $"the meadow spans {meadow.min.X:0.0}..{meadow.max.X:0.0}, the view at {x} {x - halfWidth:0.0}..{x + halfWidth:0.0} at {width}x{height}");
+    }
+
     // The title's floating figure bobs below the menu: its balloon never reaches the lowest button shown.
     [Theory]
     [MemberData(nameof(Sizes))]
