@@ -17,6 +17,7 @@ internal static class Messages
     }
 
     private static readonly ConcurrentDictionary<(Type, string), Target> cache = new();
+    [ThreadStatic] private static object?[]? oneArg;
 
     private static readonly MethodInfo bindNoArg = typeof(Messages).GetMethod(nameof(BindNoArg), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly MethodInfo bindOneArg = typeof(Messages).GetMethod(nameof(BindOneArg), BindingFlags.NonPublic | BindingFlags.Static)!;
@@ -56,7 +57,13 @@ internal static class Messages
     {
         if (mi.ReturnType == typeof(void) && !arg.IsByRef && !arg.IsPointer && !arg.IsByRefLike && mi.DeclaringType!.IsAssignableFrom(type))
             return (Action<Behaviour, object?>)bindOneArg.MakeGenericMethod(mi.DeclaringType, arg).Invoke(null, new object[] { mi })!;
-        return (b, v) => Unwrapped(mi, b, new[] { v });
+        return (b, v) =>
+        {
+            object?[] args = oneArg ??= new object?[1];
+            args[0] = v;
+            try { Unwrapped(mi, b, args); }
+            finally { args[0] = null; }
+        };
     }
 
     private static Action<Behaviour> BindNoArg<T>(MethodInfo mi) where T : Behaviour

@@ -120,25 +120,30 @@ public class CallsTests
     {
         (HeadlessHost host, Target t) = Make();
         using var _ = host;
+        Assert.Empty(ErrorsDuring(() => t.gameObject.SendMessage("Missing")));
+        Assert.Single(ErrorsDuring(() => t.gameObject.SendMessage("Missing", null, requireReceiver: true)));
+    }
+
+    /// <summary>The error lines this thread logs while the action runs (tests on other threads log at
+    /// the same time; only this one's lines count).</summary>
+    private static List<string> ErrorsDuring(Action action)
+    {
         var errors = new List<string>();
         int me = Environment.CurrentManagedThreadId;
         void Sink(LogLevel l, string m)
         {
-            // Tests on other threads log at the same time; only this one's lines count.
             if (l == LogLevel.Error && Environment.CurrentManagedThreadId == me) errors.Add(m);
         }
         Log.LineWritten += Sink;
         try
         {
-            t.gameObject.SendMessage("Missing");
-            Assert.Empty(errors);
-            t.gameObject.SendMessage("Missing", null, requireReceiver: true);
-            Assert.Single(errors);
+            action();
         }
         finally
         {
             Log.LineWritten -= Sink;
         }
+        return errors;
     }
 
     [Theory]
@@ -166,16 +171,8 @@ public class CallsTests
         var root = new SceneObject("root");
         var child = new SceneObject("child");
         child.transform.SetParent(root.transform);
-        if (receiver == "child") child.AddComponent<Target>();
-        if (receiver == "start") child.AddComponent<Target>();
-        var errors = new List<string>();
-        int me = Environment.CurrentManagedThreadId;
-        void Sink(LogLevel l, string m)
-        {
-            if (l == LogLevel.Error && Environment.CurrentManagedThreadId == me) errors.Add(m);
-        }
-        Log.LineWritten += Sink;
-        try
+        if (receiver != "none") child.AddComponent<Target>();
+        List<string> errors = ErrorsDuring(() =>
         {
             switch (how)
             {
@@ -183,11 +180,7 @@ public class CallsTests
                 case "upwards": child.SendMessageUpwards("Bare", null, requireReceiver: true); break;
                 default: root.SendMessage("Bare", null, requireReceiver: true); break;
             }
-        }
-        finally
-        {
-            Log.LineWritten -= Sink;
-        }
+        });
         Assert.Equal(errorsExpected, errors.Count);
         if (receiver != "none") Assert.Equal(new[] { "Bare" }, child.GetComponent<Target>()!.calls);
     }
@@ -198,22 +191,11 @@ public class CallsTests
         (HeadlessHost host, Target t) = Make();
         using var _ = host;
         var second = t.gameObject.AddComponent<Target>();
-        var errors = new List<string>();
-        int me = Environment.CurrentManagedThreadId;
-        void Sink(LogLevel l, string m)
-        {
-            if (l == LogLevel.Error && Environment.CurrentManagedThreadId == me) errors.Add(m);
-        }
-        Log.LineWritten += Sink;
-        try
+        List<string> errors = ErrorsDuring(() =>
         {
             t.gameObject.SendMessage("Throws");
             t.gameObject.SendMessage("Bare");
-        }
-        finally
-        {
-            Log.LineWritten -= Sink;
-        }
+        });
         Assert.Equal(2, errors.Count(e => e.Contains("thrown by the receiver")));
         Assert.Equal(new[] { "Bare" }, second.calls);
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BalloonDescent.Engine;
-using BalloonDescent.Game.Content;
 using BalloonDescent.Game.Content.Scenes;
+using BalloonDescent.Game.Tests.Scripts.Scenes;
 
 namespace BalloonDescent.Game.Tests.Content;
 
@@ -11,10 +11,7 @@ public class PointerSteeringTests
 {
     private static HeadlessHost Open()
     {
-        GameTestReset.All();
-        GameTestReset.EnsureServices();
-        var host = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = 1, ScreenWidth = 540, ScreenHeight = 960 });
-        host.LoadScene(LevelScene.SceneName(1));
+        HeadlessHost host = ScreenHost.Open(LevelScene.SceneName(1), GameTestReset.EnsureServices);
         host.RunSeconds(1);
         return host;
     }

@@ -1,6 +1,6 @@
 using BalloonDescent.Engine;
-using BalloonDescent.Game.Content;
 using BalloonDescent.Game.Content.Scenes;
+using BalloonDescent.Game.Tests.Scripts.Scenes;
 
 namespace BalloonDescent.Game.Tests.Content;
 
@@ -12,17 +12,7 @@ public class SpritePreviewSceneTests
     [InlineData(1280, 720)]
     public void No_two_labels_of_the_gallery_overlap(int width, int height)
     {
-        GameTestReset.All();
-        GameTestReset.EnsureServices();
-        using var host = new HeadlessHost(new RuntimeOptions
-        {
-            Scenes = GameContent.Scenes,
-            Templates = GameContent.Templates,
-            Seed = 1,
-            ScreenWidth = width,
-            ScreenHeight = height,
-        });
-        host.LoadScene(SpritePreviewScene.Name);
+        using HeadlessHost host = ScreenHost.Open(SpritePreviewScene.Name, GameTestReset.EnsureServices, width: width, height: height);
         host.RunFrames(2);
 
         List<TextMesh> labels = EngineObject.FindObjectsOfType<TextMesh>().Where(t => t.gameObject.name.StartsWith("label ")).ToList();
