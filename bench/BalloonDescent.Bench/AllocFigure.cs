@@ -1,4 +1,3 @@
-using BalloonDescent.Engine;
 using BalloonDescent.Game.Content;
 
 namespace BalloonDescent.Bench;

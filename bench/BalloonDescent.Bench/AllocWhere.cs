@@ -1,5 +1,4 @@
 using System.Diagnostics.Tracing;
-using BalloonDescent.Engine;
 
 namespace BalloonDescent.Bench;
 

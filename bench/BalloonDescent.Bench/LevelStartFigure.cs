@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using BalloonDescent.Engine;
-using BalloonDescent.Game;
 using BalloonDescent.Game.Content;
+using BalloonDescent.Game.UIKit.Buttons;
 
 namespace BalloonDescent.Bench;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using BalloonDescent.Engine;
-using BalloonDescent.Game;
 using BalloonDescent.Game.Autopilot;
 using BalloonDescent.Game.Content;
 

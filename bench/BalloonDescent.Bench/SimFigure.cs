@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using BalloonDescent.Engine;
 using BalloonDescent.Game.Autopilot;
 
 namespace BalloonDescent.Bench;

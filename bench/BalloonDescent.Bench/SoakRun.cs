@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using BalloonDescent.Engine;
-using BalloonDescent.Game;
 using BalloonDescent.Game.Content;
-using BalloonDescent.Game.Content.Levels;
+using BalloonDescent.Game.Gameplay.Player;
+using BalloonDescent.Game.Screens;
 
 namespace BalloonDescent.Bench;
 

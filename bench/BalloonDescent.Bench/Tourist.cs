@@ -1,7 +1,7 @@
 using System.Numerics;
 using BalloonDescent.Engine;
-using BalloonDescent.Game;
 using BalloonDescent.Game.Autopilot;
+using BalloonDescent.Game.Screens.Parts;
 
 namespace BalloonDescent.Bench;
 

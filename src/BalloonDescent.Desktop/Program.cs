@@ -1,3 +1,6 @@
+using BalloonDescent.Desktop.Launch;
+using BalloonDescent.Desktop.Window;
+
 namespace BalloonDescent.Desktop;
 
 public static class Program

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BalloonDescent.Desktop.Drawing;
 
 namespace BalloonDescent.Desktop.Tests;
 

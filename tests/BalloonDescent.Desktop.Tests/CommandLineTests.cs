@@ -1,4 +1,6 @@
+using BalloonDescent.Desktop.Launch;
 using BalloonDescent.Game.Autopilot;
+
 
 namespace BalloonDescent.Desktop.Tests;
 

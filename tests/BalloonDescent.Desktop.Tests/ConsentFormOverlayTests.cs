@@ -1,3 +1,4 @@
+using BalloonDescent.Desktop.Overlays;
 using BalloonDescent.Engine;
 
 namespace BalloonDescent.Desktop.Tests;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
+using BalloonDescent.Desktop.Launch;
 using BalloonDescent.Desktop.Tests.Window;
 using BalloonDescent.Testing;
 
@@ -135,7 +136,7 @@ public sealed class FaultTableTests
     {
         string log = Assert.Single(Directory.GetFiles(Path.Combine(dir, "data", RunLog.Folder), "run-*.log"));
         Assert.Contains($"details in {log}", run.Stderr);
-        Assert.Contains("at BalloonDescent.Desktop.FaultTest.", File.ReadAllText(log));
+        Assert.Contains("at BalloonDescent.Desktop.Launch.FaultTest.", File.ReadAllText(log));
         Assert.DoesNotContain("   at ", run.Stderr);
         Assert.True(File.Exists(Path.Combine(dir, "data", "prefs.json")), "the progress was not saved");
     }

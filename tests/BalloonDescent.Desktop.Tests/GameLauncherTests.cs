@@ -1,3 +1,5 @@
+using BalloonDescent.Desktop.Launch;
+using BalloonDescent.Desktop.Window;
 using BalloonDescent.Engine;
 
 namespace BalloonDescent.Desktop.Tests;

@@ -1,5 +1,7 @@
+using BalloonDescent.Desktop.Launch;
+using BalloonDescent.Desktop.Overlays;
 using BalloonDescent.Engine;
-using BalloonDescent.Game;
+using BalloonDescent.Game.Links;
 
 namespace BalloonDescent.Desktop.Tests;
 

@@ -1,3 +1,5 @@
+using BalloonDescent.Desktop.Launch;
+
 namespace BalloonDescent.Desktop.Tests;
 
 public class RunLogTests

@@ -1,4 +1,5 @@
 using System.Text;
+using BalloonDescent.Desktop.Drawing;
 
 namespace BalloonDescent.Desktop.Tests;
 

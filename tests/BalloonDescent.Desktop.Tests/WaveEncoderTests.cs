@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using BalloonDescent.Desktop.Audio;
 
 namespace BalloonDescent.Desktop.Tests;
 

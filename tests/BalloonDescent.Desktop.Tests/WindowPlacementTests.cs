@@ -1,3 +1,5 @@
+using BalloonDescent.Desktop.Window;
+
 namespace BalloonDescent.Desktop.Tests;
 
 public class WindowPlacementTests

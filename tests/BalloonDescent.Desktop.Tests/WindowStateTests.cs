@@ -1,3 +1,4 @@
+using BalloonDescent.Desktop.Window;
 using BalloonDescent.Engine;
 
 namespace BalloonDescent.Desktop.Tests;

@@ -1,4 +1,18 @@
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Audio;
+using BalloonDescent.Game.Common;
+using BalloonDescent.Game.Consent.DebugPanel;
+using BalloonDescent.Game.Consent.Dialog;
+using BalloonDescent.Game.GameServices;
+using BalloonDescent.Game.Gameplay.LevelFlow;
+using BalloonDescent.Game.Gameplay.LevelUI;
+using BalloonDescent.Game.Gameplay.Pickups;
+using BalloonDescent.Game.Links;
+using BalloonDescent.Game.Motion;
+using BalloonDescent.Game.Progress;
+using BalloonDescent.Game.Screens.Base;
+using BalloonDescent.Game.Screens.Dialogs;
+using BalloonDescent.Game.Screens;
 
 namespace BalloonDescent.Game.Tests;
 
@@ -16,7 +30,7 @@ internal static class GameTestReset
 
     public static void All()
     {
-        Scripts.Lib.Util.Ads.AdsTestKit.ResetStatics();
+        BalloonDescent.Game.Tests.Ads.AdsTestKit.ResetStatics();
         GameController.ResetSharedState();
         GameEventManager.ResetStatics();
         Util.ResetStatics();

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using BalloonDescent.Game.Gameplay.LevelFlow;
 
 namespace BalloonDescent.Game.Tests;
 

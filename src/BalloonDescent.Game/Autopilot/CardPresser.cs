@@ -1,4 +1,7 @@
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Gameplay.LevelUI;
+using BalloonDescent.Game.Gameplay.Player;
+using BalloonDescent.Game.UIKit.Buttons;
 
 namespace BalloonDescent.Game.Autopilot;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Gameplay.Course;
+using BalloonDescent.Game.Gameplay.Pickups;
+using BalloonDescent.Game.Gameplay.Player;
 
 namespace BalloonDescent.Game.Autopilot;
 

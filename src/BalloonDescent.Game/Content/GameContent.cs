@@ -1,6 +1,9 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Content.Levels;
+using BalloonDescent.Game.Content.ObjectTemplates;
 using BalloonDescent.Game.Content.Scenes;
+using BalloonDescent.Game.DevScenes;
+using BalloonDescent.Game.Screens.Base;
 
 namespace BalloonDescent.Game.Content;
 

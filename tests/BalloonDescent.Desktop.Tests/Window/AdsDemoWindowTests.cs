@@ -1,4 +1,5 @@
-using BalloonDescent.Game.Content.Scenes;
+using BalloonDescent.Game.DevScenes;
+
 
 namespace BalloonDescent.Desktop.Tests.Window;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using BalloonDescent.Desktop.Drawing;
+using BalloonDescent.Desktop.Launch;
+using BalloonDescent.Desktop.Overlays;
 using BalloonDescent.Engine;
 
 namespace BalloonDescent.Desktop.Tests.Window;

@@ -1,5 +1,4 @@
 using System.Collections;
-using BalloonDescent.Engine;
 
 namespace BalloonDescent.Engine.Tests.Calls;
 

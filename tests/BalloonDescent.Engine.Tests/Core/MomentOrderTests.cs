@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Engine.Tests.Core;
 
 public class MomentOrderTests

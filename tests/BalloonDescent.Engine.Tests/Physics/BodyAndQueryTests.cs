@@ -1,5 +1,4 @@
 using System.Numerics;
-using BalloonDescent.Engine;
 using static BalloonDescent.Engine.Tests.Physics.PhysicsTestKit;
 
 namespace BalloonDescent.Engine.Tests.Physics;

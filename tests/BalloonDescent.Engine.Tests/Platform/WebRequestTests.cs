@@ -1,6 +1,6 @@
 using System.Collections;
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 
 namespace BalloonDescent.Engine.Tests.Platform;
 

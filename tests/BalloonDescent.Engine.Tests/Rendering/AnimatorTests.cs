@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using BalloonDescent.Engine;
 
 namespace BalloonDescent.Engine.Tests.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BalloonDescent.Engine;
 
 namespace BalloonDescent.Engine.Tests.Rendering;
 

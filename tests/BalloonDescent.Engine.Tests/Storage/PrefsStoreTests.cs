@@ -1,5 +1,5 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using BalloonDescent.Engine.Tests.Platform;
 
 namespace BalloonDescent.Engine.Tests.Storage;

@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Engine.Tests.Tweens;
 
 public class EasingTests

@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Engine.Tests.Tweens;
 
 /// <summary>A colour-bearing component, as renderers are.</summary>

@@ -1,6 +1,6 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Autopilot;
-using BalloonDescent.Game.Tests.Content;
+using BalloonDescent.Game.Tests.Content.Scenes;
 
 namespace BalloonDescent.Game.Tests.Autopilot;
 

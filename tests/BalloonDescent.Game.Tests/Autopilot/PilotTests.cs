@@ -1,6 +1,7 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Autopilot;
-using BalloonDescent.Game.Tests.Content;
+using BalloonDescent.Game.Gameplay.LevelUI;
+using BalloonDescent.Game.Tests.Content.Scenes;
 
 namespace BalloonDescent.Game.Tests.Autopilot;
 

@@ -1,8 +1,13 @@
 using System.Numerics;
 using BalloonDescent.Engine;
-using BalloonDescent.Game.Content;
 using BalloonDescent.Game.Content.Scenes;
-using BalloonDescent.Game.Tests.Scripts.Lib.UI;
+using BalloonDescent.Game.Content.Sounds;
+using BalloonDescent.Game.Content;
+using BalloonDescent.Game.Gameplay.Course;
+using BalloonDescent.Game.Gameplay.Enemies;
+using BalloonDescent.Game.Gameplay.LevelFlow;
+using BalloonDescent.Game.Gameplay.Player;
+using BalloonDescent.Game.Tests.UIKit;
 
 namespace BalloonDescent.Game.Tests.Content;
 

@@ -1,7 +1,13 @@
 using System.Numerics;
 using BalloonDescent.Engine;
-using BalloonDescent.Game.Content;
+using BalloonDescent.Game.Content.Kits;
 using BalloonDescent.Game.Content.Scenes;
+using BalloonDescent.Game.Content;
+using BalloonDescent.Game.Gameplay.Course;
+using BalloonDescent.Game.Gameplay.LevelFlow;
+using BalloonDescent.Game.Gameplay.LevelUI;
+using BalloonDescent.Game.Gameplay.Pickups;
+using BalloonDescent.Game.Gameplay.Player;
 
 namespace BalloonDescent.Game.Tests.Content;
 

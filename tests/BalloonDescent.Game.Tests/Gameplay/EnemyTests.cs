@@ -1,5 +1,7 @@
 using System.Numerics;
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Gameplay.Enemies;
+using BalloonDescent.Game.Gameplay.Player;
 
 namespace BalloonDescent.Game.Tests.Gameplay;
 

@@ -1,7 +1,7 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Autopilot;
 using BalloonDescent.Game.Content;
-using BalloonDescent.Game.Tests.Scripts.Lib.Util.Ads;
+using BalloonDescent.Game.Tests.Ads;
 
 namespace BalloonDescent.Game.Tests.Gameplay;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Gameplay.Course;
+using BalloonDescent.Game.Gameplay.Enemies;
+using BalloonDescent.Game.Gameplay.LevelFlow;
+using BalloonDescent.Game.Gameplay.LevelUI;
+using BalloonDescent.Game.Gameplay.Pickups;
+using BalloonDescent.Game.Gameplay.Player;
 
 namespace BalloonDescent.Game.Tests.Gameplay;
 

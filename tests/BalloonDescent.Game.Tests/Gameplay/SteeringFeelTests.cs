@@ -1,5 +1,6 @@
 using BalloonDescent.Engine;
-using BalloonDescent.Game.Tests.Content;
+using BalloonDescent.Game.Gameplay.Player;
+using BalloonDescent.Game.Tests.Content.Scenes;
 
 namespace BalloonDescent.Game.Tests.Gameplay;
 

@@ -1,5 +1,5 @@
 using BalloonDescent.Bench;
-using BalloonDescent.Game.Tests.Scripts.Lib.Util.Ads;
+using BalloonDescent.Game.Tests.Ads;
 
 namespace BalloonDescent.Game.Tests.Soak;
 

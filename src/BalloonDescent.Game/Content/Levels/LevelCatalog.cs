@@ -1,8 +1,8 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using BalloonDescent.Engine;
-
 using BalloonDescent.Game.Content.Scenes;
+
 
 namespace BalloonDescent.Game.Content.Levels;
 

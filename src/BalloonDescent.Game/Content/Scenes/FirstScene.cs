@@ -1,6 +1,9 @@
 using System.Numerics;
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Content.Art;
+using BalloonDescent.Game.Content.Kits;
+using BalloonDescent.Game.Screens.Base;
+using BalloonDescent.Game.Screens;
 
 namespace BalloonDescent.Game.Content.Scenes;
 

@@ -1,7 +1,17 @@
 using System.Numerics;
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Content.Art;
+using BalloonDescent.Game.Content.Kits;
 using BalloonDescent.Game.Content.Levels;
+using BalloonDescent.Game.Content.Placement;
+using BalloonDescent.Game.Content.Sounds;
+using BalloonDescent.Game.Gameplay.Course;
+using BalloonDescent.Game.Gameplay.LevelFlow;
+using BalloonDescent.Game.Gameplay.LevelUI;
+using BalloonDescent.Game.Gameplay.Pickups;
+using BalloonDescent.Game.Gameplay.Player;
+using BalloonDescent.Game.Motion;
+using BalloonDescent.Game.Screens.Base;
 
 namespace BalloonDescent.Game.Content.Scenes;
 

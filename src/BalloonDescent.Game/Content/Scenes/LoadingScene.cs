@@ -1,6 +1,10 @@
 using System.Numerics;
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Content.Art;
+using BalloonDescent.Game.Content.Kits;
+using BalloonDescent.Game.Content.Placement;
+using BalloonDescent.Game.Motion;
+using BalloonDescent.Game.Screens;
 
 namespace BalloonDescent.Game.Content.Scenes;
 

@@ -1,6 +1,7 @@
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Audio;
 
-namespace BalloonDescent.Game;
+namespace BalloonDescent.Game.Content.Sounds;
 
 /// <summary>
 /// The game's sounds, synthesised once on first use and shared: short soft effects for every clip slot

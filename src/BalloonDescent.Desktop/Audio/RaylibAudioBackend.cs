@@ -1,0 +1,129 @@
+using BalloonDescent.Engine;
+using Raylib_cs;
+
+namespace BalloonDescent.Desktop.Audio;
+
+/// <summary>
+/// Sound through Raylib: one loaded sound per clip (kept in <see cref="AudioClip.BackendHandle"/>) and
+/// one sound alias per voice, so every audio source has its own volume, pitch and position. Without an
+/// audio device, or for a clip Raylib could not load, it hands out no voices and the sources play
+/// silently. Muted, it plays at master volume 0 whatever the game sets.
+/// </summary>
+public sealed class RaylibAudioBackend : IAudioBackend
+{
+    private readonly List<ClipSound> sounds = new();
+    private readonly List<RaylibVoice> voices = new();
+    private readonly bool deviceReady;
+    private readonly bool muted;
+    private float masterVolume = 1f;
+    private bool loggedBadClip;
+    private bool disposed;
+
+    /// <summary>Opens the default audio device; call after the window is open.</summary>
+    public RaylibAudioBackend(bool muted)
+    {
+        this.muted = muted;
+        // The audio library's own lines about a missing device say nothing the warning below does not.
+        AlsaErrors.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(Log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        deviceReady = Raylib.IsAudioDeviceReady();
+        if (!deviceReady) Log.Warning("no audio device; the game runs silent");
+        ApplyVolume();
+    }
+
+    public bool IsAudible => deviceReady && !disposed;
+
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set
+        {
+            masterVolume = Math.Clamp(value, 0f, 1f);
+            ApplyVolume();
+        }
+    }
+
+    internal int VoiceCount => voices.Count;
+
+    public IAudioVoice? CreateVoice(AudioClip clip)
+    {
+        if (!IsAudible) return null;
+        ClipSound? sound = SoundOf(clip);
+        // An alias of an invalid sound crashes Raylib, so such a clip gets no voice at all.
+        if (sound is null || !sound.Valid) return null;
+        var voice = new RaylibVoice(this, Raylib.LoadSoundAlias(sound.Sound));
+        voices.Add(voice);
+        return voice;
+    }
+
+    private ClipSound? SoundOf(AudioClip clip)
+    {
+        if (clip.BackendHandle is ClipSound cached && cached.Owner == this) return cached;
+        if (clip.samples == 0) return Bad(clip, "it has no samples");
+        Raylib_cs.Wave wave = Raylib.LoadWaveFromMemory(".wav", WaveEncoder.Encode(clip));
+        Sound s = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        var handle = new ClipSound(this, s, Raylib.IsSoundValid(s));
+        if (!handle.Valid) Bad(clip, "Raylib could not load it");
+        sounds.Add(handle);
+        clip.BackendHandle = handle;
+        return handle;
+    }
+
+    private ClipSound? Bad(AudioClip clip, string why)
+    {
+        if (!loggedBadClip) Log.Warning($"audio clip '{clip.name}' plays silent: {why}");
+        loggedBadClip = true;
+        return null;
+    }
+
+    internal void Release(RaylibVoice voice)
+    {
+        if (disposed) return;
+        voices.Remove(voice);
+        Raylib.StopSound(voice.Alias);
+        Raylib.UnloadSoundAlias(voice.Alias);
+    }
+
+    private void ApplyVolume()
+    {
+        if (deviceReady && !disposed) Raylib.SetMasterVolume(muted ? 0f : masterVolume);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        // Aliases share their sound's samples: they go first.
+        foreach (RaylibVoice v in voices)
+        {
+            Raylib.StopSound(v.Alias);
+            Raylib.UnloadSoundAlias(v.Alias);
+            v.Detach();
+        }
+        voices.Clear();
+        foreach (ClipSound s in sounds)
+            if (s.Valid) Raylib.UnloadSound(s.Sound);
+        sounds.Clear();
+        disposed = true;
+        if (deviceReady) Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>The loaded sound of one clip.</summary>
+    private sealed class ClipSound
+    {
+        public ClipSound(RaylibAudioBackend owner, Sound sound, bool valid)
+        {
+            Owner = owner;
+            Sound = sound;
+            Valid = valid;
+        }
+
+        public RaylibAudioBackend Owner { get; }
+
+        public Sound Sound { get; }
+
+        public bool Valid { get; }
+    }
+}

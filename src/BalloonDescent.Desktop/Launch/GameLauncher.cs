@@ -1,0 +1,301 @@
+using System.Diagnostics;
+using System.Text;
+using BalloonDescent.Desktop.Overlays;
+using BalloonDescent.Desktop.Window;
+using BalloonDescent.Engine;
+
+namespace BalloonDescent.Desktop.Launch;
+
+/// <summary>Turns a command line into a run: checks the options and the scene, starts the window or
+/// the headless host, and prints the run's summary line. Exit codes: 0 a normal end, 1 the window or
+/// the run failed, 2 a bad command line or an unknown scene, 70 an unexpected fault (saved, logged).</summary>
+public static class GameLauncher
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+    public const int ExitFault = 70;
+
+    private static PrefsStore? openPrefs;
+    private static string? runLogPath;
+
+    public static int Run(IReadOnlyList<string> args) => Run(args, LaunchContent.Game, Console.Out, Console.Error);
+
+    public static int Run(IReadOnlyList<string> args, LaunchContent content, TextWriter stdout, TextWriter stderr)
+    {
+        if (!CommandLine.TryParse(args, out LaunchOptions options, out string error))
+        {
+            stderr.WriteLine($"error: {error}");
+            stderr.Write(CommandLine.Usage);
+            return ExitUsage;
+        }
+        if (options.ShowHelp)
+        {
+            stdout.Write(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (options.ShowVersion)
+        {
+            stdout.WriteLine($"{Application.productName} {Application.version}");
+            return ExitOk;
+        }
+        if (options.WriteIcon is string icon)
+        {
+            File.WriteAllBytes(icon, GameIcon.Png(256));
+            return ExitOk;
+        }
+        if (options.BenchEmptyWindow) return RaylibHost.RunEmptyWindow(options, stdout);
+        // Meanwhile the window opens, which takes longer than making the sounds.
+        if (!options.Headless && !options.Mute) content.StartBackgroundWork?.Invoke();
+        bool verboseBefore = Log.Verbose;
+        Log.Verbose = options.Verbose;
+        // Kept open past the run's own scope, so a fault's stack still reaches it.
+        IDisposable? runLogSink = null;
+        try
+        {
+            if (options.LogFile is not null && !TryOpenLog(options.LogFile, stderr)) return ExitUsage;
+            if (!options.SceneGiven && !content.Scenes.ContainsKey(options.Scene) && content.FallbackScene is string fallback)
+            {
+                // The game's screens are still being built; until the first screen exists, open the demo.
+                Log.Info($"'{options.Scene}' is not built yet; opening '{fallback}'");
+                options.Scene = fallback;
+            }
+            if (!content.Scenes.ContainsKey(options.Scene))
+            {
+                Log.Error($"no scene named '{options.Scene}'; available scenes: {SceneList(content.Scenes)}");
+                return ExitUsage;
+            }
+            if (content.Validate?.Invoke() is string problem)
+            {
+                Log.Error(problem);
+                return ExitUsage;
+            }
+            if (StartProblem(options) is string unusable)
+            {
+                Log.Error(unusable);
+                return ExitUsage;
+            }
+            ApplyPlatformOptions(options);
+            if (content.Configure?.Invoke(options) is string refused)
+            {
+                Log.Error(refused);
+                return ExitUsage;
+            }
+            (IDisposable Sink, string Path)? runLog = RunLog.Open(options.DataDir ?? DataFolder.Default(), DateTime.UtcNow);
+            runLogPath = runLog?.Path;
+            runLogSink = runLog?.Sink;
+            Log.Info($"Balloon Descent {Application.version}: {string.Join(' ', args)}");
+            AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
+            var wall = Stopwatch.StartNew();
+            using QuitSignals signals = QuitSignals.Listen();
+            RunResult result = options.Headless ? RunHeadless(options, content, signals) : RaylibHost.Run(options, content, signals);
+            if (signals.Received is string signal) Log.Info($"quit on {signal}");
+            stdout.WriteLine(RunResult.Summary(result.Frames, result.GameTime, wall.Elapsed.TotalSeconds));
+            return result.ExitCode;
+        }
+        catch (HostStartException e)
+        {
+            Log.Error(e.Message);
+            return ExitFailed;
+        }
+        catch (Exception e)
+        {
+            return Fault(e, stderr);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
+            runLogSink?.Dispose();
+            if (options.LogFile is not null) Log.SetFile(null);
+            Log.Verbose = verboseBefore;
+            openPrefs = null;
+            runLogPath = null;
+        }
+    }
+
+    /// <summary>An exception that reached the host: the progress is saved, the stack goes to the
+    /// run's log, and the player reads one line that names it.</summary>
+    private static int Fault(Exception e, TextWriter stderr)
+    {
+        Log.ExceptionToFiles(e, "the game stopped on an unexpected fault");
+        bool saved = SaveQuietly();
+        string where = runLogPath ?? "the log (no log file could be opened)";
+        string line = $"error: the game stopped on an unexpected fault ({e.GetType().Name}: {e.Message}); {(saved ? "progress saved; " : "")}details in {where}";
+        try
+        {
+            stderr.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A console that cannot be written to takes nothing from the saved progress or the log.
+        }
+        return ExitFault;
+    }
+
+    // A worker thread's exception ends the process whatever is done here: save and say why first.
+    private static void OnUnhandledException(object sender, UnhandledExceptionEventArgs args)
+    {
+        if (args.ExceptionObject is not Exception e) return;
+        Fault(e, Console.Error);
+        Environment.Exit(ExitFault);
+    }
+
+    private static bool SaveQuietly()
+    {
+        try
+        {
+            openPrefs?.Save();
+            return openPrefs is not null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"could not save the preferences: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The frame limit of a headless run given neither --frames nor --seconds and never
+    /// quit: ten minutes at 60 frames a second, so a forgotten limit cannot spin forever.</summary>
+    public const int HeadlessFrameGuard = 36_000;
+
+    internal static RunResult RunHeadless(LaunchOptions options, LaunchContent content, QuitSignals? signals = null)
+    {
+        double frameSeconds = 1.0 / (options.Fps is > 0 ? options.Fps.Value : 60);
+        using var host = new HeadlessHost(new RuntimeOptions
+        {
+            Prefs = OpenPrefs(options),
+            Seed = options.Seed ?? Environment.TickCount,
+            ScreenWidth = options.WindowWidth,
+            ScreenHeight = options.WindowHeight,
+            Scenes = content.Scenes,
+            Templates = content.Templates,
+        }, frameSeconds);
+        using LocalServices services = StartServices(options, host.Clock, threaded: false, content.LocalPages);
+        host.BetweenFrames += () => services.BetweenFrames(host.Runtime);
+        host.LoadScene(options.Scene);
+        IRunScript? script = content.Script?.Invoke(host.Runtime, options);
+        int? scriptExit = null;
+        bool bounded = options.Frames is not null || options.Seconds is not null;
+        int frames = 0;
+        while (!LimitReached(options, frames, host.Runtime.GameTime + host.Runtime.StillTime))
+        {
+            script?.BeforeFrame(frameSeconds);
+            if (script is not null && script.ShouldStop(out int code))
+            {
+                scriptExit = code;
+                break;
+            }
+            if (content.QuitRequested?.Invoke() == true || signals?.Received is not null) break;
+            if (!bounded && frames >= HeadlessFrameGuard)
+            {
+                Log.Warning($"headless run stopped after {HeadlessFrameGuard} frames: give --frames or --seconds");
+                break;
+            }
+            host.RunFrame();
+            frames++;
+            FaultTest.AfterFrame(options, frames);
+        }
+        host.Runtime.SendApplicationQuit();
+        int exit = scriptExit ?? (content.QuitRequested?.Invoke() == true ? content.QuitExitCode() : ExitOk);
+        return new RunResult(frames, host.Runtime.GameTime, exit);
+    }
+
+    /// <summary>True once the run has done what --frames or --seconds asked, whichever comes first.</summary>
+    internal static bool LimitReached(LaunchOptions options, int frames, double gameTime) =>
+        (options.Frames is int n && frames >= n) || (options.Seconds is double s && gameTime >= s - 1e-6);
+
+    /// <summary>Why the run cannot do what its options ask, found before anything opens: a data folder
+    /// that cannot be written (the session's progress would be lost at exit) or a screenshot that
+    /// could not be saved at the end. Null when both are fine.</summary>
+    internal static string? StartProblem(LaunchOptions options)
+    {
+        string dir = options.DataDir ?? DataFolder.Default();
+        if (FolderProblem(dir, writeProbe: true) is string data) return $"the data folder '{dir}' cannot be used: {data}";
+        if (options.Screenshot is string shot)
+        {
+            string full = Path.GetFullPath(shot);
+            if (Directory.Exists(full)) return $"--screenshot '{shot}' is a folder, not a file";
+            if (FolderProblem(Path.GetDirectoryName(full) ?? ".", writeProbe: true) is string folder) return $"--screenshot '{shot}' cannot be written: {folder}";
+        }
+        return null;
+    }
+
+    // A folder is usable when it exists or can be made and a new file in it can be written.
+    private static string? FolderProblem(string dir, bool writeProbe)
+    {
+        try
+        {
+            if (File.Exists(dir)) return "it is a file, not a folder";
+            Directory.CreateDirectory(dir);
+            if (!writeProbe) return null;
+            string probe = Path.Combine(dir, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>The preference store of a run: prefs.json in --data-dir or the user's data folder.
+    /// The folder also becomes the game's persistent data path.</summary>
+    internal static PrefsStore OpenPrefs(LaunchOptions options)
+    {
+        string dir = options.DataDir ?? DataFolder.Default();
+        Application.persistentDataPath = dir;
+        Log.Info($"data folder: {Application.persistentDataPath}");
+        return openPrefs = PrefsStore.Open(dir);
+    }
+
+    /// <summary>The local ad network and consent service of a run, from --offline, --ads and --region,
+    /// installed for the game. Headless they deliver between frames on the host's clock; in the window
+    /// from a worker thread. The in-app browser answers the content's own pages itself.</summary>
+    internal static LocalServices StartServices(LaunchOptions options, IClock clock, bool threaded, Func<Uri, string?>? localPages = null) => LocalServices.Start(new LocalServicesOptions
+    {
+        Offline = options.Offline,
+        AdsOn = options.Ads ?? true,
+        InEea = options.Region == ConsentRegion.Eea,
+        Seed = options.Seed ?? Environment.TickCount,
+        Threaded = threaded,
+        ViewerClosesFullScreenAds = !threaded,
+        Creatives = HouseAds.Creatives,
+        LocalPages = localPages,
+    }, clock);
+
+    /// <summary>Process-wide settings that come from the command line.</summary>
+    internal static void ApplyPlatformOptions(LaunchOptions options)
+    {
+        if (options.Offline) Application.internetReachability = NetworkReachability.NotReachable;
+    }
+
+    private static bool TryOpenLog(string path, TextWriter stderr)
+    {
+        try
+        {
+            Log.SetFile(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"error: cannot open log file '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    private static string SceneList(IReadOnlyDictionary<string, Action> scenes)
+    {
+        if (scenes.Count == 0) return "(none)";
+        var names = new List<string>(scenes.Keys);
+        names.Sort(StringComparer.Ordinal);
+        var sb = new StringBuilder();
+        foreach (string n in names)
+        {
+            if (sb.Length > 0) sb.Append(", ");
+            sb.Append(n);
+        }
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,394 @@
+using System.Globalization;
+using BalloonDescent.Engine;
+using BalloonDescent.Game.Ads.Relays;
+
+namespace BalloonDescent.Game.Ads;
+
+/// <summary>The rewarded ad and the rewarded interstitial. Their handlers call the scene's
+/// <see cref="RewardAdListener"/> behaviours, so every completion and event is first posted to the
+/// main loop.</summary>
+public sealed partial class AdMobController
+{
+    private static readonly Action<IRewardedAd?, LoadAdError?> rewardedLoadedRelay = static (ad, e) => MainLoopQueue.Post(() => HandleRewardBasedVideoLoaded(ad, e));
+    private static readonly Action<AdValue> rewardedPaidRelay = static v => MainLoopQueue.Post(() => Log.Info(string.Format(CultureInfo.InvariantCulture, "AdMobController::HandleRewardBasedVideoPaid event received {0} {1}.", v.Value, v.CurrencyCode)));
+    private static readonly Action rewardedImpressionRelay = static () => MainLoopQueue.Post(static () => Log.Info("AdMobController::HandleRewardBasedVideoImpression event received"));
+    private static readonly Action rewardedOpenedRelay = static () => MainLoopQueue.Post(HandleRewardBasedVideoOpened);
+    private static readonly Action<AdError> rewardedFailedRelay = static e => MainLoopQueue.Post(() => HandleRewardBasedVideoFailedToShow(e));
+    private static readonly Action rewardedClickedRelay = static () => MainLoopQueue.Post(static () => Log.Info("AdMobController::HandleRewardBasedVideoClicked event received"));
+    private static readonly Action rewardedClosedRelay = static () => MainLoopQueue.Post(HandleRewardBasedVideoClosed);
+    private static readonly Action<Reward> rewardedRewardRelay = static r => MainLoopQueue.Post(() => HandleRewardBasedVideoRewarded(r));
+
+    private static readonly Action<IRewardedInterstitialAd?, LoadAdError?> rewardInterstitialLoadedRelay = static (ad, e) => MainLoopQueue.Post(() => HandleRewardedInterstitialLoaded(ad, e));
+    private static readonly Action<AdError> rewardInterstitialFailedRelay = static e => MainLoopQueue.Post(() => HandleRewardInterstitialAdFullScreenContentFailed(e));
+    private static readonly Action rewardInterstitialOpenedRelay = static () => MainLoopQueue.Post(static () => MarkRewardInterstitialShown("AdMobController::HandleRewardInterstitialAdOpened event received"));
+    private static readonly Action rewardInterstitialImpressionRelay = static () => MainLoopQueue.Post(static () => MarkRewardInterstitialShown("AdMobController::HandleRewardInterstitialAdImpression event received"));
+    private static readonly Action rewardInterstitialClickedRelay = static () => MainLoopQueue.Post(static () => Log.Info("AdMobController::HandleRewardInterstitialAdClicked event received"));
+    private static readonly Action<AdValue> rewardInterstitialPaidRelay = static v => MainLoopQueue.Post(() => Log.Info(string.Format(CultureInfo.InvariantCulture, "AdMobController::HandleRewardInterstitialAdPaid event received {0} {1}.", v.Value, v.CurrencyCode)));
+    private static readonly Action rewardInterstitialClosedRelay = static () => MainLoopQueue.Post(HandleRewardInterstitialAdClosed);
+    private static readonly Action<Reward> rewardInterstitialRewardRelay = static r => MainLoopQueue.Post(() => HandleRewardInterstitialRewarded(r));
+
+    // ---------------------------------------------------------------- rewarded ad
+
+    public static void CreateRewardBasedVideo()
+    {
+        Log.Info("AdMobController::CreateRewardBasedVideo ENABLE_REWARDED_VIDEO_ADS=" + ENABLE_REWARDED_VIDEO_ADS);
+        if (ENABLE_REWARDED_VIDEO_ADS) RequestRewardBasedVideo();
+    }
+
+    public static void RequestRewardBasedVideo()
+    {
+        Log.Info("AdMobController::RequestRewardBasedVideo");
+        if (!ENABLE_REWARDED_VIDEO_ADS) return;
+        Initialize();
+        if (!isInitialized) return;
+        string unitId = KVAdSettings.AdMobAndroidRewardedId;
+        try
+        {
+            Log.Info("AdMobController::RequestRewardBasedVideo IsRewardVideoReady=" + IsRewardVideoReady());
+            if (string.IsNullOrEmpty(unitId)) return;
+            if (rewardBasedVideo != null && rewardBasedVideo.CanShowAd() && !isRewardVideoShown) return;
+            unitId = RewardedUnitId(unitId);
+            if (isRewardVideoRequestInProgress || IsRewardVideoReady()) return;
+            DisposeRewardBasedVideo();
+            FetchRewardAdListeners();
+            Log.Info("AdMobController::RequestRewardBasedVideo ALL CHECKS PASS ");
+            isRewardVideoRequestInProgress = true;
+            MainLoopQueue.EnsureRunner();
+            Ads.LoadRewardedAd(unitId, createAdRequest(), rewardedLoadedRelay);
+            lastRewardVideoRequestTimestamp = Time.time;
+            lastRewardVideoLoadTime = Time.utcNow;
+        }
+        catch (Exception e)
+        {
+            Log.Info("AdMobController::RequestRewardBasedVideo failed: " + e.Message);
+        }
+    }
+
+    public static void HandleRewardBasedVideoLoaded(IRewardedAd? ad, LoadAdError? error)
+    {
+        isRewardVideoShown = false;
+        isRewardVideoRequestInProgress = false;
+        isRewardVideoCompleted = false;
+        if (ad == null || error != null)
+        {
+            Log.Error("AdMobController::HandleRewardBasedVideoLoaded with error : " + error?.GetMessage());
+            return;
+        }
+        isRewardVideoLoaded = true;
+        FetchRewardAdListeners();
+        foreach (RewardAdListener l in rewardAdListeners!)
+            if (l != null) l.OnRewardAdLoaded();
+        Log.Info("AdMobController::HandleRewardBasedVideoLoaded with response : " + ad.GetResponseInfo());
+        rewardBasedVideo = ad;
+        UnsubscribeRewarded(ad);
+        ad.OnAdPaid += rewardedPaidRelay;
+        ad.OnAdImpressionRecorded += rewardedImpressionRelay;
+        ad.OnAdFullScreenContentOpened += rewardedOpenedRelay;
+        ad.OnAdFullScreenContentFailed += rewardedFailedRelay;
+        ad.OnAdClicked += rewardedClickedRelay;
+        ad.OnAdFullScreenContentClosed += rewardedClosedRelay;
+    }
+
+    private static void UnsubscribeRewarded(IRewardedAd ad)
+    {
+        ad.OnAdPaid -= rewardedPaidRelay;
+        ad.OnAdImpressionRecorded -= rewardedImpressionRelay;
+        ad.OnAdFullScreenContentOpened -= rewardedOpenedRelay;
+        ad.OnAdFullScreenContentFailed -= rewardedFailedRelay;
+        ad.OnAdClicked -= rewardedClickedRelay;
+        ad.OnAdFullScreenContentClosed -= rewardedClosedRelay;
+    }
+
+    private static void HandleRewardBasedVideoOpened()
+    {
+        isRewardVideoShown = true;
+        Log.Info("AdMobController::HandleRewardBasedVideoOpened event received");
+    }
+
+    public static bool IsRewardVideoReady()
+    {
+        if (!ENABLE_REWARDED_VIDEO_ADS) return false;
+        try
+        {
+            if (rewardBasedVideo != null && rewardBasedVideo.CanShowAd()
+                && (HasRewardVideoExpired() || Time.time - lastRewardVideoRequestTimestamp > idleTimeLimitInSeconds))
+            {
+                DisposeRewardBasedVideo();
+                return false;
+            }
+            if (rewardBasedVideo != null && !isRewardVideoShown)
+            {
+                bool ready = rewardBasedVideo.CanShowAd();
+                Log.Info("AdMobController::IsRewardVideoReady() = " + ready);
+                return ready;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Info("AdMobController::IsRewardVideoReady failed: " + e.Message);
+            return false;
+        }
+        Log.Info("AdMobController::IsRewardVideoReady() returning false");
+        return false;
+    }
+
+    public static void ShowRewardVideo()
+    {
+        if (!ENABLE_REWARDED_VIDEO_ADS || !isInitialized) return;
+        FetchRewardAdListeners();
+        if (!IsRewardVideoReady())
+        {
+            HandleRewardBasedVideoFailedToShow(null);
+            return;
+        }
+        try
+        {
+            isRewardVideoShown = true;
+            rewardBasedVideo!.Show(rewardedRewardRelay);
+        }
+        catch (Exception e)
+        {
+            Log.Info("AdMobController::ShowRewardVideo failed: " + e.Message);
+        }
+    }
+
+    public static void HandleRewardBasedVideoRewarded(Reward reward)
+    {
+        isRewardVideoCompleted = true;
+        Log.Info("AdMobController::HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
+    }
+
+    public static void HandleRewardBasedVideoClosed()
+    {
+        Log.Info("AdMobController::HandleRewardBasedVideoClosed isRewardVideoCompleted=" + isRewardVideoCompleted);
+        NotifyRewardClosed(isRewardVideoCompleted);
+        Log.Info("AdMobController::HandleRewardBasedVideoClosed, setting shouldLoadRewardedBasedVideoAdSignalReceived to true");
+        shouldLoadRewardedBasedVideoAdSignalReceived = true;
+    }
+
+    public static void HandleRewardBasedVideoFailedToShow(AdError? error)
+    {
+        Log.Info("AdMobController::HandleRewardBasedVideoFailedToShow event received with message: " + (error?.GetMessage() ?? ""));
+        FetchRewardAdListeners();
+        foreach (RewardAdListener l in rewardAdListeners!)
+            if (l != null) l.OnRewardVideoFailedToShow();
+        Log.Info("AdMobController::HandleRewardBasedVideoClosed, setting shouldLoadRewardedBasedVideoAdSignalReceived to true");
+        shouldLoadRewardedBasedVideoAdSignalReceived = true;
+    }
+
+    public static void DisposeRewardBasedVideo()
+    {
+        Log.Info("AdMobController::DisposeRewardBasedVideo");
+        if (!isInitialized) return;
+        IRewardedAd? held = rewardBasedVideo;
+        if (held != null)
+        {
+            try
+            {
+                UnsubscribeRewarded(held);
+                held.Destroy();
+            }
+            catch (Exception e)
+            {
+                Log.Error("AdMobController::DisposeRewardBasedVideo ERROR " + e.Message);
+            }
+        }
+        rewardBasedVideo = null;
+        isRewardVideoShown = true;
+        lastRewardVideoRequestTimestamp = 0;
+    }
+
+    // ---------------------------------------------------------------- rewarded interstitial
+
+    public static void CreateRewardBasedInterstitial()
+    {
+        Log.Info("AdMobController::CreateRewardBasedInterstitial ENABLE_REWARDED_INTERSTITIAL_ADS=" + ENABLE_REWARDED_INTERSTITIAL_ADS);
+        if (ENABLE_REWARDED_INTERSTITIAL_ADS) RequestRewardBasedInterstitial();
+    }
+
+    public static void RequestRewardBasedInterstitial()
+    {
+        Log.Info("AdMobController::RequestRewardBasedInterstitial");
+        if (!ENABLE_REWARDED_INTERSTITIAL_ADS) return;
+        Initialize();
+        if (!isInitialized) return;
+        string unitId = KVAdSettings.AdMobAndroidRewardedInterstitialId;
+        try
+        {
+            Log.Info("AdMobController::RequestRewardBasedInterstitial IsRewardInterstitialReady=" + IsRewardInterstitialReady());
+            if (string.IsNullOrEmpty(unitId)) return;
+            if (rewardInterstitialAd != null && !isRewardInterstitialAdShown) return;
+            unitId = RewardedInterstitialUnitId(unitId);
+            if (IsRewardInterstitialReady()) return;
+            DisposeRewardInterstitial();
+            Log.Info("AdMobController::RequestRewardBasedInterstitial  ALL CHECKS PASS");
+            FetchRewardAdListeners();
+            MainLoopQueue.EnsureRunner();
+            Ads.LoadRewardedInterstitialAd(unitId, createAdRequest(), rewardInterstitialLoadedRelay);
+            lastRewardInterstitialRequestTimestamp = Time.time;
+        }
+        catch (Exception e)
+        {
+            Log.Info("AdMobController::RequestRewardBasedInterstitial failed: " + e.Message);
+        }
+    }
+
+    public static void HandleRewardedInterstitialLoaded(IRewardedInterstitialAd? ad, LoadAdError? error)
+    {
+        if (ad == null || error != null)
+        {
+            Log.Error("AdMobController::RewardInterstitialAdLoadCallback rewarded interstitial ad failed to load an ad with error : " + error?.GetMessage());
+            return;
+        }
+        Log.Info("AdMobController::RewardInterstitialAdLoadCallback loaded with response : " + ad.GetResponseInfo());
+        isRewardInterstitialAdLoaded = true;
+        rewardInterstitialAd = ad;
+        isRewardInterstitialAdShown = false;
+        isRewardInterstitialAdCompleted = false;
+        UnsubscribeRewardInterstitial(ad);
+        ad.OnAdFullScreenContentFailed += rewardInterstitialFailedRelay;
+        ad.OnAdFullScreenContentOpened += rewardInterstitialOpenedRelay;
+        ad.OnAdImpressionRecorded += rewardInterstitialImpressionRelay;
+        ad.OnAdClicked += rewardInterstitialClickedRelay;
+        ad.OnAdPaid += rewardInterstitialPaidRelay;
+        ad.OnAdFullScreenContentClosed += rewardInterstitialClosedRelay;
+    }
+
+    private static void UnsubscribeRewardInterstitial(IRewardedInterstitialAd ad)
+    {
+        ad.OnAdFullScreenContentFailed -= rewardInterstitialFailedRelay;
+        ad.OnAdFullScreenContentOpened -= rewardInterstitialOpenedRelay;
+        ad.OnAdImpressionRecorded -= rewardInterstitialImpressionRelay;
+        ad.OnAdClicked -= rewardInterstitialClickedRelay;
+        ad.OnAdPaid -= rewardInterstitialPaidRelay;
+        ad.OnAdFullScreenContentClosed -= rewardInterstitialClosedRelay;
+    }
+
+    private static void MarkRewardInterstitialShown(string line)
+    {
+        isRewardInterstitialAdShown = true;
+        Log.Info(line);
+    }
+
+    public static bool IsRewardInterstitialReady()
+    {
+        if (!ENABLE_REWARDED_INTERSTITIAL_ADS) return false;
+        try
+        {
+            // Here the age tests apply whether or not the ad can still be shown.
+            if (rewardInterstitialAd != null
+                && (HasRewardInterstitialExpired() || Time.time - lastRewardInterstitialRequestTimestamp > idleTimeLimitInSeconds))
+            {
+                DisposeRewardInterstitial();
+                return false;
+            }
+            if (rewardInterstitialAd != null && !isRewardInterstitialAdShown)
+            {
+                bool ready = rewardInterstitialAd.CanShowAd();
+                Log.Info("AdMobController::IsRewardInterstitialReady() = " + ready);
+                return ready;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Info("AdMobController::IsRewardInterstitialReady failed: " + e.Message);
+            return false;
+        }
+        Log.Info("AdMobController::IsRewardInterstitialReady() returning false");
+        return false;
+    }
+
+    public static void ShowRewardInterstitialAd()
+    {
+        if (!ENABLE_REWARDED_INTERSTITIAL_ADS || !isInitialized) return;
+        FetchRewardAdListeners();
+        if (!IsRewardInterstitialReady()) return;
+        try
+        {
+            isRewardInterstitialAdShown = true;
+            rewardInterstitialAd!.Show(rewardInterstitialRewardRelay);
+        }
+        catch (Exception e)
+        {
+            Log.Info("AdMobController::ShowRewardInterstitialAd failed: " + e.Message);
+        }
+    }
+
+    public static void HandleRewardInterstitialRewarded(Reward reward)
+    {
+        isRewardInterstitialAdCompleted = true;
+        Log.Info("AdMobController::UserEarnedRewardInterstitialCallback event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
+    }
+
+    public static void HandleRewardInterstitialAdClosed()
+    {
+        Log.Info("AdMobController::HandleRewardInterstitialAdClosed()");
+        NotifyRewardClosed(isRewardInterstitialAdCompleted);
+        Log.Info("AdMobController::HandleRewardInterstitialAdClosed, setting shouldLoadRewardInterstitialAdSignalReceived to true");
+        shouldLoadRewardInterstitialAdSignalReceived = true;
+    }
+
+    public static void HandleRewardInterstitialAdFullScreenContentFailed(AdError error)
+    {
+        Log.Error("AdMobController::HandleRewardInterstitialAdFullScreenContentFailed with error : " + error?.GetMessage());
+        FetchRewardAdListeners();
+        foreach (RewardAdListener l in rewardAdListeners!)
+            if (l != null) l.OnRewardVideoFailedToShow();
+        shouldLoadRewardInterstitialAdSignalReceived = true;
+    }
+
+    public static void DisposeRewardInterstitial()
+    {
+        Log.Info("AdMobController::DisposeRewardInterstitial");
+        if (!isInitialized) return;
+        IRewardedInterstitialAd? held = rewardInterstitialAd;
+        if (held != null)
+        {
+            try
+            {
+                UnsubscribeRewardInterstitial(held);
+                held.Destroy();
+            }
+            catch (Exception e)
+            {
+                Log.Error("AdMobController::DisposeRewardInterstitial ERROR " + e.Message);
+            }
+        }
+        rewardInterstitialAd = null;
+        isRewardInterstitialAdShown = true;
+        lastRewardInterstitialRequestTimestamp = 0;
+        lastRewardInterstitialLoadTime = Time.utcNow;
+    }
+
+    // ---------------------------------------------------------------- listeners
+
+    private static void NotifyRewardClosed(bool completed)
+    {
+        FetchRewardAdListeners();
+        foreach (RewardAdListener l in rewardAdListeners!)
+        {
+            if (l == null) continue;
+            if (completed) l.OnRewardVideoCompleted();
+            else l.OnRewardVideoIncomplete();
+            l.OnRewardVideoClosed();
+        }
+    }
+
+    private static void FetchRewardAdListeners()
+    {
+        if (rewardAdListeners == null || rewardAdListeners.Length == 0) GetRewardAdListeners();
+    }
+
+    public static void GetRewardAdListeners()
+    {
+        rewardAdListeners = FindObjectsOfType<RewardAdListener>();
+        Log.Info("AdMobCOntroller::GetRewardAdListeners() found " + rewardAdListeners.Length);
+    }
+
+    public static void ReleaseRewardAdListeners()
+    {
+        RewardAdListener[]? list = rewardAdListeners;
+        if (list != null) Array.Clear(list);
+        rewardAdListeners = null;
+    }
+}

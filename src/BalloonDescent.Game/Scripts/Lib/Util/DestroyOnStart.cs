@@ -1,9 +1,0 @@
-using BalloonDescent.Engine;
-
-namespace BalloonDescent.Game;
-
-/// <summary>Removes its own scene object as soon as it is created.</summary>
-public class DestroyOnStart : MonoBehaviour
-{
-    private void Awake() => Destroy(gameObject);
-}

@@ -1,0 +1,291 @@
+using System.Numerics;
+using BalloonDescent.Engine;
+using BalloonDescent.Game.Ads;
+using BalloonDescent.Game.Audio;
+using BalloonDescent.Game.Content.Sounds;
+using BalloonDescent.Game.Gameplay.LevelFlow;
+using BalloonDescent.Game.Gameplay.LevelUI;
+using BalloonDescent.Game.Progress;
+using BalloonDescent.Game.Screens.Base;
+using BalloonDescent.Game.Screens.Dialogs;
+using BalloonDescent.Game.Screens;
+
+namespace BalloonDescent.Game.Tests.Gameplay.LevelUI;
+
+public class UIControlTests
+{
+    [Fact]
+    public void After_a_win_the_buttons_come_in_and_the_next_level_button_slides_to_the_next_level()
+    {
+        using var kit = new LevelUiKit(level: 3);
+        kit.Win(100);
+        kit.Host.RunSeconds(0.5);
+        Assert.Equal("LEVEL 3", kit.Title);
+        Assert.True(kit.Host.RunUntil(() => kit.Ui.hasStoredResult, 600));
+        SceneObject group = kit.Ui.ButtonGroup_levelMode!;
+        Assert.True(kit.Host.RunUntil(() => group.activeInHierarchy && !Tween.IsTweening(group) && group.transform.localPosition == Vector3.Zero, 600));
+
+        Assert.True(kit.Host.Click("NextLevelButton"));
+        Assert.Equal(4, GameController.currentLevelNumber);
+        Assert.True(kit.Host.RunUntil(() => SceneManager.GetActiveScene().name == "level-4", 120));
+        Assert.Equal(1, kit.Count("loading level-4"));
+        Assert.Equal(1, kit.Count("GameController.currentLevelNumber=4"));
+    }
+
+    [Theory]
+    // won, points collected, best before, best after, "level-5" written
+    [InlineData(true, 57, 0, 57, true)]
+    [InlineData(true, 100, 100, 100, true)]
+    [InlineData(true, 40, 80, 80, true)]
+    [InlineData(false, 90, 30, 30, false)]
+    public void A_win_stores_the_level_and_raises_the_best_score_and_a_loss_stores_nothing(bool won, int points, int bestBefore, int bestAfter, bool levelKey)
+    {
+        using var kit = new LevelUiKit(level: 5);
+        if (bestBefore > 0) PlayerPrefs.SetInt("BestScore", bestBefore);
+        if (won) kit.Win(points);
+        else
+        {
+            ScoreDisplayer.pointsGainedCount = points;
+            kit.Player.KillPlayer();
+        }
+        kit.Host.RunSeconds(5);
+
+        Assert.Equal(bestAfter, PlayerPrefs.GetInt("BestScore", 0));
+        Assert.Equal(levelKey, PlayerPrefs.HasKey("level-5"));
+        if (levelKey) Assert.Equal(1, PlayerPrefs.GetInt("level-5", 0));
+        Assert.Equal(won, kit.Ui.ButtonGroup_levelMode!.activeInHierarchy);
+        Assert.Equal(!won, kit.Ui.ButtonGroup_failedLevelMode!.activeInHierarchy);
+    }
+
+    [Theory]
+    // results in order (points of a win, or -1 for a loss), then plays, wins and best score stored
+    [InlineData("57", 1, 1, 57)]
+    [InlineData("-1", 1, 0, 0)]
+    [InlineData("80,-1,60", 3, 2, 80)]
+    public void Each_end_of_a_level_counts_a_play_won_or_lost_and_a_win_raises_the_best_score(string results, int plays, int wins, int best)
+    {
+        using var kit = new LevelUiKit(level: 4);
+        string[] each = results.Split(',');
+        for (int i = 0; i < each.Length; i++)
+        {
+            if (i > 0)
+            {
+                kit.Host.LoadScene("level-4");
+                kit.Host.RunFrames(2);
+            }
+            int points = int.Parse(each[i], System.Globalization.CultureInfo.InvariantCulture);
+            if (points >= 0) kit.Win(points);
+            else kit.Player.KillPlayer();
+            kit.Host.RunSeconds(1);
+            Assert.False(kit.Host.Runtime.Prefs.IsDirty);
+        }
+        Assert.Equal(plays, LevelManager.GetNumberOfGamesPlayed(4));
+        Assert.Equal(wins, LevelManager.GetNumberOfWins(4));
+        Assert.Equal(best, LevelManager.GetBestScore(4));
+    }
+
+    [Fact]
+    public void Escape_shows_the_pause_board_with_time_stopped_and_escape_again_resumes_at_once()
+    {
+        using var kit = new LevelUiKit();
+        UIControl ui = kit.Ui;
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.RunReal(0.7);
+        Assert.True(GameController.GamePaused);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(ui.cameraPosition, ui.pauseBoard!.transform.position);
+        Assert.True(ui.fullBlackTransBackGround!.activeSelf);
+
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.Host.RunFrame();
+        Assert.False(GameController.GamePaused);
+        Assert.Equal(1f, Time.timeScale);
+        kit.RunReal(0.7);
+        Assert.Equal(ui.cameraPosition + new Vector3(0f, 50f, 0f), ui.pauseBoard.transform.position);
+        Assert.False(ui.fullBlackTransBackGround.activeSelf);
+    }
+
+    [Fact]
+    public void In_play_return_the_pad_confirm_and_held_arrows_reach_no_hidden_board_button_and_a_shown_board_takes_them()
+    {
+        using var kit = new LevelUiKit();
+        HeadlessHost host = kit.Host;
+        host.PressKey(KeyCode.Return);
+        host.RunFrame();
+        host.Input.SetGamepad(Vector2.Zero);
+        host.Input.GamepadButtonChanged(GamepadButton.A, true);
+        host.RunFrame();
+        host.Input.GamepadButtonChanged(GamepadButton.A, false);
+        host.HoldKey(KeyCode.DownArrow, true);
+        kit.RunReal(1);
+        host.HoldKey(KeyCode.DownArrow, false);
+        host.RunSeconds(1);
+        Assert.Equal("level-3", SceneManager.GetActiveScene().name);
+        Assert.False(GameController.GamePaused);
+        Assert.Equal(0, kit.Count("ButtonController button click"));
+        Assert.Equal(0, kit.Count("ButtonController Right arrow"));
+
+        // Paused, Return presses the board's first button: Resume.
+        host.PressKey(KeyCode.Escape);
+        kit.RunReal(0.7);
+        Assert.True(kit.Ui.pauseBoard!.transform.Find("ResumeButton")!.Find("Highlighter")!.gameObject.activeSelf);
+        host.PressKey(KeyCode.Return);
+        kit.RunReal(1.5);
+        Assert.False(GameController.GamePaused);
+        Assert.Equal("level-3", SceneManager.GetActiveScene().name);
+        Assert.Equal(1, kit.Count("ButtonController button click"));
+    }
+
+    [Fact]
+    public void A_level_plays_the_level_theme()
+    {
+        using var kit = new LevelUiKit();
+        Assert.Same(GameSounds.LevelTheme, MusicManager.GetInstance().GetPlayingAudioClip());
+    }
+
+    [Fact]
+    public void Losing_focus_during_play_pauses_until_the_player_resumes()
+    {
+        using var kit = new LevelUiKit();
+        UIControl ui = kit.Ui;
+        kit.Host.Runtime.SendApplicationFocus(false);
+        kit.RunReal(0.7);
+        kit.Host.Runtime.SendApplicationFocus(true);
+        kit.RunReal(3);
+        Assert.True(GameController.GamePaused);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(ui.cameraPosition, ui.pauseBoard!.transform.position);
+
+        // The resume button lets time run at once and clears the paused flag a second later.
+        Assert.True(kit.Host.Click("ResumeButton"));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(GameController.GamePaused);
+        kit.Host.RunSeconds(1.1);
+        Assert.False(GameController.GamePaused);
+        Assert.Equal(1, kit.Count("UIControl::OnApplicationFocus lost focus during play, pausing"));
+    }
+
+    [Fact]
+    public void A_gamepad_unplugged_during_play_shows_the_pause_board()
+    {
+        using var kit = new LevelUiKit();
+        kit.Host.Runtime.Input.SetGamepad(System.Numerics.Vector2.Zero);
+        kit.RunReal(0.5);
+        Assert.False(GameController.GamePaused);
+        kit.Host.Runtime.Input.SetGamepad(null);
+        kit.RunReal(0.7);
+        Assert.True(GameController.GamePaused);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(kit.Ui.cameraPosition, kit.Ui.pauseBoard!.transform.position);
+    }
+
+    [Fact]
+    public void Focus_lost_on_the_end_card_does_not_pause()
+    {
+        using var kit = new LevelUiKit();
+        kit.Win(100);
+        kit.Host.RunFrame();
+        kit.Host.Runtime.SendApplicationFocus(false);
+        kit.Host.RunFrame();
+        Assert.False(GameController.GamePaused);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    /// <summary>
+    /// Win card with an ad allowed (t = 0 at the card):
+    /// <code>
+    /// 0     "Good job!" over the card, wait overlay, no buttons
+    /// 2.5   the interstitial is shown
+    /// 4     (first case) the ad closes: buttons and title now
+    /// 5.5   the fallback: buttons now if the ad never closed; else nothing more
+    /// </code>
+    /// </summary>
+    [Theory]
+    [InlineData(4.0)]
+    [InlineData(null)]
+    public void With_an_ad_the_win_buttons_come_when_it_closes_or_after_five_and_a_half_seconds(double? closesAt)
+    {
+        using var kit = new LevelUiKit(level: 2);
+        ScreenController.durationBeforeCanShowInterstitialInSeconds = 0f;
+        AdMobController.CreateFullscreen();
+        FakeFullScreenAd ad = kit.Ads.LastLoadOf(AdFormat.Interstitial)!.Succeed();
+        kit.Host.RunFrame();
+        UIControl ui = kit.Ui;
+        SceneObject win = ui.gameOverWinButtonContainer!;
+
+        kit.Win(100);
+        kit.Host.RunFrame();
+        Assert.Equal("Good job!", ui.gameOverText!.text);
+        Assert.True(ui.gameOverText.gameObject.activeSelf);
+        Assert.False(win.activeSelf);
+        Assert.Equal("", kit.Title);
+        Assert.Equal(ui.cameraPosition, ui.leveScoreCard!.transform.position);
+
+        kit.Host.RunSeconds(2.6);
+        Assert.Equal(1, ad.ShowCount);
+        double buttonsAt = closesAt ?? UIControl.AD_FALLBACK_SECONDS;
+        kit.Host.RunSeconds(buttonsAt - 2.6 - 0.2);
+        Assert.False(win.activeSelf);
+        if (closesAt is not null) ad.RaiseClosed();
+        kit.Host.RunSeconds(0.3);
+        Assert.True(win.activeSelf);
+        Assert.Equal("LEVEL 2", kit.Title);
+        Assert.False(ui.gameOverText.gameObject.activeSelf);
+
+        kit.Host.RunSeconds(2.5);
+        Assert.Equal(1, kit.Count("UIControl::ShowGameOverWinButtons"));
+        Assert.True(ui.hasStoredResult);
+    }
+
+    [Fact]
+    public void Replay_goes_through_the_loading_screen_asking_for_an_interstitial()
+    {
+        using var kit = new LevelUiKit(level: 6);
+        kit.Ui.buttonUp("ReplayButton");
+        Assert.Equal("level-6", LoadingScreenController.nextSceneName);
+        Assert.True(LoadingScreenController.shouldShowInterstitial);
+        kit.Host.RunFrame();
+        Assert.Equal("LoadingScene", SceneManager.GetActiveScene().name);
+        Assert.True(kit.Host.RunUntil(() => SceneManager.GetActiveScene().name == "level-6", 1200));
+    }
+
+    [Fact]
+    public void Home_from_the_paused_board_goes_to_the_title_through_the_loading_screen()
+    {
+        using var kit = new LevelUiKit();
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.RunReal(0.7);
+        Assert.True(kit.Host.Click("HomeButton"));
+        kit.RunReal(0.7);
+        Assert.Equal("TitleScene", LoadingScreenController.nextSceneName);
+        Assert.Equal(0, kit.Count("UIControl: scene 'TitleScene' is not built; staying in 'level-3'"));
+        Assert.True(kit.Host.RunUntil(() => SceneManager.GetActiveScene().name == "TitleScene", 2000));
+    }
+
+    [Fact]
+    public void The_options_dialog_opens_from_the_paused_board_escape_closes_it_back_to_the_board_and_it_stays_shut_after_resuming()
+    {
+        using var kit = new LevelUiKit();
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.RunReal(0.7);
+        Assert.True(kit.Host.Click("OptionsButton"));
+        kit.RunReal(0.3);
+        OptionsDialogController dialog = EngineObject.FindObjectOfType<OptionsDialogController>()!;
+        Assert.True(dialog.gameObject.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+
+        // The back key shuts the panel only: the level must not run on behind it.
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.RunReal(0.3);
+        Assert.False(dialog.gameObject.activeSelf);
+        Assert.True(GameController.GamePaused);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(kit.Ui.cameraPosition, kit.Ui.pauseBoard!.transform.position);
+
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.Host.RunSeconds(1);
+        Assert.False(dialog.gameObject.activeSelf);
+        Assert.False(GameController.GamePaused);
+        Assert.Equal(1f, Time.timeScale);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using BalloonDescent.Engine;
+using BalloonDescent.Game.Common;
+using BalloonDescent.Game.Content.Scenes;
+using BalloonDescent.Game.Content;
+using BalloonDescent.Game.Controls;
+using BalloonDescent.Game.Gameplay.LevelUI;
+using BalloonDescent.Game.Screens.Dialogs;
+
+namespace BalloonDescent.Game.Tests.Screens.Dialogs;
+
+/// <summary>The controls page of a level's options at the window sizes the game runs in: the whole
+/// card, every slot and the mouse column in view, no two slots (with the focus ring) on each other.</summary>
+public class ControlsDialogControllerTests
+{
+    private static (HeadlessHost Host, ControlsDialogController Page) Open(int width, int height)
+    {
+        GameTestReset.All();
+        GameTestReset.EnsureServices();
+        var host = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = 1, ScreenWidth = width, ScreenHeight = height });
+        host.LoadScene(LevelScene.SceneName(1));
+        host.RunFrames(30);
+        OptionsDialogController options = EngineObject.FindObjectOfType<UIControl>()!.GetComponentInChildren<OptionsDialogController>(true)!;
+        options.controlsDialog!.Open(options, null);
+        host.RunFrames(2);
+        return (host, options.controlsDialog);
+    }
+
+    private static Rect OnScreen(Camera cam, Renderer r)
+    {
+        Bounds b = r.bounds;
+        Vector3 lo = cam.WorldToScreenPoint(b.center - b.extents), hi = cam.WorldToScreenPoint(b.center + b.extents);
+        return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+    }
+
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(360, 640, false)]
+    [InlineData(1280, 720, false)]
+    [InlineData(450, 960, true)]
+    [InlineData(400, 960, true)]
+    public void The_page_shows_whole_and_shrinks_only_in_a_window_narrower_than_the_phone(int width, int height, bool shrinks)
+    {
+        (HeadlessHost host, ControlsDialogController page) = Open(width, height);
+        using (host)
+        {
+            Camera cam = Util.CameraThatDraws(page.gameObject.layer)!;
+            Rect card = OnScreen(cam, page.transform.Find("Card")!.GetComponent<SpriteRenderer>()!);
+            Assert.True(card.x >= 0f && card.x + card.width <= width && card.y >= 0f && card.y + card.height <= height,
+                $"the card {card.x:F0}..{card.x + card.width:F0} x {card.y:F0}..{card.y + card.height:F0} lies in {width}x{height}");
+            Assert.Equal(shrinks, page.transform.localScale.X < 0.999f);
+
+            BindingSlotButton[] slots = page.GetComponentsInChildren<BindingSlotButton>(true);
+            Assert.Equal((GameControls.PlayRows.Length + GameControls.MenuRows.Length) * 4, slots.Length);
+            var rings = slots.Select(s => OnScreen(cam, s.transform.Find("Highlighter")!.GetComponent<SpriteRenderer>()!)).ToArray();
+            var faces = slots.Select(s => OnScreen(cam, s.GetComponent<SpriteRenderer>()!)).ToArray();
+            for (int i = 0; i < slots.Length; i++)
+            {
+                Assert.True(rings[i].x >= card.x && rings[i].x + rings[i].width <= card.x + card.width, slots[i].name + "'s ring stays on the card");
+                for (int j = 0; j < slots.Length; j++)
+                    if (i != j) Assert.False(Overlap(rings[i], faces[j]), $"{slots[i].name}'s ring covers {slots[j].name}");
+            }
+        }
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+}

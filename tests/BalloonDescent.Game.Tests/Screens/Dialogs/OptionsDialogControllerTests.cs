@@ -1,0 +1,273 @@
+using System.Numerics;
+using BalloonDescent.Engine;
+using BalloonDescent.Game.Audio;
+using BalloonDescent.Game.Content.Kits;
+using BalloonDescent.Game.Content.Placement;
+using BalloonDescent.Game.Progress;
+using BalloonDescent.Game.Screens.Base;
+using BalloonDescent.Game.Screens.Dialogs;
+using BalloonDescent.Game.Screens.Parts;
+using BalloonDescent.Game.Screens;
+using BalloonDescent.Game.UIKit.Canvas;
+using BalloonDescent.Game.UIKit.Focus;
+
+namespace BalloonDescent.Game.Tests.Screens.Dialogs;
+
+public sealed class OptionsDialogControllerTests : IDisposable
+{
+    private readonly DialogHost kit = new();
+    private readonly OptionsDialogController options;
+    private int pauses;
+    private int unpauses;
+
+    public OptionsDialogControllerTests()
+    {
+        kit.LoadScene("level-3");
+        Managers.PlaceMusic();
+        options = DialogKit.Options(null);
+        kit.Host.RunFrame();
+        GameEventManager.GamePause += CountPause;
+        GameEventManager.GameUnpause += CountUnpause;
+    }
+
+    public void Dispose()
+    {
+        GameEventManager.GamePause -= CountPause;
+        GameEventManager.GameUnpause -= CountUnpause;
+        kit.Dispose();
+    }
+
+    private void CountPause() => pauses++;
+
+    private void CountUnpause() => unpauses++;
+
+    private SceneObject Part(string name) => options.transform.Find(name)!.gameObject;
+
+    private void Open()
+    {
+        options.Show(true);
+        kit.Host.RunFrame();
+    }
+
+    // Clicks go through the rubber bounce: the panel hears the click 0.2 s after the release.
+    private void ClickAndSettle(string name)
+    {
+        Assert.True(kit.Host.Click(name), name + " is not on screen");
+        kit.Host.RunSeconds(0.3);
+    }
+
+    private void Press(KeyCode key)
+    {
+        kit.Host.PressKey(key);
+        // Past the focus navigator's repeat limiter.
+        kit.Host.RunSeconds(0.25);
+    }
+
+    [Fact]
+    public void ThePanelWaitsHidden_AndShowingItPausesTheGame()
+    {
+        Assert.False(options.gameObject.activeSelf);
+
+        Open();
+
+        Assert.True(options.gameObject.activeSelf);
+        Assert.True(options.isVisible);
+        Assert.True(GenericDialogController.isDialogVisible);
+        Assert.Same(options, GenericDialogController.currentlyVisibleDialog);
+        Assert.True(GameEventManager.dialogIsVisible);
+        Assert.Equal(1, pauses);
+        Assert.False(Part(OptionsDialogController.TURN_ON_MUSIC_BUTTON).activeSelf);
+        Assert.False(Part(OptionsDialogController.TURN_OFF_MUSIC_BUTTON).activeSelf);
+    }
+
+    [Fact]
+    public void TurningSoundOff_HidesThePanel_AndTheNextShowOffersToTurnItOn()
+    {
+        Open();
+        Vector3 shownAt = options.transform.position;
+        Assert.True(Part(OptionsDialogController.TURN_OFF_SOUND_BUTTON).activeSelf);
+        Assert.False(Part(OptionsDialogController.TURN_ON_SOUND_BUTTON).activeSelf);
+
+        ClickAndSettle(OptionsDialogController.TURN_OFF_SOUND_BUTTON);
+
+        Assert.False(kit.Sounds.mIsOn);
+        Assert.Equal("false", PlayerPrefs.GetString(SoundFxManager.SOUND_IS_ON_KEY, ""));
+        Assert.False(options.gameObject.activeSelf);
+        Assert.False(GenericDialogController.isDialogVisible);
+        Assert.False(GameEventManager.dialogIsVisible);
+        Assert.True(unpauses >= 1);
+
+        Open();
+        Assert.Equal(shownAt, options.transform.position);
+        Assert.True(Part(OptionsDialogController.TURN_ON_SOUND_BUTTON).activeSelf);
+        Assert.False(Part(OptionsDialogController.TURN_OFF_SOUND_BUTTON).activeSelf);
+        ClickAndSettle(OptionsDialogController.TURN_ON_SOUND_BUTTON);
+        Assert.True(kit.Sounds.mIsOn);
+    }
+
+    private string MusicLabel() => Part("MusicButton").transform.Find("Text")!.GetComponent<TextMesh>()!.text;
+
+    [Fact]
+    public void TheMusicToggle_SwitchesTheMusic_AndLeavesThePanelOpen()
+    {
+        Open();
+        Assert.True(MusicManager.mIsOn);
+        Assert.Equal("Music: on", MusicLabel());
+
+        ClickAndSettle("MusicButton");
+        Assert.False(MusicManager.mIsOn);
+        Assert.Equal("false", PlayerPrefs.GetString(MusicManager.MUSIC_IS_ON_KEY, ""));
+        Assert.True(options.isVisible);
+        // The row says the state, as the sound row does.
+        Assert.Equal("Music: off", MusicLabel());
+
+        ClickAndSettle("MusicButton");
+        Assert.True(MusicManager.mIsOn);
+        Assert.Equal("Music: on", MusicLabel());
+    }
+
+    [Theory]
+    [InlineData("CloseButton", "level-3")]
+    [InlineData("QuitButton", "TitleScene")]
+    [InlineData("RestartButton", "LoadingScene")]
+    public void TheOtherButtons_CloseThePanel_QuitToTheTitle_OrReplayThisLevelThroughTheLoadingScreen(string button, string scene)
+    {
+        Open();
+
+        ClickAndSettle(button);
+
+        Assert.Equal(scene, kit.ActiveScene);
+        if (button == "RestartButton") Assert.Equal("level-3", LoadingScreenController.nextSceneName);
+        if (button == "CloseButton") Assert.False(options.isVisible);
+    }
+
+    [Fact]
+    public void Quitting_from_a_paused_level_leaves_time_running_on_the_title()
+    {
+        // The pause board stops time before the dialog opens above it.
+        Time.timeScale = 0f;
+        Open();
+
+        ClickAndSettle("QuitButton");
+
+        Assert.Equal("TitleScene", kit.ActiveScene);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    // Keyboard and gamepad: Down moves the focus sound → music → sound volume → music volume,
+    // Return / A presses, Left / Right move a focused slider by ten.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KeysOrAGamepad_ReachEveryControl_AndMoveTheVolumes(bool gamepad)
+    {
+        Open();
+        ButtonController focus = options.GetComponent<ButtonController>()!;
+        Assert.Equal(OptionsDialogController.TURN_OFF_SOUND_BUTTON, focus.activeButton?.name);
+        Assert.True(focus.activeButton!.transform.Find("Highlighter")!.gameObject.activeSelf);
+
+        void Do(KeyCode key, GamepadButton pad)
+        {
+            if (!gamepad)
+            {
+                Press(key);
+                return;
+            }
+            kit.Host.Input.GamepadButtonChanged(pad, true);
+            kit.Host.RunFrame();
+            kit.Host.Input.GamepadButtonChanged(pad, false);
+            kit.Host.RunSeconds(0.25);
+        }
+
+        Do(KeyCode.DownArrow, GamepadButton.DpadDown);
+        Assert.Equal("MusicButton", focus.activeButton?.name);
+        Do(KeyCode.Return, GamepadButton.A);
+        kit.Host.RunSeconds(0.3);
+        Assert.False(MusicManager.mIsOn);
+
+        Do(KeyCode.DownArrow, GamepadButton.DpadDown);
+        Assert.Equal("SoundVolumeSlider", focus.activeButton?.name);
+        Do(KeyCode.LeftArrow, GamepadButton.DpadLeft);
+        Assert.Equal(0.9f, PlayerPrefs.GetFloat(ScreenController.SOUND_VOLUME_KEY, 1f), 3);
+        Assert.Equal(0.9f, kit.Sounds.globalVolume, 3);
+        Assert.Equal("SoundVolumeSlider", focus.activeButton?.name);
+        Assert.True(focus.activeButton!.transform.Find("Highlighter")!.gameObject.activeSelf);
+
+        Do(KeyCode.DownArrow, GamepadButton.DpadDown);
+        Do(KeyCode.LeftArrow, GamepadButton.DpadLeft);
+        Do(KeyCode.LeftArrow, GamepadButton.DpadLeft);
+        Do(KeyCode.RightArrow, GamepadButton.DpadRight);
+        Assert.Equal(0.9f, PlayerPrefs.GetFloat(ScreenController.MUSIC_VOLUME_KEY, 1f), 3);
+        Assert.Equal(0.9f, MusicManager.mInstance!.globalVolume, 3);
+        Assert.Equal("90%", Part("MusicVolumeSlider").transform.Find("Value")!.GetComponent<TextMesh>()!.text);
+        Assert.True(options.isVisible);
+    }
+
+    [Fact]
+    public void DraggingASlider_CallsTheVolumeHandlerWithTheNewPercentage()
+    {
+        Open();
+        VolumeSlider slider = Part("SoundVolumeSlider").GetComponent<VolumeSlider>()!;
+        var heard = new List<float>();
+        slider.onValueChanged = heard.Add;
+        Camera cam = Camera.main!;
+        Vector2 At(float fraction)
+        {
+            Vector3 world = slider.transform.TransformPoint(new Vector3((fraction - 0.5f) * slider.trackWidth, 0f, 0f));
+            Vector3 s = cam.WorldToScreenPoint(world);
+            return new Vector2(s.X, s.Y);
+        }
+
+        kit.Host.Input.SetMousePosition(At(0.25f));
+        kit.Host.Input.MouseButton(0, true);
+        kit.Host.RunFrame();
+        Assert.Equal(25, slider.value);
+        kit.Host.Input.SetMousePosition(At(0.75f));
+        kit.Host.RunFrame();
+        kit.Host.Input.MouseButton(0, false);
+        kit.Host.RunFrame();
+
+        Assert.Equal(75, slider.value);
+        Assert.Equal(new[] { 25f, 75f }, heard);
+        Assert.Equal(0.75f, PlayerPrefs.GetFloat(ScreenController.SOUND_VOLUME_KEY, 1f), 3);
+        Assert.Equal(0.75f, kit.Sounds.globalVolume, 3);
+        Assert.Equal("75%", slider.transform.Find("Value")!.GetComponent<TextMesh>()!.text);
+        Assert.True(options.isVisible);
+    }
+
+    [Fact]
+    public void TheSliders_StartAtTheStoredVolumes()
+    {
+        PlayerPrefs.SetFloat(ScreenController.MUSIC_VOLUME_KEY, 0.3f);
+        OptionsDialogController second = kit.Build(() => DialogKit.Options(null));
+        second.Show(true);
+        kit.Host.RunFrame();
+
+        Assert.Equal(30, second.transform.Find("MusicVolumeSlider")!.GetComponent<VolumeSlider>()!.value);
+        Assert.Equal(100, second.transform.Find("SoundVolumeSlider")!.GetComponent<VolumeSlider>()!.value);
+    }
+
+    [Fact]
+    public void AnOptionsButton_FindsTheHiddenPanelByName_AndOpensItAfterItsBounce()
+    {
+        var lines = new List<string>();
+        void Listen(LogLevel level, string line) => lines.Add(line);
+        OptionsButton button = kit.Build(() => ButtonKit.Build<OptionsButton>("OptionsButton", new Vector3(0f, -6f, -1f), new Vector2(1f, 1f), null));
+        kit.Host.RunFrame();
+        Assert.Same(options.gameObject, button.optionsDialog);
+
+        Log.LineWritten += Listen;
+        try
+        {
+            ClickAndSettle("OptionsButton");
+        }
+        finally
+        {
+            Log.LineWritten -= Listen;
+        }
+
+        Assert.Contains("OptionsButton:DoneZoomOut", lines);
+        Assert.True(options.isVisible);
+        Assert.True(options.gameObject.activeSelf);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using BalloonDescent.Engine;
+using BalloonDescent.Game.Content.Scenes;
+
+namespace BalloonDescent.Game.Tests.Screens;
+
+/// <summary>The menu screens laid out at the window sizes players use: nothing under the top banner,
+/// the edge icons beside the content, the logo clear of the icons.</summary>
+public class ScreenLayoutTests
+{
+    public static readonly TheoryData<int, int> Sizes = new() { { 540, 960 }, { 360, 640 }, { 1280, 720 }, { 1920, 1080 }, { 1920, 1200 } };
+
+    private static Bounds BoundsOf(string name)
+    {
+        SceneObject o = SceneObject.Find(name) ?? throw new InvalidOperationException("no " + name);
+        Renderer r = o.GetComponent<Renderer>() ?? throw new InvalidOperationException(name + " draws nothing");
+        return r.bounds;
+    }
+
+    private static float BannerBottom() => Camera.main!.transform.position.Y + ScreenScenes.CameraSize - ScreenScenes.TopBannerHeight;
+
+    private static float ColumnEdge() => ScreenScenes.ColumnHalfWidth + 0.01f;
+
+    // The camera moves to the help and info panels beside the menu; the meadow runs under them too.
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_title_meadow_spans_every_view_the_camera_moves_to(int width, int height)
+    {
+        using HeadlessHost host = ScreenHost.Open("TitleScene", width: width, height: height);
+        host.RunSeconds(0.5);
+        Camera cam = Camera.main!;
+        float halfWidth = cam.orthographicSize * width / height;
+        Bounds meadow = BoundsOf("Meadow");
+        foreach (float x in new[] { TitleScene.InfoPanelAt.X, 0f, TitleScene.HelpPanelAt.X })
+            Assert.True(meadow.min.X <= x - halfWidth && meadow.max.X >= x + halfWidth,
+                $"the meadow spans {meadow.min.X:0.0}..{meadow.max.X:0.0}, the view at {x} {x - halfWidth:0.0}..{x + halfWidth:0.0} at {width}x{height}");
+    }
+
+    // The title's floating figure bobs below the menu: its balloon never reaches the lowest button shown.
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_title_figure_bobs_clear_of_the_menu(int width, int height)
+    {
+        using HeadlessHost host = ScreenHost.Open("TitleScene", width: width, height: height);
+        host.RunSeconds(0.5);
+        float lowestButton = new[] { "PlayButton", "HelpButton", "PrivacyPolicyButton", "GDPRButton" }
+            .Select(SceneObject.Find).Where(o => o is not null && o.activeInHierarchy)
+            .Min(o => o!.GetComponent<Renderer>()!.bounds.min.Y);
+        Renderer balloon = SceneObject.Find("DemoFlight")!.transform.Find("TitlePlayer")!.Find("Balloon")!.GetComponent<Renderer>()!;
+        float highest = float.MinValue;
+        for (int i = 0; i < 240; i++)
+        {
+            host.RunFrames(1);
+            highest = MathF.Max(highest, balloon.bounds.max.Y);
+        }
+        Assert.True(highest < lowestButton - 0.1f, $"the balloon reaches {highest:0.00}, the lowest button starts at {lowestButton:0.00} at {width}x{height}");
+    }
+
+    // A window resized while a menu shows ends up laid out as if it had opened at the new size.
+    [Theory]
+    [InlineData("WorldSelectScene", "level-11")]
+    [InlineData("WorldSelectScene", "Heading")]
+    [InlineData("TitleScene", "InfoIcon")]
+    [InlineData("GameWonScene", "MainMenuButton")]
+    public void A_menu_resized_live_is_laid_out_for_its_new_size(string scene, string part)
+    {
+        Vector3 fresh;
+        using (HeadlessHost host = ScreenHost.Open(scene, width: 1280, height: 720))
+        {
+            host.RunSeconds(1.5);
+            fresh = Camera.main!.WorldToScreenPoint(SceneObject.Find(part)!.transform.position);
+        }
+        using (HeadlessHost host = ScreenHost.Open(scene))
+        {
+            host.RunSeconds(0.5);
+            host.Runtime.Screen.SetSize(1280, 720);
+            host.RunSeconds(1.5);
+            Assert.Equal(scene, ScreenHost.ActiveScene(host));
+            Vector3 resized = Camera.main!.WorldToScreenPoint(SceneObject.Find(part)!.transform.position);
+            Assert.True(Vector3.Distance(new Vector3(fresh.X, fresh.Y, 0f), new Vector3(resized.X, resized.Y, 0f)) < 2f,
+                $"{part} at {resized.X:0},{resized.Y:0} after the resize, {fresh.X:0},{fresh.Y:0} when opened at that size");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_world_screen_keeps_its_heading_and_home_button_below_the_banner_and_its_edge_buttons_by_the_column(int width, int height)
+    {
+        using HeadlessHost host = ScreenHost.Open("WorldSelectScene", width: width, height: height);
+        host.RunSeconds(0.5);
+        float bannerBottom = BannerBottom();
+        foreach (string name in new[] { "Heading", "MainMenuButton" })
+            Assert.True(BoundsOf(name).max.Y <= bannerBottom, $"{name} reaches {BoundsOf(name).max.Y:0.00}, under the banner from {bannerBottom:0.00} at {width}x{height}");
+        Assert.True(BoundsOf("Heading").min.Y >= BoundsOf("PageTitle").max.Y, "the heading runs into the page title");
+        float camX = Camera.main!.transform.position.X;
+        // The previous-page button hides on the first page.
+        foreach (string name in new[] { "MainMenuButton", "PrevButton", "NextButton" }.Where(n => SceneObject.Find(n) is not null))
+        {
+            Bounds b = BoundsOf(name);
+            Assert.True(b.min.X - camX >= -ColumnEdge() && b.max.X - camX <= ColumnEdge(), $"{name} at {b.center.X - camX:0.00} lies outside the column at {width}x{height}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_title_keeps_its_logo_clear_of_the_icons_and_the_icons_by_the_column(int width, int height)
+    {
+        using HeadlessHost host = ScreenHost.Open("TitleScene", width: width, height: height);
+        host.RunSeconds(1);
+        Bounds logo = BoundsOf("LogoTop"), music = BoundsOf("MusicToggle"), info = BoundsOf("InfoIcon");
+        float gap = 0.25f;
+        // Where they share a line, the logo leaves room on both sides.
+        if (music.min.Y < logo.max.Y && music.max.Y > logo.min.Y)
+            Assert.True(music.min.X - logo.max.X >= gap, $"the logo ends {music.min.X - logo.max.X:0.00} before the music toggle at {width}x{height}");
+        if (info.min.Y < logo.max.Y && info.max.Y > logo.min.Y)
+            Assert.True(logo.min.X - info.max.X >= gap, $"the logo starts {logo.min.X - info.max.X:0.00} after the info icon at {width}x{height}");
+        float camX = Camera.main!.transform.position.X;
+        foreach (string name in new[] { "InfoIcon", "MusicToggle", "QuitIcon" })
+        {
+            Bounds b = BoundsOf(name);
+            Assert.True(b.min.X - camX >= -ColumnEdge() && b.max.X - camX <= ColumnEdge(), $"{name} at {b.center.X - camX:0.00} lies outside the column at {width}x{height}");
+        }
+    }
+
+    [Fact]
+    public void A_locked_level_shows_its_number_above_the_lock_veil()
+    {
+        using HeadlessHost host = ScreenHost.Open("WorldSelectScene");
+        host.RunFrames(2);
+        Transform locked = SceneObject.Find("level-4")!.transform;
+        Assert.True(locked.Find("lock")!.gameObject.activeSelf);
+        Assert.True(locked.Find("levelNumber")!.GetComponent<Renderer>()!.sortingOrder > locked.Find("lock")!.GetComponent<Renderer>()!.sortingOrder);
+    }
+}
