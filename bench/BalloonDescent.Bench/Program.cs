@@ -200,7 +200,7 @@ public static class Program
         }
         host.RunFrames(warmup);
 
-        long physicsBefore = host.Runtime.PhysicsTicks;
+        PhysicsTimer physicsTimer = PhysicsTimer.InstallOn(host.Runtime);
         long physicsBytesBefore = host.Runtime.PhysicsBytes;
         long pilotBytesBefore = pilotBytes;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -212,7 +212,7 @@ public static class Program
         }
         long elapsed = Stopwatch.GetTimestamp() - start;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore - (pilotBytes - pilotBytesBefore);
-        long physics = host.Runtime.PhysicsTicks - physicsBefore;
+        long physics = physicsTimer.Ticks;
         long physicsBytes = host.Runtime.PhysicsBytes - physicsBytesBefore;
 
         double meanMs = elapsed * 1000.0 / Stopwatch.Frequency / frames;

@@ -21,6 +21,7 @@ internal static class SimFigure
         s.Load(scene);
         s.Run(300);
         var enemies = new EnemyCrowd(s.Runtime, crowd, seed);
+        PhysicsTimer physics = PhysicsTimer.InstallOn(s.Runtime);
         long gameTicks = 0, bareTicks = 0;
         long inViewSum = 0, physicsTicks = 0;
         var ratios = new List<double>();
@@ -36,7 +37,7 @@ internal static class SimFigure
             enemies.TopUp();
             s.Run(2);
             BareWorld bare = BareWorld.Mirror(s.Runtime);
-            long ticks0 = s.FrameTicks, windowBare = 0, inView = 0, physics0 = s.Runtime.PhysicsTicks;
+            long ticks0 = s.FrameTicks, windowBare = 0, inView = 0, physics0 = physics.Ticks;
             // Frame by frame in turn with the mirror's steps, so a busy moment of the machine costs both alike.
             for (int f = 0; f < windowFrames; f++)
             {
@@ -48,7 +49,7 @@ internal static class SimFigure
             if (s.LevelOver()) continue;
             gameTicks += s.FrameTicks - ticks0;
             bareTicks += windowBare;
-            physicsTicks += s.Runtime.PhysicsTicks - physics0;
+            physicsTicks += physics.Ticks - physics0;
             ratios.Add((double)(s.FrameTicks - ticks0) / Math.Max(1, windowBare));
             inViewSum += inView;
             frames += windowFrames;

@@ -51,22 +51,27 @@ public abstract class Behaviour : Component
 
     internal T? Moment<T>(Moment m) where T : Delegate => moments[(int)m] as T;
 
+    /// <summary>The runtime this behaviour's object belongs to, so its calls and routines run in that
+    /// runtime's frames even when asked for while another is current; an object of no runtime (a
+    /// template's) falls back to the thread's.</summary>
+    private Runtime OwnRuntime => gameObject.runtime ?? Runtime.Current;
+
     // Delayed calls by method name, in game time.
-    public void Invoke(string methodName, float time) => Runtime.Current.invoker.Schedule(this, methodName, time, -1f);
+    public void Invoke(string methodName, float time) => OwnRuntime.invoker.Schedule(this, methodName, time, -1f);
 
     public void InvokeRepeating(string methodName, float time, float repeatRate)
-        => Runtime.Current.invoker.Schedule(this, methodName, time, repeatRate);
+        => OwnRuntime.invoker.Schedule(this, methodName, time, repeatRate);
 
-    public void CancelInvoke() => Runtime.Current.invoker.Cancel(this, null);
+    public void CancelInvoke() => OwnRuntime.invoker.Cancel(this, null);
 
-    public void CancelInvoke(string methodName) => Runtime.Current.invoker.Cancel(this, methodName);
+    public void CancelInvoke(string methodName) => OwnRuntime.invoker.Cancel(this, methodName);
 
-    public bool IsInvoking() => Runtime.Current.invoker.IsInvoking(this, null);
+    public bool IsInvoking() => OwnRuntime.invoker.IsInvoking(this, null);
 
-    public bool IsInvoking(string methodName) => Runtime.Current.invoker.IsInvoking(this, methodName);
+    public bool IsInvoking(string methodName) => OwnRuntime.invoker.IsInvoking(this, methodName);
 
     // Resumable routines.
-    public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Current.coroutines.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => OwnRuntime.coroutines.Start(this, routine);
 
     public Coroutine StartCoroutine(string methodName)
     {
@@ -79,11 +84,11 @@ public abstract class Behaviour : Component
         return StartCoroutine(routine);
     }
 
-    public void StopCoroutine(Coroutine? routine) => Runtime.Current.coroutines.Stop(this, routine);
+    public void StopCoroutine(Coroutine? routine) => OwnRuntime.coroutines.Stop(this, routine);
 
-    public void StopCoroutine(IEnumerator? routine) => Runtime.Current.coroutines.Stop(this, routine);
+    public void StopCoroutine(IEnumerator? routine) => OwnRuntime.coroutines.Stop(this, routine);
 
-    public void StopAllCoroutines() => Runtime.Current.coroutines.StopAll(this);
+    public void StopAllCoroutines() => OwnRuntime.coroutines.StopAll(this);
 }
 
 /// <summary>The base of game behaviours, as the component-engine model names it.</summary>

@@ -24,8 +24,7 @@ internal static class Cloner
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Src, Component Dst)>();
         SceneObject copy;
-        rt.BeginConstruction();
-        try
+        using (rt.Construction())
         {
             copy = CopyTree(srcRoot, null, map, pairs);
             copy.name = srcRoot.name + "(Clone)";
@@ -36,10 +35,6 @@ internal static class Cloner
             if (position is not null) t.position = position.Value;
             if (rotation is not null) t.rotation = rotation.Value;
             Runtime.PropagateActive(t);
-        }
-        finally
-        {
-            rt.EndConstruction();
         }
         return original is SceneObject ? (T)(EngineObject)copy : (T)map[original];
     }

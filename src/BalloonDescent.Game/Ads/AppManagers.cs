@@ -27,9 +27,7 @@ public static class AppManagers
 
     public static void Place()
     {
-        Runtime runtime = Runtime.Current;
-        runtime.BeginConstruction();
-        try
+        using (Runtime.Current.Construction())
         {
             var settings = new SceneObject("GenericGameSettings");
             settings.AddComponent<GenericGameSettings>();
@@ -41,10 +39,6 @@ public static class AppManagers
             controller.AddComponent<InterstitialAdListener>();
             controller.AddComponent<MainLoopQueueRunner>();
             BuildWaitOverlay(controller.transform);
-        }
-        finally
-        {
-            runtime.EndConstruction();
         }
     }
 

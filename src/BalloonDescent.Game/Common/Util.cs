@@ -232,17 +232,12 @@ public class Util : MonoBehaviour
     public T CopyComponent<T>(T original, SceneObject destination) where T : Component
     {
         Type type = original.GetType();
-        Runtime.Current.BeginConstruction();
-        try
+        using (Runtime.Current.Construction())
         {
             var copy = (T)destination.AddComponent(type);
             foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
                 if (!field.IsInitOnly) field.SetValue(copy, field.GetValue(original));
             return copy;
-        }
-        finally
-        {
-            Runtime.Current.EndConstruction();
         }
     }
 

@@ -261,4 +261,65 @@ public class CallsTests
         host.RunFrames(50);
         Assert.Equal(new[] { "start" }, log);
     }
+
+    private sealed class Homed : MonoBehaviour
+    {
+        public readonly List<string> runs = new();
+        public Runtime? home;
+
+        private string Frame => ReferenceEquals(Runtime.Current, home) ? "A" : "B";
+
+        private void Ping() => runs.Add("Ping in " + Frame);
+
+        public IEnumerator Later()
+        {
+            yield return null;
+            runs.Add("routine in " + Frame);
+        }
+    }
+
+    // Two runtimes on one thread: a behaviour of A asked while B is current still schedules, finds and
+    // stops its calls and routines in A, so they run in A's frame and never in B's.
+    [Theory]
+    [InlineData("Invoke", "Ping in A")]
+    [InlineData("InvokeRepeating", "Ping in A")]
+    [InlineData("StartCoroutine", "routine in A")]
+    [InlineData("StartCoroutine by name", "routine in A")]
+    [InlineData("IsInvoking", "Ping in A, routine in A")]
+    [InlineData("CancelInvoke", "routine in A")]
+    [InlineData("CancelInvoke all", "routine in A")]
+    [InlineData("StopCoroutine", "Ping in A")]
+    [InlineData("StopAllCoroutines", "Ping in A")]
+    public void A_behaviour_schedules_on_its_own_objects_runtime_whichever_is_current(string call, string expected)
+    {
+        using var a = new HeadlessHost(frameSeconds: 0.1);
+        Homed t = new SceneObject("t").AddComponent<Homed>();
+        t.home = a.Runtime;
+        a.RunFrame();
+        IEnumerator routine = t.Later();
+        bool scheduledInA = call is "IsInvoking" or "CancelInvoke" or "CancelInvoke all" or "StopCoroutine" or "StopAllCoroutines";
+        if (scheduledInA)
+        {
+            t.Invoke("Ping", 0f);
+            t.StartCoroutine(routine);
+        }
+
+        using var b = new HeadlessHost(frameSeconds: 0.1);
+        Assert.Same(b.Runtime, Runtime.Current);
+        switch (call)
+        {
+            case "Invoke": t.Invoke("Ping", 0f); break;
+            case "InvokeRepeating": t.InvokeRepeating("Ping", 0f, 60f); break;
+            case "StartCoroutine": t.StartCoroutine(routine); break;
+            case "StartCoroutine by name": t.StartCoroutine(nameof(Homed.Later)); break;
+            case "IsInvoking": Assert.True(t.IsInvoking("Ping")); break;
+            case "CancelInvoke": t.CancelInvoke("Ping"); break;
+            case "CancelInvoke all": t.CancelInvoke(); break;
+            case "StopCoroutine": t.StopCoroutine(routine); break;
+            case "StopAllCoroutines": t.StopAllCoroutines(); break;
+        }
+        b.RunFrame();
+        a.RunFrame();
+        Assert.Equal(expected, string.Join(", ", t.runs));
+    }
 }

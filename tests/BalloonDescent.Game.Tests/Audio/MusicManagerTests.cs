@@ -26,9 +26,8 @@ public sealed class MusicManagerTests : IDisposable
     /// <summary>A manager on its own channel with the title clip, as scene data places it, after its first frame.</summary>
     private MusicManager Create(string name = "MusicManager")
     {
-        host.Runtime.BeginConstruction();
         MusicManager manager;
-        try
+        using (host.Runtime.Construction())
         {
             var go = new SceneObject(name);
             AudioSource channel = go.AddComponent<AudioSource>();
@@ -36,10 +35,6 @@ public sealed class MusicManagerTests : IDisposable
             channel.clip = title;
             manager = go.AddComponent<MusicManager>();
             manager.defaultMusicAudioClip = title;
-        }
-        finally
-        {
-            host.Runtime.EndConstruction();
         }
         host.RunFrame();
         return manager;

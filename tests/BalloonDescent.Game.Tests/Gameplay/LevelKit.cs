@@ -38,14 +38,9 @@ internal sealed class LevelKit : IDisposable
     public void Build(Action build)
     {
         Host.Runtime.MakeCurrent();
-        Host.Runtime.BeginConstruction();
-        try
+        using (Host.Runtime.Construction())
         {
             build();
-        }
-        finally
-        {
-            Host.Runtime.EndConstruction();
         }
     }
 

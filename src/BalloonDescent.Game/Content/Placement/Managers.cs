@@ -27,9 +27,7 @@ public static class Managers
     /// <summary>The music manager on its own channel, which starts with the title theme.</summary>
     public static void PlaceMusic()
     {
-        Runtime runtime = Runtime.Current;
-        runtime.BeginConstruction();
-        try
+        using (Runtime.Current.Construction())
         {
             var music = new SceneObject("MusicManager");
             AudioSource channel = music.AddComponent<AudioSource>();
@@ -39,10 +37,6 @@ public static class Managers
             channel.clip = GameSounds.TitleTheme;
             MusicManager manager = music.AddComponent<MusicManager>();
             manager.defaultMusicAudioClip = GameSounds.TitleTheme;
-        }
-        finally
-        {
-            runtime.EndConstruction();
         }
     }
 }

@@ -36,17 +36,11 @@ internal sealed class ScreenKit : IDisposable
     public ScreenController AddScreen(bool shouldHandlePause = true, AudioClip? musicAudioClip = null)
     {
         ScreenController screen;
-        Runtime rt = Host.Runtime;
-        rt.BeginConstruction();
-        try
+        using (Host.Runtime.Construction())
         {
             screen = new SceneObject("ScreenController").AddComponent<ScreenController>();
             screen.shouldHandlePause = shouldHandlePause;
             screen.musicAudioClip = musicAudioClip;
-        }
-        finally
-        {
-            rt.EndConstruction();
         }
         Host.RunFrame();
         return screen;

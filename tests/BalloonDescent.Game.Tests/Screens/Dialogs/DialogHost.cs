@@ -49,14 +49,9 @@ internal sealed class DialogHost : IDisposable
     /// <summary>Builds a tree as scene data would: creation handlers run once every field is set.</summary>
     public T Build<T>(Func<T> build)
     {
-        Host.Runtime.BeginConstruction();
-        try
+        using (Host.Runtime.Construction())
         {
             return build();
-        }
-        finally
-        {
-            Host.Runtime.EndConstruction();
         }
     }
 

@@ -1,0 +1,26 @@
+namespace BalloonDescent.Engine;
+
+/// <summary>What a host hands the runtime when it starts one.</summary>
+public sealed class RuntimeOptions
+{
+    public IClock Clock { get; init; } = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+
+    public IAudioBackend? Audio { get; init; }
+
+    public PrefsStore? Prefs { get; init; }
+
+    public int Seed { get; init; } = Environment.TickCount;
+
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+
+    public float Dpi { get; init; } = 96f;
+
+    /// <summary>Scene builders by name. A builder creates the scene's objects; their behaviours wake
+    /// only after it returns.</summary>
+    public IReadOnlyDictionary<string, Action> Scenes { get; init; } = new Dictionary<string, Action>();
+
+    /// <summary>Template builders by name, for <see cref="Templates.Get"/>.</summary>
+    public IReadOnlyDictionary<string, Func<SceneObject>> Templates { get; init; } = new Dictionary<string, Func<SceneObject>>();
+}
