@@ -1,0 +1,155 @@
+using BalloonDescent.Engine.Tests.Platform;
+
+namespace BalloonDescent.Engine.Tests.Storage;
+
+/// <summary>Writes: atomic, without a call to save, refused over the size cap, and failing ones.</summary>
+public class PrefsStoreWritingTests
+{
+    [Fact]
+    public void Saves_LeaveNoTemporaryFile_AndAReaderAlwaysFindsAWholeFile()
+    {
+        using var dir = new TempDir();
+        using PrefsStore store = PrefsStore.Open(dir.Path);
+        store.SetString("pad", new string('x', 50_000));
+        store.Save();
+
+        int reads = 0;
+        string? failure = null;
+        using var stop = new CancellationTokenSource();
+        var reader = new Thread(() =>
+        {
+            var scratch = new Dictionary<string, PrefValue>();
+            while (!stop.IsCancellationRequested)
+            {
+                byte[] bytes;
+                try
+                {
+                    bytes = File.ReadAllBytes(dir.PrefsFile);
+                }
+                catch (IOException e)
+                {
+                    failure = "the file could not be read between two writes: " + e.Message;
+                    return;
+                }
+                if (!PrefsFile.TryParse(bytes, scratch, out string error))
+                {
+                    failure = error;
+                    return;
+                }
+                reads++;
+            }
+        });
+        reader.Start();
+        for (int i = 0; i < 200 && failure is null; i++)
+        {
+            store.SetInt("i", i);
+            store.Save();
+        }
+        stop.Cancel();
+        reader.Join();
+
+        Assert.Null(failure);
+        Assert.True(reads > 0);
+        Assert.Equal(new[] { PrefsStore.FileName }, Array.ConvertAll(Directory.GetFileSystemEntries(dir.Path), p => Path.GetFileName(p)!));
+    }
+
+    [Fact]
+    public void AChange_ReachesTheDiskWithoutSave()
+    {
+        using var dir = new TempDir();
+        using PrefsStore store = PrefsStore.Open(dir.Path);
+        store.SetInt("coins", 17);
+
+        var seen = new Dictionary<string, PrefValue>();
+        bool onDisk = false;
+        for (int i = 0; i < 100 && !onDisk; i++)
+        {
+            Thread.Sleep(50);
+            onDisk = File.Exists(dir.PrefsFile) && PrefsFile.TryParse(File.ReadAllBytes(dir.PrefsFile), seen, out _)
+                && seen.TryGetValue("coins", out PrefValue v) && v.intValue == 17;
+        }
+        Assert.True(onDisk, "the change was not written within five seconds");
+        Assert.False(store.IsDirty);
+    }
+
+    [Fact]
+    public void AStoreOverTheSizeCap_IsNotWritten_AndTheFileOnDiskStays()
+    {
+        using var dir = new TempDir();
+        using var log = new LogCapture(dir.Path);
+        using PrefsStore store = PrefsStore.Open(dir.Path);
+        store.SetInt("kept", 1);
+        store.Save();
+
+        store.SetString("huge", new string('x', PrefsStore.MaxFileBytes));
+        store.Save();
+
+        Assert.True(store.IsDirty);
+        (LogLevel level, string text) = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, level);
+        Assert.Contains("larger than the 4 MiB limit", text);
+        using (PrefsStore onDisk = PrefsStore.Open(dir.Path))
+        {
+            Assert.Equal(1, onDisk.GetInt("kept"));
+            Assert.False(onDisk.HasKey("huge"));
+        }
+
+        store.DeleteKey("huge");
+        store.Save();
+        Assert.False(store.IsDirty);
+    }
+
+    [Fact]
+    public void AFailingWrite_IsLoggedOnce_KeepsValuesInMemory_AndRecovers()
+    {
+        using var dir = new TempDir();
+        using var log = new LogCapture(dir.Path);
+        using PrefsStore store = PrefsStore.Open(dir.Path);
+        store.SetInt("a", 1);
+        store.Save();
+
+        // The folder turns into a plain file: every write fails, whoever runs the test.
+        Directory.Delete(dir.Path, recursive: true);
+        File.WriteAllText(dir.Path, "in the way");
+        for (int i = 2; i <= 5; i++)
+        {
+            store.SetInt("a", i);
+            store.Save();
+        }
+        Assert.Equal(5, store.GetInt("a"));
+        Assert.True(store.IsDirty);
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+
+        File.Delete(dir.Path);
+        store.Save();
+        Assert.False(store.IsDirty);
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+        using PrefsStore again = PrefsStore.Open(dir.Path);
+        Assert.Equal(5, again.GetInt("a"));
+    }
+
+    [WritableDespiteChmodSkipFact]
+    public void AReadOnlyFolder_IsLoggedOnce_AndTheValuesStayInMemory()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        using (PrefsStore first = PrefsStore.Open(dir.Path))
+        {
+            first.SetInt("kept", 3);
+            first.Save();
+        }
+        File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        using var log = new LogCapture(dir.Path);
+
+        using PrefsStore store = PrefsStore.Open(dir.Path);
+        Assert.Equal(3, store.GetInt("kept"));
+        for (int i = 0; i < 5; i++)
+        {
+            store.SetInt("new", i);
+            store.Save();
+        }
+        Assert.Equal(4, store.GetInt("new"));
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+        Assert.Empty(log.Lines.FindAll(l => l.Level == LogLevel.Error));
+    }
+}
