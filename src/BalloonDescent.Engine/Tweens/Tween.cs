@@ -42,7 +42,8 @@ public static class Tween
         return a;
     }
 
-    private static TweenRunner Runner => Runtime.Current.tweens;
+    // A tween runs in the frame of its object's own runtime (an object not yet placed: the thread's).
+    private static TweenRunner RunnerOf(SceneObject go) => (go.runtime ?? Runtime.Current).tweens;
 
     /// <summary>Moves to <see cref="TweenArgs.position"/> or the given axes (world space unless <see cref="TweenArgs.isLocal"/>).</summary>
     public static TweenHandle MoveTo(SceneObject go, TweenArgs args) => Start(go, TweenKind.MoveTo, args, args.position);
@@ -82,7 +83,7 @@ public static class Tween
         TweenState? s = Prepare(go, TweenKind.ColorTo, args ?? defaults);
         if (s is null) return default;
         s.color = color;
-        return Runner.Add(s);
+        return RunnerOf(go).Add(s);
     }
 
     /// <summary>Like <see cref="ColorTo"/>, for the alpha only.</summary>
@@ -91,7 +92,7 @@ public static class Tween
         TweenState? s = Prepare(go, TweenKind.FadeTo, args ?? defaults);
         if (s is null) return default;
         s.color = new Color(0f, 0f, 0f, alpha);
-        return Runner.Add(s);
+        return RunnerOf(go).Add(s);
     }
 
     /// <summary>Eases a float from <see cref="TweenArgs.from"/> to <see cref="TweenArgs.to"/>, handing
@@ -104,7 +105,7 @@ public static class Tween
         if (s is null) return default;
         s.from = new Vector3(from, 0f, 0f);
         s.to = new Vector3(to, 0f, 0f);
-        return Runner.Add(s);
+        return RunnerOf(go).Add(s);
     }
 
     public static TweenHandle ValueTo(SceneObject go, Vector3 from, Vector3 to, TweenArgs args)
@@ -113,7 +114,7 @@ public static class Tween
         if (s is null) return default;
         s.from = from;
         s.to = to;
-        return Runner.Add(s);
+        return RunnerOf(go).Add(s);
     }
 
     /// <summary>Knocks the position by <paramref name="amount"/> and wobbles back to where it was
@@ -137,20 +138,20 @@ public static class Tween
     /// <summary>Cancels the object's tweens where they stand, without their callbacks.</summary>
     public static void Stop(SceneObject? go)
     {
-        if (go is not null) Runner.Stop(go, false);
+        if (go is not null) RunnerOf(go).Stop(go, false);
     }
 
     /// <summary>Also cancels the tweens of the object's descendants.</summary>
     public static void Stop(SceneObject? go, bool includeChildren)
     {
-        if (go is not null) Runner.Stop(go, includeChildren);
+        if (go is not null) RunnerOf(go).Stop(go, includeChildren);
     }
 
     /// <summary>Cancels every tween.</summary>
-    public static void StopAll() => Runner.StopAll();
+    public static void StopAll() => Runtime.Current.tweens.StopAll();
 
     /// <summary>How many tweens the object has waiting or running.</summary>
-    public static int Count(SceneObject? go) => go is null ? 0 : Runner.Count(go);
+    public static int Count(SceneObject? go) => go is null ? 0 : RunnerOf(go).Count(go);
 
     public static bool IsTweening(SceneObject? go) => Count(go) > 0;
 
@@ -159,7 +160,7 @@ public static class Tween
         TweenState? s = Prepare(go, kind, args);
         if (s is null) return default;
         s.SetTarget(whole, args);
-        return Runner.Add(s);
+        return RunnerOf(go).Add(s);
     }
 
     private static TweenHandle StartChange(SceneObject go, TweenKind kind, TweenArgs args, float unchanged)
@@ -167,7 +168,7 @@ public static class Tween
         TweenState? s = Prepare(go, kind, args);
         if (s is null) return default;
         s.SetChange(args.amount, args, unchanged);
-        return Runner.Add(s);
+        return RunnerOf(go).Add(s);
     }
 
     private static TweenHandle StartOffset(SceneObject go, TweenKind kind, Vector3 amount, TweenArgs? args)
@@ -175,7 +176,7 @@ public static class Tween
         TweenState? s = Prepare(go, kind, args ?? defaults);
         if (s is null) return default;
         s.target = amount;
-        return Runner.Add(s);
+        return RunnerOf(go).Add(s);
     }
 
     /// <summary>A pooled tween filled from the arguments, or null for an object already destroyed.</summary>
@@ -184,7 +185,7 @@ public static class Tween
         ArgumentNullException.ThrowIfNull(go);
         ArgumentNullException.ThrowIfNull(args);
         if (go.isDestroyed) return null;
-        TweenState s = Runner.Rent();
+        TweenState s = RunnerOf(go).Rent();
         s.Reset(go, kind, args);
         return s;
     }

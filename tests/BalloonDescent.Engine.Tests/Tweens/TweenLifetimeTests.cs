@@ -109,4 +109,25 @@ public class TweenLifetimeTests
         Assert.Empty(errors);
         Assert.Equal(0, host.Runtime.tweens.RunningCount);
     }
+
+    // Two runtimes on one thread: a tween of A's object started, counted or stopped while B is current
+    // belongs to A, so it moves in A's frames and B's frames leave it be.
+    [Theory]
+    [InlineData(false, 5f)]
+    [InlineData(true, 0f)]
+    public void ATween_RunsInItsObjectsRuntime_WhicheverIsCurrent(bool stopWhileBIsCurrent, float expectedX)
+    {
+        using HeadlessHost a = NewHost();
+        var go = new SceneObject("x");
+        using HeadlessHost b = NewHost();
+        Assert.Same(b.Runtime, Runtime.Current);
+        Tween.MoveTo(go, new TweenArgs { x = 10f, time = 1f, ease = Ease.Linear });
+        Assert.Equal(1, Tween.Count(go));
+        if (stopWhileBIsCurrent) Tween.Stop(go);
+
+        b.RunSeconds(1.0);
+        Assert.Equal(0f, go.transform.position.X);
+        a.RunSeconds(0.5);
+        Assert.Equal(expectedX, go.transform.position.X, 3);
+    }
 }
