@@ -32,8 +32,7 @@ public static partial class DialogKit
     /// </summary>
     public static ControlsDialogController Controls(Transform? parent, Vector3? localPosition = null)
     {
-        Runtime.Current.BeginConstruction();
-        try
+        using (Runtime.Current.Construction())
         {
             var size = new Vector2(8.6f, 12.6f);
             float top = size.Y * 0.5f;
@@ -72,10 +71,6 @@ public static partial class DialogKit
             dialog.activeButton = grid[0][0];
             go.SetActive(false);
             return dialog;
-        }
-        finally
-        {
-            Runtime.Current.EndConstruction();
         }
     }
 

@@ -14,8 +14,7 @@ public static partial class DialogKit
     /// </summary>
     public static GenericDialogController Generic(Transform? parent, string name, string title, string text, string? continueLabel = null, Vector3? localPosition = null)
     {
-        Runtime.Current.BeginConstruction();
-        try
+        using (Runtime.Current.Construction())
         {
             SceneObject go = Shell(name, parent, localPosition ?? centred, new Vector2(7.6f, 6.6f), title);
             GenericDialogController dialog = go.AddComponent<GenericDialogController>();
@@ -27,10 +26,6 @@ public static partial class DialogKit
             if (continueLabel is not null)
                 ButtonKit.Rubber(GenericDialogController.CONTINUE_BUTTON, new Vector3(1.55f, -1.6f, -0.1f), new Vector2(2.8f, 1.1f), t, continueLabel, UiArt.Next, dialog, Palette.Pipe, buttonOrder);
             return dialog;
-        }
-        finally
-        {
-            Runtime.Current.EndConstruction();
         }
     }
 }

@@ -23,8 +23,7 @@ public static partial class DialogKit
     /// </summary>
     public static EndLevelDialogController EndLevel(Transform? parent, int starsEarned = 0, AudioClip? endDing = null, Vector3? localPosition = null)
     {
-        Runtime.Current.BeginConstruction();
-        try
+        using (Runtime.Current.Construction())
         {
             SceneObject go = Shell("EndLevelDialog", parent, localPosition ?? centred, new Vector2(7.6f, 10.2f), "Level complete");
             Transform t = go.transform;
@@ -65,17 +64,12 @@ public static partial class DialogKit
             dialog.activeButton = next;
             return dialog;
         }
-        finally
-        {
-            Runtime.Current.EndConstruction();
-        }
     }
 
     /// <summary>The lost-level card with "RestartButton" (focused first) and "QuitButton".</summary>
     public static LostLevelDialogController LostLevel(Transform? parent, Vector3? localPosition = null)
     {
-        Runtime.Current.BeginConstruction();
-        try
+        using (Runtime.Current.Construction())
         {
             SceneObject go = Shell("LostLevelDialog", parent, localPosition ?? centred, new Vector2(7.6f, 6.6f), "Level lost");
             LostLevelDialogController dialog = go.AddComponent<LostLevelDialogController>();
@@ -88,10 +82,6 @@ public static partial class DialogKit
             go.AddComponent<ButtonController>();
             dialog.activeButton = restart;
             return dialog;
-        }
-        finally
-        {
-            Runtime.Current.EndConstruction();
         }
     }
 }

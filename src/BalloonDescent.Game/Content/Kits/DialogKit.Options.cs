@@ -25,8 +25,7 @@ public static partial class DialogKit
     /// </summary>
     public static OptionsDialogController Options(Transform? parent, SceneObject? volumeHandler = null, Vector3? localPosition = null)
     {
-        Runtime.Current.BeginConstruction();
-        try
+        using (Runtime.Current.Construction())
         {
             SceneObject go = Shell(OPTIONS_DIALOG, parent, localPosition ?? centred, new Vector2(7.6f, 11.4f), "Options");
             OptionsDialogController dialog = go.AddComponent<OptionsDialogController>();
@@ -73,10 +72,6 @@ public static partial class DialogKit
             dialog.controlsDialog = Controls(parent, localPosition);
             go.SetActive(false);
             return dialog;
-        }
-        finally
-        {
-            Runtime.Current.EndConstruction();
         }
     }
 

@@ -17,8 +17,7 @@ public static partial class DialogKit
     /// </summary>
     public static TutorialDialogsController Tutorial(Transform? parent, IReadOnlyList<(string Name, string Title, string Text)> pages, Vector3? localPosition = null)
     {
-        Runtime.Current.BeginConstruction();
-        try
+        using (Runtime.Current.Construction())
         {
             // The tutorial takes its rest position after its first frame has already raised it once.
             SceneObject go = SceneKit.Object("TutorialDialog", localPosition ?? centred - new Vector3(0f, 1f, 0f), parent);
@@ -43,10 +42,6 @@ public static partial class DialogKit
             go.AddComponent<ButtonController>();
             dialog.activeButton = close;
             return dialog;
-        }
-        finally
-        {
-            Runtime.Current.EndConstruction();
         }
     }
 }
