@@ -21,13 +21,20 @@ public sealed class AdMobAppOpenAdManager
     public static volatile bool shouldLoadAppOpenAdSignalReceived;
 
     public DateTime lastDisplayTime = DateTime.MinValue;
-    public DateTime loadTime;
     public DateTime expireTime;
-    public volatile IAppOpenAd? ad;
     public float appOpenAdsPercentOfChanceOfShowing;
     public volatile bool isShowingAd;
 
     private readonly IClock clock;
+
+    private readonly FullScreenAdSlot<IAppOpenAd> slot = new(
+        "AdMobAppOpenManager::DisposeAd failed: ",
+        paid: static v => Log.Info(string.Format(CultureInfo.InvariantCulture, "App open ad paid {0} {1}.", v.Value, v.CurrencyCode)),
+        impression: static () => Log.Info("App open ad recorded an impression."),
+        clicked: static () => Log.Info("App open ad was clicked."),
+        opened: static () => Log.Info("App open ad full screen content opened."),
+        closed: static () => Log.Info("App open ad full screen content closed."),
+        failed: static e => Log.Error("App open ad failed to open full screen content with error : " + e.GetMessage()));
 
     private AdMobAppOpenAdManager(IClock clock) => this.clock = clock;
 
@@ -48,6 +55,10 @@ public sealed class AdMobAppOpenAdManager
             return instance;
         }
     }
+
+    public IAppOpenAd? ad { get => slot.Ad; set => slot.Ad = value; }
+
+    public DateTime loadTime { get => slot.loadTime; set => slot.loadTime = value; }
 
     private DateTime UtcNow => clock.UtcNow;
 
@@ -93,14 +104,8 @@ public sealed class AdMobAppOpenAdManager
         }
         Log.Info("AdMobAppOpenManager::LoadAd -> AD LOADED ith response : " + loaded.GetResponseInfo());
         expireTime = LocalNow.AddHours(4);
-        ad = loaded;
+        slot.Hold(loaded);
         loadTime = UtcNow;
-        loaded.OnAdPaid += static v => Log.Info(string.Format(CultureInfo.InvariantCulture, "App open ad paid {0} {1}.", v.Value, v.CurrencyCode));
-        loaded.OnAdImpressionRecorded += static () => Log.Info("App open ad recorded an impression.");
-        loaded.OnAdClicked += static () => Log.Info("App open ad was clicked.");
-        loaded.OnAdFullScreenContentOpened += static () => Log.Info("App open ad full screen content opened.");
-        loaded.OnAdFullScreenContentClosed += static () => Log.Info("App open ad full screen content closed.");
-        loaded.OnAdFullScreenContentFailed += static e => Log.Error("App open ad failed to open full screen content with error : " + e.GetMessage());
     }
 
     public bool CanShowAppOpenAd()
@@ -138,15 +143,7 @@ public sealed class AdMobAppOpenAdManager
     public void DisposeAd()
     {
         if (!ENABLE_APP_OPEN_ADS) return;
-        try
-        {
-            ad?.Destroy();
-        }
-        catch (Exception e)
-        {
-            Log.Error("AdMobAppOpenManager::DisposeAd failed: " + e.Message);
-        }
-        ad = null;
+        slot.Dispose();
         isShowingAd = false;
     }
 

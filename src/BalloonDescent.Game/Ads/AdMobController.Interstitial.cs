@@ -9,12 +9,24 @@ namespace BalloonDescent.Game.Ads;
 public sealed partial class AdMobController
 {
     private static readonly Action<IInterstitialAd?, LoadAdError?> interstitialLoadedHandler = HandleInterstitialLoaded;
-    private static readonly Action<AdValue> interstitialPaidHandler = HandleInterstitialPaid;
-    private static readonly Action interstitialImpressionHandler = HandleInterstitialImpression;
-    private static readonly Action interstitialClickedHandler = HandleInterstitialClicked;
-    private static readonly Action interstitialOpenedHandler = HandleInterstitialOpened;
-    private static readonly Action interstitialClosedHandler = HandleInterstitialClosed;
-    private static readonly Action<AdError> interstitialFailedHandler = HandleInerstitialFailedToShow;
+
+    // Replaced whole by the reset (tests), so nothing the slot holds outlives a run.
+    private static FullScreenAdSlot<IInterstitialAd> interstitialSlot = NewInterstitialSlot();
+
+    public static IInterstitialAd? interstitial { get => interstitialSlot.Ad; set => interstitialSlot.Ad = value; }
+
+    public static float lastInterstitialTimestamp { get => interstitialSlot.requestTimestamp; set => interstitialSlot.requestTimestamp = value; }
+
+    public static DateTime lastInterstitialLoadTime { get => interstitialSlot.loadTime; set => interstitialSlot.loadTime = value; }
+
+    private static FullScreenAdSlot<IInterstitialAd> NewInterstitialSlot() => new(
+        "AdMobController::DisposeInterstitial ERROR ",
+        paid: HandleInterstitialPaid,
+        impression: HandleInterstitialImpression,
+        clicked: HandleInterstitialClicked,
+        opened: HandleInterstitialOpened,
+        closed: HandleInterstitialClosed,
+        failed: HandleInerstitialFailedToShow);
 
     public static void CreateFullscreen()
     {
@@ -96,24 +108,7 @@ public sealed partial class AdMobController
             return;
         }
         Log.Info("AdMobController::HandleInterstitialLoaded with response : " + ad.GetResponseInfo());
-        interstitial = ad;
-        UnsubscribeInterstitial(ad);
-        ad.OnAdPaid += interstitialPaidHandler;
-        ad.OnAdImpressionRecorded += interstitialImpressionHandler;
-        ad.OnAdClicked += interstitialClickedHandler;
-        ad.OnAdFullScreenContentOpened += interstitialOpenedHandler;
-        ad.OnAdFullScreenContentClosed += interstitialClosedHandler;
-        ad.OnAdFullScreenContentFailed += interstitialFailedHandler;
-    }
-
-    private static void UnsubscribeInterstitial(IInterstitialAd ad)
-    {
-        ad.OnAdPaid -= interstitialPaidHandler;
-        ad.OnAdImpressionRecorded -= interstitialImpressionHandler;
-        ad.OnAdClicked -= interstitialClickedHandler;
-        ad.OnAdFullScreenContentOpened -= interstitialOpenedHandler;
-        ad.OnAdFullScreenContentClosed -= interstitialClosedHandler;
-        ad.OnAdFullScreenContentFailed -= interstitialFailedHandler;
+        interstitialSlot.Hold(ad);
     }
 
     public static bool IsFullscreenLoaded()
@@ -123,7 +118,7 @@ public sealed partial class AdMobController
             IInterstitialAd? held = interstitial;
             Log.Info("AdMobController::IsFullscreenLoaded interstitial=" + (held == null ? "null" : "held"));
             if (held == null) return false;
-            if (held.CanShowAd() && (Time.time - lastInterstitialTimestamp > idleTimeLimitInSeconds || HasInterstitialExpired()))
+            if (held.CanShowAd() && interstitialSlot.IsOlderThan(idleTimeLimitInSeconds, expirationDurationInHours))
             {
                 DisposeInterstitial();
                 return false;
@@ -212,22 +207,8 @@ public sealed partial class AdMobController
     {
         Log.Info("AdMobController::DisposeInterstitial()");
         if (!isInitialized) return;
-        IInterstitialAd? held = interstitial;
-        if (held != null)
-        {
-            try
-            {
-                UnsubscribeInterstitial(held);
-                held.Destroy();
-            }
-            catch (Exception e)
-            {
-                Log.Error("AdMobController::DisposeInterstitial ERROR " + e.Message);
-            }
-        }
-        interstitial = null;
+        interstitialSlot.Dispose();
         hasShownTheCurrentlyLoadedInterstitial = true;
-        lastInterstitialTimestamp = 0;
     }
 
     private static void HandleInterstitialPaid(AdValue value)

@@ -10,22 +10,44 @@ namespace BalloonDescent.Game.Ads;
 public sealed partial class AdMobController
 {
     private static readonly Action<IRewardedAd?, LoadAdError?> rewardedLoadedRelay = static (ad, e) => MainLoopQueue.Post(() => HandleRewardBasedVideoLoaded(ad, e));
-    private static readonly Action<AdValue> rewardedPaidRelay = static v => MainLoopQueue.Post(() => Log.Info(string.Format(CultureInfo.InvariantCulture, "AdMobController::HandleRewardBasedVideoPaid event received {0} {1}.", v.Value, v.CurrencyCode)));
-    private static readonly Action rewardedImpressionRelay = static () => MainLoopQueue.Post(static () => Log.Info("AdMobController::HandleRewardBasedVideoImpression event received"));
-    private static readonly Action rewardedOpenedRelay = static () => MainLoopQueue.Post(HandleRewardBasedVideoOpened);
-    private static readonly Action<AdError> rewardedFailedRelay = static e => MainLoopQueue.Post(() => HandleRewardBasedVideoFailedToShow(e));
-    private static readonly Action rewardedClickedRelay = static () => MainLoopQueue.Post(static () => Log.Info("AdMobController::HandleRewardBasedVideoClicked event received"));
-    private static readonly Action rewardedClosedRelay = static () => MainLoopQueue.Post(HandleRewardBasedVideoClosed);
     private static readonly Action<Reward> rewardedRewardRelay = static r => MainLoopQueue.Post(() => HandleRewardBasedVideoRewarded(r));
-
     private static readonly Action<IRewardedInterstitialAd?, LoadAdError?> rewardInterstitialLoadedRelay = static (ad, e) => MainLoopQueue.Post(() => HandleRewardedInterstitialLoaded(ad, e));
-    private static readonly Action<AdError> rewardInterstitialFailedRelay = static e => MainLoopQueue.Post(() => HandleRewardInterstitialAdFullScreenContentFailed(e));
-    private static readonly Action rewardInterstitialOpenedRelay = static () => MainLoopQueue.Post(static () => MarkRewardInterstitialShown("AdMobController::HandleRewardInterstitialAdOpened event received"));
-    private static readonly Action rewardInterstitialImpressionRelay = static () => MainLoopQueue.Post(static () => MarkRewardInterstitialShown("AdMobController::HandleRewardInterstitialAdImpression event received"));
-    private static readonly Action rewardInterstitialClickedRelay = static () => MainLoopQueue.Post(static () => Log.Info("AdMobController::HandleRewardInterstitialAdClicked event received"));
-    private static readonly Action<AdValue> rewardInterstitialPaidRelay = static v => MainLoopQueue.Post(() => Log.Info(string.Format(CultureInfo.InvariantCulture, "AdMobController::HandleRewardInterstitialAdPaid event received {0} {1}.", v.Value, v.CurrencyCode)));
-    private static readonly Action rewardInterstitialClosedRelay = static () => MainLoopQueue.Post(HandleRewardInterstitialAdClosed);
     private static readonly Action<Reward> rewardInterstitialRewardRelay = static r => MainLoopQueue.Post(() => HandleRewardInterstitialRewarded(r));
+
+    // Replaced whole by the reset (tests), so nothing a slot holds outlives a run.
+    private static FullScreenAdSlot<IRewardedAd> rewardedSlot = NewRewardedSlot();
+    private static FullScreenAdSlot<IRewardedInterstitialAd> rewardInterstitialSlot = NewRewardInterstitialSlot();
+
+    public static IRewardedAd? rewardBasedVideo { get => rewardedSlot.Ad; set => rewardedSlot.Ad = value; }
+
+    public static float lastRewardVideoRequestTimestamp { get => rewardedSlot.requestTimestamp; set => rewardedSlot.requestTimestamp = value; }
+
+    public static DateTime lastRewardVideoLoadTime { get => rewardedSlot.loadTime; set => rewardedSlot.loadTime = value; }
+
+    public static IRewardedInterstitialAd? rewardInterstitialAd { get => rewardInterstitialSlot.Ad; set => rewardInterstitialSlot.Ad = value; }
+
+    public static float lastRewardInterstitialRequestTimestamp { get => rewardInterstitialSlot.requestTimestamp; set => rewardInterstitialSlot.requestTimestamp = value; }
+
+    public static DateTime lastRewardInterstitialLoadTime { get => rewardInterstitialSlot.loadTime; set => rewardInterstitialSlot.loadTime = value; }
+
+    // Every event of these two formats is handed to the main loop before it is handled.
+    private static FullScreenAdSlot<IRewardedAd> NewRewardedSlot() => new(
+        "AdMobController::DisposeRewardBasedVideo ERROR ",
+        paid: static v => MainLoopQueue.Post(() => Log.Info(string.Format(CultureInfo.InvariantCulture, "AdMobController::HandleRewardBasedVideoPaid event received {0} {1}.", v.Value, v.CurrencyCode))),
+        impression: static () => MainLoopQueue.Post(static () => Log.Info("AdMobController::HandleRewardBasedVideoImpression event received")),
+        clicked: static () => MainLoopQueue.Post(static () => Log.Info("AdMobController::HandleRewardBasedVideoClicked event received")),
+        opened: static () => MainLoopQueue.Post(HandleRewardBasedVideoOpened),
+        closed: static () => MainLoopQueue.Post(HandleRewardBasedVideoClosed),
+        failed: static e => MainLoopQueue.Post(() => HandleRewardBasedVideoFailedToShow(e)));
+
+    private static FullScreenAdSlot<IRewardedInterstitialAd> NewRewardInterstitialSlot() => new(
+        "AdMobController::DisposeRewardInterstitial ERROR ",
+        paid: static v => MainLoopQueue.Post(() => Log.Info(string.Format(CultureInfo.InvariantCulture, "AdMobController::HandleRewardInterstitialAdPaid event received {0} {1}.", v.Value, v.CurrencyCode))),
+        impression: static () => MainLoopQueue.Post(static () => MarkRewardInterstitialShown("AdMobController::HandleRewardInterstitialAdImpression event received")),
+        clicked: static () => MainLoopQueue.Post(static () => Log.Info("AdMobController::HandleRewardInterstitialAdClicked event received")),
+        opened: static () => MainLoopQueue.Post(static () => MarkRewardInterstitialShown("AdMobController::HandleRewardInterstitialAdOpened event received")),
+        closed: static () => MainLoopQueue.Post(HandleRewardInterstitialAdClosed),
+        failed: static e => MainLoopQueue.Post(() => HandleRewardInterstitialAdFullScreenContentFailed(e)));
 
     // ---------------------------------------------------------------- rewarded ad
 
@@ -79,24 +101,7 @@ public sealed partial class AdMobController
         foreach (RewardAdListener l in rewardAdListeners!)
             if (l != null) l.OnRewardAdLoaded();
         Log.Info("AdMobController::HandleRewardBasedVideoLoaded with response : " + ad.GetResponseInfo());
-        rewardBasedVideo = ad;
-        UnsubscribeRewarded(ad);
-        ad.OnAdPaid += rewardedPaidRelay;
-        ad.OnAdImpressionRecorded += rewardedImpressionRelay;
-        ad.OnAdFullScreenContentOpened += rewardedOpenedRelay;
-        ad.OnAdFullScreenContentFailed += rewardedFailedRelay;
-        ad.OnAdClicked += rewardedClickedRelay;
-        ad.OnAdFullScreenContentClosed += rewardedClosedRelay;
-    }
-
-    private static void UnsubscribeRewarded(IRewardedAd ad)
-    {
-        ad.OnAdPaid -= rewardedPaidRelay;
-        ad.OnAdImpressionRecorded -= rewardedImpressionRelay;
-        ad.OnAdFullScreenContentOpened -= rewardedOpenedRelay;
-        ad.OnAdFullScreenContentFailed -= rewardedFailedRelay;
-        ad.OnAdClicked -= rewardedClickedRelay;
-        ad.OnAdFullScreenContentClosed -= rewardedClosedRelay;
+        rewardedSlot.Hold(ad);
     }
 
     private static void HandleRewardBasedVideoOpened()
@@ -110,8 +115,7 @@ public sealed partial class AdMobController
         if (!ENABLE_REWARDED_VIDEO_ADS) return false;
         try
         {
-            if (rewardBasedVideo != null && rewardBasedVideo.CanShowAd()
-                && (HasRewardVideoExpired() || Time.time - lastRewardVideoRequestTimestamp > idleTimeLimitInSeconds))
+            if (rewardBasedVideo != null && rewardBasedVideo.CanShowAd() && rewardedSlot.IsOlderThan(idleTimeLimitInSeconds, expirationDurationInHours))
             {
                 DisposeRewardBasedVideo();
                 return false;
@@ -180,22 +184,8 @@ public sealed partial class AdMobController
     {
         Log.Info("AdMobController::DisposeRewardBasedVideo");
         if (!isInitialized) return;
-        IRewardedAd? held = rewardBasedVideo;
-        if (held != null)
-        {
-            try
-            {
-                UnsubscribeRewarded(held);
-                held.Destroy();
-            }
-            catch (Exception e)
-            {
-                Log.Error("AdMobController::DisposeRewardBasedVideo ERROR " + e.Message);
-            }
-        }
-        rewardBasedVideo = null;
+        rewardedSlot.Dispose();
         isRewardVideoShown = true;
-        lastRewardVideoRequestTimestamp = 0;
     }
 
     // ---------------------------------------------------------------- rewarded interstitial
@@ -242,26 +232,9 @@ public sealed partial class AdMobController
         }
         Log.Info("AdMobController::RewardInterstitialAdLoadCallback loaded with response : " + ad.GetResponseInfo());
         isRewardInterstitialAdLoaded = true;
-        rewardInterstitialAd = ad;
+        rewardInterstitialSlot.Hold(ad);
         isRewardInterstitialAdShown = false;
         isRewardInterstitialAdCompleted = false;
-        UnsubscribeRewardInterstitial(ad);
-        ad.OnAdFullScreenContentFailed += rewardInterstitialFailedRelay;
-        ad.OnAdFullScreenContentOpened += rewardInterstitialOpenedRelay;
-        ad.OnAdImpressionRecorded += rewardInterstitialImpressionRelay;
-        ad.OnAdClicked += rewardInterstitialClickedRelay;
-        ad.OnAdPaid += rewardInterstitialPaidRelay;
-        ad.OnAdFullScreenContentClosed += rewardInterstitialClosedRelay;
-    }
-
-    private static void UnsubscribeRewardInterstitial(IRewardedInterstitialAd ad)
-    {
-        ad.OnAdFullScreenContentFailed -= rewardInterstitialFailedRelay;
-        ad.OnAdFullScreenContentOpened -= rewardInterstitialOpenedRelay;
-        ad.OnAdImpressionRecorded -= rewardInterstitialImpressionRelay;
-        ad.OnAdClicked -= rewardInterstitialClickedRelay;
-        ad.OnAdPaid -= rewardInterstitialPaidRelay;
-        ad.OnAdFullScreenContentClosed -= rewardInterstitialClosedRelay;
     }
 
     private static void MarkRewardInterstitialShown(string line)
@@ -276,8 +249,7 @@ public sealed partial class AdMobController
         try
         {
             // Here the age tests apply whether or not the ad can still be shown.
-            if (rewardInterstitialAd != null
-                && (HasRewardInterstitialExpired() || Time.time - lastRewardInterstitialRequestTimestamp > idleTimeLimitInSeconds))
+            if (rewardInterstitialAd != null && rewardInterstitialSlot.IsOlderThan(idleTimeLimitInSeconds, expirationDurationInHours))
             {
                 DisposeRewardInterstitial();
                 return false;
@@ -341,22 +313,8 @@ public sealed partial class AdMobController
     {
         Log.Info("AdMobController::DisposeRewardInterstitial");
         if (!isInitialized) return;
-        IRewardedInterstitialAd? held = rewardInterstitialAd;
-        if (held != null)
-        {
-            try
-            {
-                UnsubscribeRewardInterstitial(held);
-                held.Destroy();
-            }
-            catch (Exception e)
-            {
-                Log.Error("AdMobController::DisposeRewardInterstitial ERROR " + e.Message);
-            }
-        }
-        rewardInterstitialAd = null;
+        rewardInterstitialSlot.Dispose();
         isRewardInterstitialAdShown = true;
-        lastRewardInterstitialRequestTimestamp = 0;
         lastRewardInterstitialLoadTime = Time.utcNow;
     }
 

@@ -1,6 +1,7 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Ads.Relays;
 using BalloonDescent.Game.Ads.WaitOverlay;
+using BalloonDescent.Game.Common;
 using BalloonDescent.Game.Consent;
 using BalloonDescent.Game.Progress;
 
@@ -14,7 +15,8 @@ namespace BalloonDescent.Game.Ads;
 /// follows scene unloads. SDK handlers that may run off the main loop only set flags (each a volatile
 /// bool, cleared by the relays with an atomic exchange) or, where they must touch scene objects, post
 /// their work to <see cref="MainLoopQueue"/>. Every SDK call is guarded: a failure is logged or
-/// swallowed and never reaches the caller.
+/// swallowed and never reaches the caller. Each full-screen format keeps its ad, the ad's handlers and
+/// its timestamps in a <see cref="FullScreenAdSlot{TAd}"/>; the class-wide names reach into it.
 /// </summary>
 public sealed partial class AdMobController : MonoBehaviour
 {
@@ -28,21 +30,12 @@ public sealed partial class AdMobController : MonoBehaviour
     public static bool USE_ADAPTIVE_BANNER = true;
     public static volatile bool isInitialized;
     public static volatile IBannerView? bannerView;
-    public static volatile IInterstitialAd? interstitial;
     public static float lastBannerTimestamp;
-    public static float lastInterstitialTimestamp;
-    public static float lastRewardVideoRequestTimestamp;
-    public static float lastRewardInterstitialRequestTimestamp;
     public static DateTime lastBannerLoadTime;
-    public static DateTime lastInterstitialLoadTime;
-    public static DateTime lastRewardVideoLoadTime;
-    public static DateTime lastRewardInterstitialLoadTime;
     public static int expirationDurationInHours = 2;
     public static volatile bool isInterstitialRequestInProgress;
     public static volatile bool isInterstitialOpen;
     public static volatile bool isBannerLoaded;
-    public static IRewardedAd? rewardBasedVideo;
-    public static IRewardedInterstitialAd? rewardInterstitialAd;
     public static bool isRewardInterstitialAdShown;
     public static bool isRewardInterstitialAdCompleted;
     public static string npa = "1";
@@ -119,17 +112,7 @@ public sealed partial class AdMobController : MonoBehaviour
 
     // ---------------------------------------------------------------- engine callbacks
 
-    private void Awake()
-    {
-        if (_instance != null && _instance != this)
-        {
-            Log.Info("AdMobController: another instance exists, destroying this one");
-            Destroy(gameObject);
-            return;
-        }
-        _instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    private void Awake() => FirstCopy.Keep(this, ref _instance, "AdMobController: another instance exists, destroying this one");
 
     private void Start()
     {
@@ -227,11 +210,11 @@ public sealed partial class AdMobController : MonoBehaviour
 
     public static bool HasBannerExpired() => Older(lastBannerLoadTime);
 
-    public static bool HasInterstitialExpired() => Older(lastInterstitialLoadTime);
+    public static bool HasInterstitialExpired() => interstitialSlot.HasExpired(expirationDurationInHours);
 
-    public static bool HasRewardVideoExpired() => Older(lastRewardVideoLoadTime);
+    public static bool HasRewardVideoExpired() => rewardedSlot.HasExpired(expirationDurationInHours);
 
-    public static bool HasRewardInterstitialExpired() => Older(lastRewardInterstitialLoadTime);
+    public static bool HasRewardInterstitialExpired() => rewardInterstitialSlot.HasExpired(expirationDurationInHours);
 
     // ---------------------------------------------------------------- volumes and disposal
 
@@ -289,6 +272,9 @@ public sealed partial class AdMobController : MonoBehaviour
     /// <summary>Puts every class-wide value back to its start (tests).</summary>
     internal static void ResetForTests()
     {
+        interstitialSlot = NewInterstitialSlot();
+        rewardedSlot = NewRewardedSlot();
+        rewardInterstitialSlot = NewRewardInterstitialSlot();
         numOfTimesFullscreenIsLoaded = 0;
         hasShownTheCurrentlyLoadedInterstitial = true;
         isRewardVideoShown = isRewardVideoRequestInProgress = isRewardVideoCompleted = false;
@@ -297,13 +283,10 @@ public sealed partial class AdMobController : MonoBehaviour
         USE_ADAPTIVE_BANNER = true;
         isInitialized = false;
         bannerView = null;
-        interstitial = null;
-        lastBannerTimestamp = lastInterstitialTimestamp = lastRewardVideoRequestTimestamp = lastRewardInterstitialRequestTimestamp = 0;
-        lastBannerLoadTime = lastInterstitialLoadTime = lastRewardVideoLoadTime = lastRewardInterstitialLoadTime = default;
+        lastBannerTimestamp = 0;
+        lastBannerLoadTime = default;
         expirationDurationInHours = 2;
         isInterstitialRequestInProgress = isInterstitialOpen = isBannerLoaded = false;
-        rewardBasedVideo = null;
-        rewardInterstitialAd = null;
         isRewardInterstitialAdShown = isRewardInterstitialAdCompleted = false;
         npa = "1";
         isBannerSetToVisibleByApp = false;

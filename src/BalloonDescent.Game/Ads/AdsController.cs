@@ -1,4 +1,5 @@
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Common;
 
 namespace BalloonDescent.Game.Ads;
 
@@ -11,16 +12,7 @@ public sealed class AdsController : MonoBehaviour
 
     public static AdsController? Instance => _instance;
 
-    private void Awake()
-    {
-        if (_instance != null && _instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        _instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    private void Awake() => FirstCopy.Keep(this, ref _instance);
 
     internal static void ResetForTests() => _instance = null;
 }

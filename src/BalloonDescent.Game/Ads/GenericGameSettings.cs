@@ -1,4 +1,5 @@
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Common;
 
 namespace BalloonDescent.Game.Ads;
 
@@ -42,14 +43,7 @@ public sealed class GenericGameSettings : MonoBehaviour
 
     private void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Log.Info("Destroying GenericGameSettings");
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!FirstCopy.Keep(this, ref instance, "Destroying GenericGameSettings")) return;
         AdMobController.ENABLE_REWARDED_VIDEO_ADS = allowRewardedVideoAds;
         AdMobController.ENABLE_REWARDED_INTERSTITIAL_ADS = allowRewardedInterstitialAds;
         AdMobController.ENABLE_APP_OPEN_ADS = allowAppOpenAds;

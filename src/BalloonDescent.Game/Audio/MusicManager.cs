@@ -1,6 +1,7 @@
 using System.Collections;
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Ads;
+using BalloonDescent.Game.Common;
 using BalloonDescent.Game.Progress;
 
 namespace BalloonDescent.Game.Audio;
@@ -54,16 +55,9 @@ public class MusicManager : MonoBehaviour
     {
         mIsOn = PlayerPrefs.GetString(MUSIC_IS_ON_KEY, "true") != "false";
         mWasOnBeforeLosingFocus = mIsOn;
-        if (mInstance != null && mInstance != this)
-        {
-            Log.Info("MusicManager Destroying new instance");
-            Destroy(gameObject);
-            return;
-        }
+        if (!FirstCopy.Keep(this, ref mInstance, "MusicManager Destroying new instance")) return;
         Log.Info("MusicManager Assigning instance");
-        mInstance = this;
         globalVolume = PlayerPrefs.GetFloat(MUSIC_VOLUME_KEY, defaultVolume);
-        DontDestroyOnLoad(gameObject);
     }
 
     private void Start()

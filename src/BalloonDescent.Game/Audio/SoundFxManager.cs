@@ -1,6 +1,7 @@
 using System.Collections;
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Ads;
+using BalloonDescent.Game.Common;
 using BalloonDescent.Game.Progress;
 
 namespace BalloonDescent.Game.Audio;
@@ -80,13 +81,7 @@ public class SoundFxManager : MonoBehaviour
     private void Awake()
     {
         mIsOn = PlayerPrefs.GetString(SOUND_IS_ON_KEY, "true") == "true";
-        if (mInstance != null && mInstance != this)
-        {
-            Log.Info("Destroying SoundFXManager");
-            Destroy(gameObject);
-            return;
-        }
-        mInstance = this;
+        if (!FirstCopy.Keep(this, ref mInstance, "Destroying SoundFXManager")) return;
         currentAudioSourceIndex = 0;
         if (audioSources is null || audioSources.Length == 0)
         {
@@ -101,7 +96,6 @@ public class SoundFxManager : MonoBehaviour
             }
         }
         globalVolume = PlayerPrefs.GetFloat(SOUND_VOLUME_KEY, 1f);
-        DontDestroyOnLoad(gameObject);
     }
 
     private void Start() => musicAudioSource = GetComponent<AudioSource>();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Common;
 
 namespace BalloonDescent.Game.GameServices;
 
@@ -56,16 +57,12 @@ public class GameServicesManager : MonoBehaviour
         leaderboardButton = SceneObject.Find(LEADERBOARD_BUTTON_NAME);
         achievementButton = SceneObject.Find(ACHIEVEMENT_BUTTON_NAME);
         Log.Info("GameServicesManager::Awake creating the game-services manager");
-        if (mInstance != null && mInstance != this)
+        if (!FirstCopy.Keep(this, ref mInstance, "GameServicesManager Destroying new instance"))
         {
-            Log.Info("GameServicesManager Destroying new instance");
-            Destroy(gameObject);
-            mInstance.EnableRoutine();
+            mInstance!.EnableRoutine();
             return;
         }
         Log.Info("GameServicesManager Assigning instance");
-        mInstance = this;
-        DontDestroyOnLoad(gameObject);
         SceneManager.sceneLoaded += OnSceneLoaded;
         watchesSceneLoads = true;
     }

@@ -1,4 +1,5 @@
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Common;
 
 namespace BalloonDescent.Game.Screens;
 
@@ -16,15 +17,9 @@ public class KVSplashScreen : MonoBehaviour
 
     private void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
+        if (!FirstCopy.Keep(this, ref instance)) return;
         startupTime = Time.utcNow;
-        instance = this;
         if (screen != null) screen.SetActive(false);
-        DontDestroyOnLoad(gameObject);
     }
 
     private void OnDestroy()

@@ -1,4 +1,5 @@
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Common;
 
 namespace BalloonDescent.Game.Ads.Relays;
 
@@ -25,16 +26,7 @@ public sealed class AdMobListener : MonoBehaviour
 
     public static AdMobListener? Instance => _instance;
 
-    private void Awake()
-    {
-        if (_instance != null && _instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        _instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    private void Awake() => FirstCopy.Keep(this, ref _instance);
 
     public void OnInterstitialAdClosed() => shouldLoadInterstitialAd = true;
 

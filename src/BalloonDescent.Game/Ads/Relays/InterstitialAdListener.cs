@@ -1,4 +1,5 @@
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Common;
 
 namespace BalloonDescent.Game.Ads.Relays;
 
@@ -23,14 +24,7 @@ public class InterstitialAdListener : MonoBehaviour
 
     private void Awake()
     {
-        if (_instance != null && _instance != this)
-        {
-            Log.Info("InterstitialAdListener::Awake another instance exists, destroying this one");
-            Destroy(gameObject);
-            return;
-        }
-        _instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!FirstCopy.Keep(this, ref _instance, "InterstitialAdListener::Awake another instance exists, destroying this one")) return;
         SceneManager.sceneUnloaded -= OnSceneUnloaded;
         SceneManager.sceneUnloaded += OnSceneUnloaded;
         Log.Info("InterstitialAdListener::Awake set as the instance");

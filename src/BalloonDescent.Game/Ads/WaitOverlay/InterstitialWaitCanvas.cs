@@ -1,4 +1,5 @@
 using BalloonDescent.Engine;
+using BalloonDescent.Game.Common;
 
 namespace BalloonDescent.Game.Ads.WaitOverlay;
 
@@ -18,19 +19,15 @@ public sealed class InterstitialWaitCanvas : MonoBehaviour
 
     private void Awake()
     {
-        if (_instance != null && _instance != this)
+        if (!FirstCopy.Keep(this, ref _instance, "InterstitialWaitCanvas::Awake another instance exists, destroying this one"))
         {
-            Log.Info("InterstitialWaitCanvas::Awake another instance exists, destroying this one");
             // Out of sight at once: the copy would otherwise draw its panel for the frame before it goes.
             gameObject.SetActive(false);
-            Destroy(gameObject);
             return;
         }
-        _instance = this;
         Log.Info("InterstitialWaitCanvas::Awake set as the instance");
         HidePanel();
         Log.Info("InterstitialWaitCanvas::Awake panel hidden");
-        DontDestroyOnLoad(gameObject);
         Log.Info("InterstitialWaitCanvas::Awake kept across scene loads");
     }
 
