@@ -66,6 +66,12 @@ public static class Program
             new Figures(Console.Out).MeasureSim(Array.IndexOf(args, "--quick") >= 0);
             return 0;
         }
+        if (args.Length > 0 && args[0] == "phases")
+        {
+            Log.ToConsole = false;
+            PhaseTimer.Run(Console.Out, crowd: args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "alloc-level")
         {
             Log.ToConsole = false;

@@ -6,6 +6,7 @@ public sealed partial class Runtime
 {
     private readonly List<EngineObject> pendingDestroy = new(32);
     private readonly List<(EngineObject Obj, double Due)> delayedDestroy = new();
+    private bool destroyedSinceCompact;
 
     internal void Destroy(EngineObject obj, float delay)
     {
@@ -73,6 +74,7 @@ public sealed partial class Runtime
             c.isDestroyed = true;
         }
         go.isDestroyed = true;
+        destroyedSinceCompact = true;
     }
 
     private void DestroyComponent(Component c)
@@ -82,6 +84,7 @@ public sealed partial class Runtime
         if (c is Behaviour b && b.awoken) Call(b, Moment.OnDestroy);
         c.OnEngineDestroy();
         c.isDestroyed = true;
+        destroyedSinceCompact = true;
     }
 
     /// <summary>Destroys the scene's roots at once for a scene load; the persistent set stays.</summary>

@@ -166,13 +166,18 @@ public sealed partial class Runtime
     /// <summary>Drops what was destroyed from the per-frame lists, the objects and the delayed calls.</summary>
     private void CompactLists()
     {
-        Compact(fixedUpdaters);
-        Compact(updaters);
-        Compact(lateUpdaters);
-        int w = 0;
-        for (int i = 0; i < objects.Count; i++)
-            if (!objects[i].isDestroyed) objects[w++] = objects[i];
-        if (w < objects.Count) objects.RemoveRange(w, objects.Count - w);
+        // Only a destruction leaves dead entries in these lists; a frame without one skips the walk.
+        if (destroyedSinceCompact)
+        {
+            destroyedSinceCompact = false;
+            Compact(fixedUpdaters);
+            Compact(updaters);
+            Compact(lateUpdaters);
+            int w = 0;
+            for (int i = 0; i < objects.Count; i++)
+                if (!objects[i].isDestroyed) objects[w++] = objects[i];
+            if (w < objects.Count) objects.RemoveRange(w, objects.Count - w);
+        }
         invoker.Compact();
     }
 
