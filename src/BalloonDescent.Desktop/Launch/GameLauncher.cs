@@ -173,36 +173,25 @@ public static class GameLauncher
         using LocalServices services = StartServices(options, host.Clock, threaded: false, content.LocalPages);
         host.BetweenFrames += () => services.BetweenFrames(host.Runtime);
         host.LoadScene(options.Scene);
-        IRunScript? script = content.Script?.Invoke(host.Runtime, options);
-        int? scriptExit = null;
-        bool bounded = options.Frames is not null || options.Seconds is not null;
-        int frames = 0;
-        while (!LimitReached(options, frames, host.Runtime.GameTime + host.Runtime.StillTime))
-        {
-            script?.BeforeFrame(frameSeconds);
-            if (script is not null && script.ShouldStop(out int code))
-            {
-                scriptExit = code;
-                break;
-            }
-            if (content.QuitRequested?.Invoke() == true || signals?.Received is not null) break;
-            if (!bounded && frames >= HeadlessFrameGuard)
-            {
-                Log.Warning($"headless run stopped after {HeadlessFrameGuard} frames: give --frames or --seconds");
-                break;
-            }
-            host.RunFrame();
-            frames++;
-            FaultTest.AfterFrame(options, frames);
-        }
-        host.Runtime.SendApplicationQuit();
-        int exit = scriptExit ?? (content.QuitRequested?.Invoke() == true ? content.QuitExitCode() : ExitOk);
-        return new RunResult(frames, host.Runtime.GameTime, exit);
+        RunLoop loop = NewRunLoop(host.Runtime, host, options, content, signals, headless: true);
+        int exit = loop.Run();
+        return new RunResult(loop.Frames, host.Runtime.GameTime, exit);
     }
 
-    /// <summary>True once the run has done what --frames or --seconds asked, whichever comes first.</summary>
-    internal static bool LimitReached(LaunchOptions options, int frames, double gameTime) =>
-        (options.Frames is int n && frames >= n) || (options.Seconds is double s && gameTime >= s - 1e-6);
+    /// <summary>The loop both hosts run, made once the first scene is open: the limits of --frames and
+    /// --seconds, the content's script, quit request and quit code, the quit signals, the fault test
+    /// after each frame, and for a headless run the frame guard.</summary>
+    internal static RunLoop NewRunLoop(Runtime runtime, IRunHost host, LaunchOptions options, LaunchContent content, QuitSignals? signals, bool headless) => new(runtime, host)
+    {
+        Limits = options.Limits,
+        Script = content.Script?.Invoke(runtime, options),
+        QuitRequested = content.QuitRequested,
+        QuitExitCode = content.QuitExitCode,
+        QuitSignalled = signals is null ? null : () => signals.Received is not null,
+        AfterFrame = frames => FaultTest.AfterFrame(options, frames),
+        FrameGuard = headless ? HeadlessFrameGuard : null,
+        FrameGuardWarning = $"headless run stopped after {HeadlessFrameGuard} frames: give --frames or --seconds",
+    };
 
     /// <summary>Why the run cannot do what its options ask, found before anything opens: a data folder
     /// that cannot be written (the session's progress would be lost at exit) or a screenshot that

@@ -1,3 +1,4 @@
+using BalloonDescent.Engine;
 using BalloonDescent.Game.Autopilot;
 
 
@@ -28,6 +29,9 @@ public sealed class LaunchOptions
 
     /// <summary>Stop after this much game time; null means no time limit.</summary>
     public double? Seconds { get; set; }
+
+    /// <summary>Where the run stops of itself: --frames and --seconds.</summary>
+    public RunLimits Limits => new(Frames, Seconds);
 
     public string? DataDir { get; set; }
 

@@ -4,9 +4,10 @@ namespace BalloonDescent.Engine;
 
 /// <summary>
 /// Drives a runtime without a window: a manual clock moved by a fixed step per frame, silent audio and
-/// scripted input, as fast as it can. Tests and the headless command line use it.
+/// scripted input, as fast as it can. Tests and the headless command line use it; a whole run of it
+/// goes through a <see cref="RunLoop"/>, each frame lasting <see cref="FrameSeconds"/>.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : IRunHost, IDisposable
 {
     private readonly ManualClock clock;
 
@@ -56,6 +57,10 @@ public sealed class HeadlessHost : IDisposable
         clock.Advance(FrameSeconds);
         Runtime.Frame(FrameSeconds, Canvas);
     }
+
+    double IRunHost.NextDelta(int frames) => FrameSeconds;
+
+    void IRunHost.RunFrame(int frames, double seconds) => RunFrame();
 
     public void RunFrames(int count)
     {

@@ -42,6 +42,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that each need a real window; skipped, with the reason, where no display can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (TestDisplay.Shared.SkipReason is string reason) Skip = reason;
+    }
+}
+
 /// <summary>A test that sends synthetic input to a window on a private X server.</summary>
 public sealed class PrivateDisplayFactAttribute : FactAttribute
 {

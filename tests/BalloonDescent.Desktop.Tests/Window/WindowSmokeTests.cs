@@ -1,12 +1,11 @@
 using System.Text;
-using BalloonDescent.Game.Content;
 
 namespace BalloonDescent.Desktop.Tests.Window;
 
 /// <summary>The real window under a display, each run in a child process.</summary>
 public sealed class WindowSmokeTests
 {
-    private static string TempPng(string name) => Path.Combine(Path.GetTempPath(), $"bd-desktop-{Guid.NewGuid():N}", "shots", name + ".png");
+    internal static string TempPng(string name) => Path.Combine(Path.GetTempPath(), $"bd-desktop-{Guid.NewGuid():N}", "shots", name + ".png");
 
     private static string LastLine(string text)
     {
@@ -70,51 +69,6 @@ public sealed class WindowSmokeTests
         Assert.True(bottom - top > 60, $"no big T drawn (ink rows {top}..{bottom})");
         int quarter = (bottom - top + 1) / 4;
         Assert.True(InkInRows(img, top, top + quarter) > 2 * InkInRows(img, bottom - quarter, bottom), "the T is upside down");
-    }
-
-    // Scenes run four at a time, each worker on an X server of its own (one window a server, so no
-    // window takes another's focus); where no Xvfb can start, one after another on the shared display.
-    private const int sceneWorkers = 4;
-
-    [WindowFact]
-    public void EveryGameScene_RunsInTheRealGameWindow_For120Frames_AndIsNotBlank()
-    {
-        var failures = new StringBuilder();
-        var scenes = new System.Collections.Concurrent.ConcurrentQueue<string>(GameContent.Scenes.Keys);
-        var servers = new List<BalloonDescent.Testing.Xvfb>();
-        for (int i = 0; i < sceneWorkers; i++)
-            if (BalloonDescent.Testing.Xvfb.Start(out _) is BalloonDescent.Testing.Xvfb x) servers.Add(x);
-        string?[] displays = servers.Count > 0 ? servers.ConvertAll(x => (string?)x.Display).ToArray() : [TestDisplay.Shared.Display];
-        try
-        {
-            Parallel.ForEach(displays, new ParallelOptions { MaxDegreeOfParallelism = displays.Length }, display =>
-            {
-                while (scenes.TryDequeue(out string? scene))
-                {
-                    string? problem = RunScene(scene, display);
-                    if (problem is not null) lock (failures) failures.AppendLine(problem);
-                }
-            });
-        }
-        finally
-        {
-            foreach (BalloonDescent.Testing.Xvfb x in servers) x.Dispose();
-        }
-        Assert.True(failures.Length == 0, failures.ToString());
-    }
-
-    private static string? RunScene(string scene, string? display)
-    {
-        string png = TempPng(scene);
-        ChildRun run = new RunningChild(ChildRun.GameAssembly, display, new Dictionary<string, string>(),
-            "--scene", scene, "--frames", "120", "--screenshot", png, "--mute", "--seed", "1").Finish();
-        if (run.ExitCode != 0) return $"{scene}: exit {run.ExitCode}: {run.Stderr} stdout: {run.Stdout}";
-        PngImage img = PngImage.Load(png);
-        var colours = new HashSet<int>();
-        for (int y = 0; y < img.Height; y += 8)
-            for (int x = 0; x < img.Width; x += 8) colours.Add(img.Rgb(x, y));
-        // A finished scene shows a backdrop, shapes and text: many colours, no single one covering nearly all.
-        return colours.Count < 8 ? $"{scene}: only {colours.Count} distinct colours, a blank or nearly blank frame" : null;
     }
 
     // Started fullscreen, the first scene is laid out for the whole screen (the private display is
