@@ -144,6 +144,26 @@ public sealed class GameLauncherTests
         Assert.Equal(CommandLine.Usage, stdout);
     }
 
+    // The names come from the content launched, never from the engine: the game's version line, and
+    // its screens reading the run's names while the process's stay those of whatever ran before.
+    [Fact]
+    public void Version_AndTheRunsNames_AreTheLaunchedContents()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, GameLauncher.Run(new[] { "--version" }, LaunchContent.Game, stdout, TextWriter.Null));
+        Assert.StartsWith("Balloon Descent ", stdout.ToString());
+
+        string? seen = null;
+        var other = new LaunchContent
+        {
+            Scenes = new Dictionary<string, Action> { ["Named"] = () => seen = Application.productName },
+            Identity = new AppIdentity("org.example.other", "Other Game", "Example", "OtherGame"),
+        };
+        (int named, _, string err) = Launch("--headless --scene Named --frames 2", other);
+        Assert.True(named == 0, err);
+        Assert.Equal("Other Game", seen);
+    }
+
     /// <summary>Presses a key once, after some frames, as a player on the title would.</summary>
     private sealed class KeyAfter(Runtime runtime, int frames, KeyCode key) : IRunScript
     {

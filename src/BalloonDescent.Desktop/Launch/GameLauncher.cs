@@ -23,6 +23,7 @@ public static class GameLauncher
 
     public static int Run(IReadOnlyList<string> args, LaunchContent content, TextWriter stdout, TextWriter stderr)
     {
+        Application.Identity = content.Identity;
         if (!CommandLine.TryParse(args, out LaunchOptions options, out string error))
         {
             stderr.WriteLine($"error: {error}");
@@ -81,7 +82,7 @@ public static class GameLauncher
                 Log.Error(refused);
                 return ExitUsage;
             }
-            (IDisposable Sink, string Path)? runLog = RunLog.Open(options.DataDir ?? DataFolder.Default(), DateTime.UtcNow);
+            (IDisposable Sink, string Path)? runLog = RunLog.Open(DataDir(options), DateTime.UtcNow);
             runLogPath = runLog?.Path;
             runLogSink = runLog?.Sink;
             Log.Info($"Balloon Descent {Application.version}: {string.Join(' ', args)}");
@@ -165,6 +166,7 @@ public static class GameLauncher
         {
             Prefs = OpenPrefs(options),
             Seed = options.Seed ?? Environment.TickCount,
+            Identity = content.Identity,
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
             Scenes = content.Scenes,
@@ -198,7 +200,7 @@ public static class GameLauncher
     /// could not be saved at the end. Null when both are fine.</summary>
     internal static string? StartProblem(LaunchOptions options)
     {
-        string dir = options.DataDir ?? DataFolder.Default();
+        string dir = DataDir(options);
         if (FolderProblem(dir, writeProbe: true) is string data) return $"the data folder '{dir}' cannot be used: {data}";
         if (options.Screenshot is string shot)
         {
@@ -229,11 +231,14 @@ public static class GameLauncher
         }
     }
 
+    /// <summary>--data-dir, or the user's data folder of the app being launched.</summary>
+    private static string DataDir(LaunchOptions options) => options.DataDir ?? DataFolder.Default(Application.Identity.FolderName);
+
     /// <summary>The preference store of a run: prefs.json in --data-dir or the user's data folder.
     /// The folder also becomes the game's persistent data path.</summary>
     internal static PrefsStore OpenPrefs(LaunchOptions options)
     {
-        string dir = options.DataDir ?? DataFolder.Default();
+        string dir = DataDir(options);
         Application.persistentDataPath = dir;
         Log.Info($"data folder: {Application.persistentDataPath}");
         return openPrefs = PrefsStore.Open(dir);

@@ -13,6 +13,9 @@ public sealed class LaunchContent
 {
     public required IReadOnlyDictionary<string, Action> Scenes { get; init; }
 
+    /// <summary>The app's names: its version line, its data folder, what its screens call it.</summary>
+    public AppIdentity Identity { get; init; } = AppIdentity.Unnamed;
+
     public IReadOnlyDictionary<string, Func<SceneObject>> Templates { get; init; } = new Dictionary<string, Func<SceneObject>>();
 
     /// <summary>Drawn above the game in window runs, last on top.</summary>
@@ -51,6 +54,7 @@ public sealed class LaunchContent
     public static LaunchContent Game => new()
     {
         Scenes = GameContent.Scenes,
+        Identity = GameContent.Identity,
         Templates = GameContent.Templates,
         QuitRequested = () => Application.QuitRequested,
         Validate = GameContent.Validate,

@@ -56,6 +56,7 @@ public sealed partial class RaylibHost : IRunHost, IDisposable
             Audio = audio,
             Prefs = GameLauncher.OpenPrefs(options),
             Seed = options.Seed ?? Environment.TickCount,
+            Identity = content.Identity,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
             Dpi = Raylib.GetWindowScaleDPI().X * 96f,

@@ -51,6 +51,7 @@ public sealed partial class Runtime : IDisposable
         random = new System.Random(options.Seed);
         screen = new ScreenState(options.ScreenWidth, options.ScreenHeight, options.Dpi);
         prefs = options.Prefs ?? PrefsStore.InMemory();
+        Identity = options.Identity;
         MakeCurrent();
         invoker = new Invoker(this);
         coroutines = new CoroutineRunner(this);
@@ -84,6 +85,9 @@ public sealed partial class Runtime : IDisposable
     public AudioSystem Audio => audio;
 
     public PrefsStore Prefs => prefs;
+
+    /// <summary>The app's names as this run knows them; null: the process's.</summary>
+    public AppIdentity? Identity { get; }
 
     public IClock Clock => clock;
 

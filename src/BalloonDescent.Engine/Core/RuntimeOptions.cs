@@ -11,6 +11,10 @@ public sealed class RuntimeOptions
 
     public int Seed { get; init; } = Environment.TickCount;
 
+    /// <summary>The app's names for this run (<see cref="Application.productName"/> and the rest);
+    /// none: the process's (<see cref="Application.Identity"/>).</summary>
+    public AppIdentity? Identity { get; init; }
+
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;

@@ -22,6 +22,7 @@ public sealed class HeadlessHost : IRunHost, IDisposable
             Audio = options.Audio ?? new SilentAudioBackend(),
             Prefs = options.Prefs,
             Seed = options.Seed,
+            Identity = options.Identity,
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             Dpi = options.Dpi,

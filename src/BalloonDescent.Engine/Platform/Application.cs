@@ -31,12 +31,25 @@ public static class Application
     private static volatile int frameRate = -1;
     private static volatile NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
 
+    /// <summary>The process's identity, for what happens outside a run (the version line, the data
+    /// folder before a run opens); the host sets it from its content. A run's own identity wins while
+    /// that run is current.</summary>
+    public static AppIdentity Identity
+    {
+        get => processIdentity;
+        set => processIdentity = value ?? AppIdentity.Unnamed;
+    }
+
+    private static volatile AppIdentity processIdentity = AppIdentity.Unnamed;
+
+    private static AppIdentity Names => Runtime.CurrentOrNull?.Identity ?? processIdentity;
+
     /// <summary>The app's identifier (the bundle or package name).</summary>
-    public static string identifier { get; set; } = "com.balloondescent.game";
+    public static string identifier => Names.Identifier;
 
-    public static string productName { get; set; } = "Balloon Descent";
+    public static string productName => Names.ProductName;
 
-    public static string companyName { get; set; } = "Balloon Descent";
+    public static string companyName => Names.CompanyName;
 
     /// <summary>The entry assembly's informational version without build metadata, or "1.0.0".</summary>
     public static string version
@@ -82,7 +95,7 @@ public static class Application
     {
         get
         {
-            lock (gate) return dataPath ??= DataFolder.Default();
+            lock (gate) return dataPath ??= DataFolder.Default(Names.FolderName);
         }
         set
         {
@@ -181,5 +194,6 @@ public static class Application
         frameRate = -1;
         reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         UrlOpener = null;
+        processIdentity = AppIdentity.Unnamed;
     }
 }

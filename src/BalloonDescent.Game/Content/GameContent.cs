@@ -12,6 +12,9 @@ public static class GameContent
 {
     public const string FirstScene = SceneNames.First;
 
+    /// <summary>The game's names: to the platform, to the player, and its data folder's.</summary>
+    public static AppIdentity Identity { get; } = new("com.balloondescent.game", "Balloon Descent", "Balloon Descent", "BalloonDescent");
+
     /// <summary>The scenes a host can open. "EngineDemo" and "AdsDemo" are reachable only when named.</summary>
     public static IReadOnlyDictionary<string, Action> Scenes { get; } = CreateScenes();
 

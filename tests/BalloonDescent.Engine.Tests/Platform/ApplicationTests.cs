@@ -62,11 +62,27 @@ public class ApplicationTests : IDisposable
         Assert.Equal(expected, Application.targetFrameRate);
     }
 
+    // The engine names no app: the host gives the process its app's names, and a run given names of
+    // its own answers with those while it is current.
     [Fact]
-    public void Names_AndVersion_AreTheGamesOwn()
+    public void Names_AreTheRunsOwn_ElseTheProcesss_ElseUnnamed()
     {
-        Assert.Equal("com.balloondescent.game", Application.identifier);
-        Assert.Equal("Balloon Descent", Application.productName);
+        Assert.Equal(AppIdentity.Unnamed.ProductName, Application.productName);
+        Application.Identity = new AppIdentity("org.example.host", "Host App", "Example", "HostApp");
+        Assert.Equal("org.example.host", Application.identifier);
+        using (new HeadlessHost(new RuntimeOptions { Identity = new AppIdentity("org.example.run", "Run App", "Maker", "RunApp") }))
+        {
+            Assert.Equal(("org.example.run", "Run App", "Maker"), (Application.identifier, Application.productName, Application.companyName));
+        }
+        using (new HeadlessHost(new RuntimeOptions()))
+        {
+            Assert.Equal("Host App", Application.productName);
+        }
+    }
+
+    [Fact]
+    public void Version_AndPlatform()
+    {
         Assert.DoesNotContain("+", Application.version);
         Assert.False(string.IsNullOrEmpty(Application.version));
         Assert.False(Application.isMobilePlatform);
