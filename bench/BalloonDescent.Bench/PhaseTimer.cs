@@ -12,22 +12,33 @@ namespace BalloonDescent.Bench;
 internal sealed class PhaseTimer : IFrameProbe
 {
     private readonly long[] ticks = new long[Enum.GetValues<FramePhase>().Length];
+    private readonly long[] bytes = new long[Enum.GetValues<FramePhase>().Length];
     private FramePhase current;
-    private long since;
+    private long since, bytesSince;
     private bool open;
 
     public void Phase(FramePhase phase)
     {
         long now = Stopwatch.GetTimestamp();
-        if (open) ticks[(int)current] += now - since;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (open)
+        {
+            ticks[(int)current] += now - since;
+            bytes[(int)current] += allocated - bytesSince;
+        }
         current = phase;
         since = now;
+        bytesSince = GC.GetAllocatedBytesForCurrentThread();
         open = true;
     }
 
     private void EndFrame()
     {
-        if (open) ticks[(int)current] += Stopwatch.GetTimestamp() - since;
+        if (open)
+        {
+            ticks[(int)current] += Stopwatch.GetTimestamp() - since;
+            bytes[(int)current] += GC.GetAllocatedBytesForCurrentThread() - bytesSince;
+        }
         open = false;
     }
 
@@ -55,11 +66,11 @@ internal sealed class PhaseTimer : IFrameProbe
         }
         double ms = 1000.0 / Stopwatch.Frequency;
         long total = s.FrameTicks - frameTicks0;
-        output.WriteLine($"{scene}, crowd {crowd}: {total * ms / run:0.000} ms a frame over {run} frames (setup frames included)");
+        output.WriteLine($"{scene}, crowd {crowd}: {total * ms / run:0.000} ms a frame over {run} frames (setup frames included); per phase: time a frame, share, bytes allocated a frame (Aether's own included)");
         foreach (FramePhase p in Enum.GetValues<FramePhase>())
         {
             long t = timer.ticks[(int)p];
-            if (t > 0) output.WriteLine($"  {p,-12} {t * ms / run * 1000:0.0} µs  {100.0 * t / Math.Max(1, total):0.0} %");
+            if (t > 0) output.WriteLine($"  {p,-12} {t * ms / run * 1000,7:0.0} µs  {100.0 * t / Math.Max(1, total),5:0.0} %  {(double)timer.bytes[(int)p] / run,8:0.0} B");
         }
     }
 }
