@@ -46,14 +46,7 @@ public sealed class FrameDelivery : IServiceDelivery
                 callback = pending[0].Callback;
                 pending.RemoveAt(0);
             }
-            try
-            {
-                callback();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "service callback");
-            }
+            ServiceCallback.Run(callback);
         }
     }
 }

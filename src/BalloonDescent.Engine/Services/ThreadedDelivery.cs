@@ -62,14 +62,7 @@ public sealed class ThreadedDelivery : IServiceDelivery, IDisposable
                 callback = pending[0].Callback;
                 pending.RemoveAt(0);
             }
-            try
-            {
-                callback();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "service callback");
-            }
+            ServiceCallback.Run(callback);
         }
     }
 

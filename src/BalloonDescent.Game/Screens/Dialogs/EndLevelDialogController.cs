@@ -151,18 +151,8 @@ public class EndLevelDialogController : GenericDialogController
     public override void HandleButtonClick(GenericButton button)
     {
         if (!isCountingDone) return;
-        switch (button.name)
-        {
-            case CONTINUE_BUTTON:
-                SceneManager.LoadScene(SceneNames.WorldSelect);
-                break;
-            case "RestartButton":
-                SceneManager.LoadScene(LOADING_SCENE);
-                break;
-            case "QuitButton":
-                SceneManager.LoadScene(SceneNames.Title);
-                break;
-        }
+        if (button.name == CONTINUE_BUTTON) SceneManager.LoadScene(SceneNames.WorldSelect);
+        else RestartOrQuit(button.name);
     }
 
     // A card shown or counted before its first frame finds its parts then.

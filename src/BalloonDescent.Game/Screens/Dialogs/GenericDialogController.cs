@@ -175,6 +175,23 @@ public class GenericDialogController : ScreenController
         if (button.name == CONTINUE_BUTTON) SceneManager.LoadScene(LOADING_SCENE);
     }
 
+    /// <summary>The level cards' shared buttons: "RestartButton" replays through the loading screen,
+    /// "QuitButton" goes to the title. True when the button was one of them.</summary>
+    protected static bool RestartOrQuit(string buttonName)
+    {
+        switch (buttonName)
+        {
+            case "RestartButton":
+                SceneManager.LoadScene(LOADING_SCENE);
+                return true;
+            case "QuitButton":
+                SceneManager.LoadScene(SceneNames.Title);
+                return true;
+            default:
+                return false;
+        }
+    }
+
     /// <summary>Whether the first-frame handler should leave the dialog as it is: it was shown earlier.</summary>
     protected bool MarkFirstFrame()
     {

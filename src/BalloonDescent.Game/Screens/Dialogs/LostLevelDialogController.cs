@@ -15,16 +15,5 @@ public class LostLevelDialogController : GenericDialogController
         if (focus != null) focus.SetActiveButton(activeButton);
     }
 
-    public override void HandleButtonClick(GenericButton button)
-    {
-        switch (button.name)
-        {
-            case "RestartButton":
-                SceneManager.LoadScene(LOADING_SCENE);
-                break;
-            case "QuitButton":
-                SceneManager.LoadScene(SceneNames.Title);
-                break;
-        }
-    }
+    public override void HandleButtonClick(GenericButton button) => RestartOrQuit(button.name);
 }
