@@ -69,7 +69,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "phases")
         {
             Log.ToConsole = false;
-            PhaseTimer.Run(Console.Out, crowd: args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30);
+            PhaseTimer.Run(Console.Out, crowd: args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30, frames: args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 6000);
             return 0;
         }
         if (args.Length > 0 && args[0] == "alloc-level")
