@@ -1,6 +1,5 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Ads;
-using BalloonDescent.Game.Content;
 
 namespace BalloonDescent.Game.Tests.Ads;
 
@@ -84,72 +83,51 @@ public class FaultAdServicesTests
     [InlineData(Fault.ConsentUpdateFails)]
     public void The_ads_screen_and_a_level_run_on(Fault fault)
     {
-        GameTestReset.All();
-        AdsTestKit.ResetStatics();
         var services = new FailingServices(fault);
-        MobileAds.Service = services.Ads;
-        ConsentSdk.Service = services.Consent;
-        var errors = new List<string>();
-        int thread = Environment.CurrentManagedThreadId;
-        void Listen(LogLevel level, string line)
-        {
-            if (level == LogLevel.Error && Environment.CurrentManagedThreadId == thread) errors.Add(line);
-        }
-        Log.LineWritten += Listen;
-        try
-        {
-            using var host = new HeadlessHost(new RuntimeOptions { Seed = 1, Scenes = GameContent.Scenes, Templates = GameContent.Templates });
-            host.BetweenFrames += services.Serve;
-            host.LoadScene("AdsDemo");
-            host.RunSeconds(20);
-            // The demo's keys: an interstitial by hand, then the consent update without and with its form.
-            host.PressKey(KeyCode.I);
-            host.RunSeconds(10);
-            host.PressKey(KeyCode.N);
-            host.RunSeconds(2);
-            host.PressKey(KeyCode.C);
-            host.RunSeconds(2);
-            Assert.Equal(1f, Time.timeScale);
-            Assert.False(AdMobController.IsInterstitialOpen());
+        using var host = new GameTestHost(content: true, ads: services.Ads, consent: services.Consent);
+        host.BetweenFrames += services.Serve;
+        host.LoadScene("AdsDemo");
+        host.RunSeconds(20);
+        // The demo's keys: an interstitial by hand, then the consent update without and with its form.
+        host.PressKey(KeyCode.I);
+        host.RunSeconds(10);
+        host.PressKey(KeyCode.N);
+        host.RunSeconds(2);
+        host.PressKey(KeyCode.C);
+        host.RunSeconds(2);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(AdMobController.IsInterstitialOpen());
 
-            host.LoadScene("level-1");
-            double before = host.Runtime.GameTime;
-            host.RunSeconds(5);
-            Assert.True(host.Runtime.GameTime - before >= 4.9, "the level's clock stood still");
-            Assert.NotNull(SceneObject.Find("player"));
+        host.LoadScene("level-1");
+        double before = host.Runtime.GameTime;
+        host.RunSeconds(5);
+        Assert.True(host.Runtime.GameTime - before >= 4.9, "the level's clock stood still");
+        Assert.NotNull(SceneObject.Find("player"));
 
-            // A failed load and a failed consent update are reported by the game's own error lines, a
-            // bounded number per failure; nothing else (no exception) may be an error.
-            int loadFailures = errors.RemoveAll(e => e.Contains("failed to load an ad with error", StringComparison.Ordinal));
-            int consentFailures = errors.RemoveAll(e => e.StartsWith("AdMobCMPManager::OnConsentUpdateCallback", StringComparison.Ordinal));
-            Assert.True(consentFailures <= 2 * services.Consent.UpdateRequests.Count, $"{consentFailures} consent failure lines for {services.Consent.UpdateRequests.Count} updates");
-            if (fault != Fault.ConsentUpdateFails) Assert.Equal(0, consentFailures);
-            Assert.True(errors.Count == 0, string.Join("\n", errors));
-            Assert.True(loadFailures <= services.Ads.Loads.Count, $"{loadFailures} failure lines for {services.Ads.Loads.Count} loads");
-            if (fault != Fault.EveryLoadFails) Assert.Equal(0, loadFailures);
-            switch (fault)
-            {
-                case Fault.EveryLoadFails:
-                    Assert.NotEmpty(services.Ads.Loads);
-                    Assert.All(services.Ads.Loads, l => Assert.Null(l.Ad));
-                    // Failing loads are not retried in a tight loop.
-                    Assert.InRange(services.Ads.Loads.Count, 1, 40);
-                    break;
-                case Fault.EveryShowFails:
-                    Assert.True(services.FailedShows >= 1, "no show was ever tried");
-                    break;
-                case Fault.ConsentUpdateFails:
-                    Assert.NotEmpty(services.Consent.UpdateRequests);
-                    break;
-            }
-        }
-        finally
+        // A failed load and a failed consent update are reported by the game's own error lines, a
+        // bounded number per failure; nothing else (no exception) may be an error.
+        List<string> errors = host.Log.Of(LogLevel.Error);
+        int loadFailures = errors.RemoveAll(e => e.Contains("failed to load an ad with error", StringComparison.Ordinal));
+        int consentFailures = errors.RemoveAll(e => e.StartsWith("AdMobCMPManager::OnConsentUpdateCallback", StringComparison.Ordinal));
+        Assert.True(consentFailures <= 2 * services.Consent.UpdateRequests.Count, $"{consentFailures} consent failure lines for {services.Consent.UpdateRequests.Count} updates");
+        if (fault != Fault.ConsentUpdateFails) Assert.Equal(0, consentFailures);
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        Assert.True(loadFailures <= services.Ads.Loads.Count, $"{loadFailures} failure lines for {services.Ads.Loads.Count} loads");
+        if (fault != Fault.EveryLoadFails) Assert.Equal(0, loadFailures);
+        switch (fault)
         {
-            Log.LineWritten -= Listen;
-            MobileAds.Uninstall(services.Ads);
-            ConsentSdk.Uninstall(services.Consent);
-            GameTestReset.All();
-            AdsTestKit.ResetStatics();
+            case Fault.EveryLoadFails:
+                Assert.NotEmpty(services.Ads.Loads);
+                Assert.All(services.Ads.Loads, l => Assert.Null(l.Ad));
+                // Failing loads are not retried in a tight loop.
+                Assert.InRange(services.Ads.Loads.Count, 1, 40);
+                break;
+            case Fault.EveryShowFails:
+                Assert.True(services.FailedShows >= 1, "no show was ever tried");
+                break;
+            case Fault.ConsentUpdateFails:
+                Assert.NotEmpty(services.Consent.UpdateRequests);
+                break;
         }
     }
 }

@@ -6,22 +6,11 @@ namespace BalloonDescent.Game.Tests.Audio;
 
 public sealed class MusicManagerTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { Seed = 1 }, 0.25);
+    private readonly GameTestHost host = new(frameSeconds: 0.25);
     private readonly AudioClip title = Synth.Tone("title", 440f, 30f);
     private readonly AudioClip level = Synth.Tone("level", 330f, 30f);
 
-    public MusicManagerTests()
-    {
-        GameTestReset.All();
-        AdMobController.ResetForTests();
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        GameTestReset.All();
-        AdMobController.ResetForTests();
-    }
+    public void Dispose() => host.Dispose();
 
     /// <summary>A manager on its own channel with the title clip, as scene data places it, after its first frame.</summary>
     private MusicManager Create(string name = "MusicManager")
@@ -205,20 +194,10 @@ public sealed class MusicManagerTests : IDisposable
         Assert.True(first);
 
         PlayerPrefs.SetString("musicIsOn", "false");
-        var lines = new List<string>();
-        void Capture(LogLevel level, string line) => lines.Add(line);
-        Log.LineWritten += Capture;
-        MusicManager second;
-        try
-        {
-            second = Create("MusicManagerCopy");
-            host.RunFrame();
-        }
-        finally
-        {
-            Log.LineWritten -= Capture;
-        }
-        Assert.Contains("MusicManager Destroying new instance", lines);
+        host.Log.Clear();
+        MusicManager second = Create("MusicManagerCopy");
+        host.RunFrame();
+        Assert.Contains("MusicManager Destroying new instance", host.Log.Lines);
         Assert.False(second);
         Assert.Same(first, MusicManager.GetInstance());
         Assert.False(MusicManager.mIsOn);

@@ -5,17 +5,11 @@ namespace BalloonDescent.Game.Tests.Audio;
 
 public sealed class SoundFxManagerTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { Seed = 1 });
+    private readonly GameTestHost host = new();
     private readonly AudioClip oneSecond = Synth.Tone("one", 440f, 1f);
     private readonly AudioClip threeSeconds = Synth.Tone("three", 330f, 3f);
 
-    public SoundFxManagerTests() => SoundFxManager.ResetStatics();
-
-    public void Dispose()
-    {
-        SoundFxManager.ResetStatics();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private SoundFxManager Create(string name = "SoundFxManager")
     {
@@ -64,20 +58,10 @@ public sealed class SoundFxManagerTests : IDisposable
     {
         SoundFxManager first = Create();
         first.SetGlobalVolume(0.7f);
-        var lines = new List<string>();
-        void Capture(LogLevel level, string line) => lines.Add(line);
-        Log.LineWritten += Capture;
-        SoundFxManager second;
-        try
-        {
-            second = Create("SoundFxManager2");
-            host.RunFrame();
-        }
-        finally
-        {
-            Log.LineWritten -= Capture;
-        }
-        Assert.Contains("Destroying SoundFXManager", lines);
+        host.Log.Clear();
+        SoundFxManager second = Create("SoundFxManager2");
+        host.RunFrame();
+        Assert.Contains("Destroying SoundFXManager", host.Log.Lines);
         Assert.False(second);
         Assert.Null(SceneObject.Find("SoundFxManager2"));
         Assert.Same(first, SoundFxManager.GetInstance());

@@ -1,12 +1,11 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Autopilot;
-using BalloonDescent.Game.Tests.Content.Scenes;
 
 namespace BalloonDescent.Game.Tests.Autopilot;
 
 public class CardPresserTests
 {
-    private static bool Run(HeadlessHost host, GameRunScript script, Func<bool> until, int maxFrames)
+    private static bool Run(GameTestHost host, GameRunScript script, Func<bool> until, int maxFrames)
     {
         for (int frame = 0; frame < maxFrames; frame++)
         {
@@ -20,7 +19,8 @@ public class CardPresserTests
     [Fact]
     public void The_pilot_wins_level_one_and_presses_on_to_level_two()
     {
-        using HeadlessHost host = LevelSceneTests.Open(1);
+        using GameTestHost host = new(content: true);
+        host.OpenLevel(1);
         var script = new GameRunScript(host.Runtime, autopilot: true, exitOnEnd: false, TextWriter.Null);
         Assert.True(Run(host, script, () => SceneManager.GetActiveScene().name == "level-2", 60 * 300));
         Assert.Equal(1, PlayerPrefs.GetInt("level-1", 0));

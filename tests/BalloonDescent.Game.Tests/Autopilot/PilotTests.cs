@@ -1,7 +1,6 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Autopilot;
 using BalloonDescent.Game.Gameplay.LevelUI;
-using BalloonDescent.Game.Tests.Content.Scenes;
 
 namespace BalloonDescent.Game.Tests.Autopilot;
 
@@ -21,7 +20,8 @@ public class PilotTests
 
     private static void AssertWins(PilotKind kind, int level, int seed)
     {
-        using HeadlessHost host = LevelSceneTests.Open(level, seed);
+        using GameTestHost host = new(content: true, seed: seed);
+        host.OpenLevel(level);
         var script = new GameRunScript(host.Runtime, autopilot: true, exitOnEnd: true, TextWriter.Null, kind);
         int exit = -1;
         bool ended = false;
@@ -38,7 +38,8 @@ public class PilotTests
     [Fact]
     public void The_human_pilot_steers_with_the_keys_only_never_the_tilt_itself()
     {
-        using HeadlessHost host = LevelSceneTests.Open(1);
+        using GameTestHost host = new(content: true);
+        host.OpenLevel(1);
         var script = new GameRunScript(host.Runtime, autopilot: true, exitOnEnd: false, TextWriter.Null, PilotKind.Human);
         bool pressed = false;
         int sinceKey = 0;

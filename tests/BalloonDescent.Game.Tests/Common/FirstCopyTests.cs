@@ -27,26 +27,11 @@ public sealed class FirstCopyTests : IDisposable
         ["KVSplashScreen"] = (typeof(KVSplashScreen), () => KVSplashScreen.GetInstance()),
     };
 
-    private readonly HeadlessHost host;
-    private readonly List<string> lines = new();
+    private readonly GameTestHost host = new(scenes: new Dictionary<string, Action> { ["Other"] = () => { } });
 
-    public FirstCopyTests()
-    {
-        GameTestReset.All();
-        host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
-        GameTestReset.EnsureServices();
-        host.Runtime.AddScene("Other", () => { });
-        Log.LineWritten += OnLine;
-    }
+    public void Dispose() => host.Dispose();
 
-    public void Dispose()
-    {
-        Log.LineWritten -= OnLine;
-        host.Dispose();
-        GameTestReset.All();
-    }
-
-    private void OnLine(LogLevel level, string text) => lines.Add(text);
+    private List<string> lines => host.Log.Lines;
 
     private MonoBehaviour Create(string manager, string objectName)
     {
@@ -72,7 +57,7 @@ public sealed class FirstCopyTests : IDisposable
         MonoBehaviour first = Create(manager, "First");
         Assert.Same(first, instance());
 
-        lines.Clear();
+        host.Log.Clear();
         MonoBehaviour copy = Create(manager, "Copy");
         Assert.False(copy);
         Assert.Null(SceneObject.Find("Copy"));

@@ -8,20 +8,9 @@ namespace BalloonDescent.Game.Tests.Common;
 
 public sealed class MotionBehaviourTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { Seed = 1 });
+    private readonly GameTestHost host = new();
 
-    public MotionBehaviourTests()
-    {
-        SoundFxManager.ResetStatics();
-        ScorePopupItem.ResetDelay();
-    }
-
-    public void Dispose()
-    {
-        SoundFxManager.ResetStatics();
-        ScorePopupItem.ResetDelay();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData(1f, 1f)]

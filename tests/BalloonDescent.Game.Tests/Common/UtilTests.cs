@@ -9,24 +9,11 @@ namespace BalloonDescent.Game.Tests.Common;
 
 public sealed class UtilTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { Seed = 1 });
-    private readonly List<string> lines = new();
+    private readonly GameTestHost host = new();
 
-    public UtilTests()
-    {
-        GameUtil.ResetStatics();
-        Log.LineWritten += Capture;
-    }
+    public void Dispose() => host.Dispose();
 
-    public void Dispose()
-    {
-        Log.LineWritten -= Capture;
-        GameUtil.ResetStatics();
-        Debug2.isDebugBuild = true;
-        host.Dispose();
-    }
-
-    private void Capture(LogLevel level, string line) => lines.Add(line);
+    private List<string> lines => host.Log.Lines;
 
     [Theory]
     [InlineData(384, 800, 160f, 2.4f, false)]

@@ -1,6 +1,5 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Consent;
-using BalloonDescent.Game.Tests.Ads;
 
 namespace BalloonDescent.Game.Tests.Consent;
 

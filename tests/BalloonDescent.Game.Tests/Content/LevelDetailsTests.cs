@@ -1,13 +1,10 @@
 using System.Numerics;
 using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Scenes;
 using BalloonDescent.Game.Content.Sounds;
-using BalloonDescent.Game.Content;
 using BalloonDescent.Game.Gameplay.Course;
 using BalloonDescent.Game.Gameplay.Enemies;
 using BalloonDescent.Game.Gameplay.LevelFlow;
 using BalloonDescent.Game.Gameplay.Player;
-using BalloonDescent.Game.Tests.UIKit;
 
 namespace BalloonDescent.Game.Tests.Content;
 
@@ -15,13 +12,10 @@ namespace BalloonDescent.Game.Tests.Content;
 /// and what the shield leaves of the enemy templates.</summary>
 public class LevelDetailsTests
 {
-    private static HeadlessHost Open(PlayCountingAudio audio)
+    private static GameTestHost Open(PlayCountingAudio audio)
     {
-        GameTestReset.All();
-        GameTestReset.EnsureServices();
-        var host = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = 1, Audio = audio });
-        host.LoadScene(LevelScene.SceneName(1));
-        host.RunFrame();
+        var host = new GameTestHost(content: true, audio: audio);
+        host.OpenLevel(1, frames: 1);
         return host;
     }
 
@@ -29,7 +23,7 @@ public class LevelDetailsTests
     public void Touching_down_on_the_pad_plays_its_burst_and_its_sound()
     {
         var audio = new PlayCountingAudio();
-        using HeadlessHost host = Open(audio);
+        using GameTestHost host = Open(audio);
         PlayerControl player = EngineObject.FindObjectOfType<PlayerControl>()!;
         SceneObject pad = EngineObject.FindObjectOfType<BGLooper>()!.lander!;
         Assert.Equal("Lander", pad.name);
@@ -46,7 +40,7 @@ public class LevelDetailsTests
     [Fact]
     public void The_splat_overlay_is_found_kept_hidden_and_shown_by_its_fade()
     {
-        using HeadlessHost host = Open(new PlayCountingAudio());
+        using GameTestHost host = Open(new PlayCountingAudio());
         Assert.NotNull(GameController.screenSplat);
         Assert.Equal("ScreenSplat", GameController.screenSplat!.name);
         Assert.False(GameController.screenSplat.activeSelf);
@@ -67,7 +61,7 @@ public class LevelDetailsTests
     public void An_enemy_the_shield_kills_keeps_no_collider_and_reacts_no_more(string template)
     {
         var audio = new PlayCountingAudio();
-        using HeadlessHost host = Open(audio);
+        using GameTestHost host = Open(audio);
         PlayerControl player = EngineObject.FindObjectOfType<PlayerControl>()!;
         player.isProtection = true;
         player.Protection!.SetActive(true);

@@ -1,8 +1,6 @@
 using System.Numerics;
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Content.Scenes;
-using BalloonDescent.Game.Content;
 using BalloonDescent.Game.Gameplay.Course;
 using BalloonDescent.Game.Gameplay.LevelFlow;
 using BalloonDescent.Game.Gameplay.LevelUI;
@@ -15,20 +13,11 @@ namespace BalloonDescent.Game.Tests.Content;
 /// card, the messages, the death line's cue and the controls hint, where and how long they show.</summary>
 public class LevelLookTests
 {
-    private static HeadlessHost Open(int width = 540, int height = 960, bool gamepad = false)
+    private static GameTestHost Open(int width = 540, int height = 960, bool gamepad = false)
     {
-        GameTestReset.All();
-        GameTestReset.EnsureServices();
-        var host = new HeadlessHost(new RuntimeOptions
-        {
-            Scenes = GameContent.Scenes,
-            Templates = GameContent.Templates,
-            Seed = 1,
-            ScreenWidth = width,
-            ScreenHeight = height,
-        });
+        var host = new GameTestHost(content: true, width: width, height: height);
         if (gamepad) host.Input.SetGamepad(Vector2.Zero);
-        host.LoadScene(LevelScene.SceneName(1));
+        host.OpenLevel(1);
         return host;
     }
 
@@ -50,7 +39,7 @@ public class LevelLookTests
     [InlineData(1920, 1080)]
     public void The_card_holds_its_pause_button_level_badge_and_points_on_its_bar_at_every_size(int width, int height)
     {
-        using HeadlessHost host = Open(width, height);
+        using GameTestHost host = Open(width, height);
         host.RunSeconds(2.5);
         Camera gui = Gui();
         (float barLeft, float barRight) = ScreenSpan(gui, Picture("CardBar"));
@@ -71,7 +60,7 @@ public class LevelLookTests
     [InlineData(1280, 720)]
     public void The_hundred_percent_message_stands_still_between_the_card_and_the_balloon_long_enough_to_read(int width, int height)
     {
-        using HeadlessHost host = Open(width, height);
+        using GameTestHost host = Open(width, height);
         host.RunSeconds(3);
         GameController gc = EngineObject.FindObjectOfType<GameController>()!;
         gc.ShowPopup(PlayerControl.MESSAGE_100_PERCENT);
@@ -106,7 +95,7 @@ public class LevelLookTests
     [Fact]
     public void The_death_lines_cue_grows_as_the_line_comes_down_and_sits_under_the_card_and_the_boards()
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         host.RunSeconds(1);
         dealLine line = EngineObject.FindObjectOfType<dealLine>()!;
         line.speed = 0f;
@@ -140,7 +129,7 @@ public class LevelLookTests
     [InlineData(true, SteeringHint.STEER_PAD, SteeringHint.HOP_PAD)]
     public void The_controls_hint_names_the_keys_and_the_pad_and_stays_until_the_player_steers(bool gamepad, string steer, string hop)
     {
-        using HeadlessHost host = Open(gamepad: gamepad);
+        using GameTestHost host = Open(gamepad: gamepad);
         host.RunFrame();
         SceneObject hint = EngineObject.FindObjectOfType<SteeringHint>(true)!.gameObject;
         Assert.True(hint.activeInHierarchy);
@@ -163,7 +152,7 @@ public class LevelLookTests
     [Fact]
     public void The_controls_hint_hides_behind_the_pause_board_and_comes_back_on_resume()
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         host.RunSeconds(1);
         SceneObject hint = EngineObject.FindObjectOfType<SteeringHint>(true)!.gameObject;
         UIControl ui = EngineObject.FindObjectOfType<UIControl>()!;
@@ -183,7 +172,7 @@ public class LevelLookTests
     [Fact]
     public void A_taken_star_bursts_into_sparks_and_a_hit_flashes_the_screen()
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         host.RunFrame();
         ParticleSystem sparks = SceneObject.Find("StarSparks")!.GetComponent<ParticleSystem>()!;
         Star star = EngineObject.FindObjectOfType<Star>()!;

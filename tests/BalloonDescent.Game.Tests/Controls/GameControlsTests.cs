@@ -11,27 +11,11 @@ using EngineInput = BalloonDescent.Engine.Input;
 /// leaves the defaults and says so), and the lines that name the current controls.</summary>
 public sealed class GameControlsTests : IDisposable
 {
-    private readonly HeadlessHost host;
-    private readonly List<string> warnings = new();
+    private readonly GameTestHost host = new();
 
-    public GameControlsTests()
-    {
-        GameTestReset.All();
-        host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
-        host.Runtime.MakeCurrent();
-        Log.LineWritten += OnLine;
-    }
+    public void Dispose() => host.Dispose();
 
-    public void Dispose()
-    {
-        Log.LineWritten -= OnLine;
-        host.Dispose();
-    }
-
-    private void OnLine(LogLevel level, string line)
-    {
-        if (level == LogLevel.Warning && line.StartsWith("GameControls::", StringComparison.Ordinal)) warnings.Add(line);
-    }
+    private List<string> warnings => host.Log.Of(LogLevel.Warning).FindAll(l => l.StartsWith("GameControls::", StringComparison.Ordinal));
 
     private static string SteerLeftKeys()
     {

@@ -1,16 +1,15 @@
 using System.Numerics;
 using BalloonDescent.Engine;
-using BalloonDescent.Game.Content;
 using BalloonDescent.Game.DevScenes;
 
 namespace BalloonDescent.Game.Tests.DevScenes;
 
 public class EngineDemoSceneTests
 {
-    private static HeadlessHost Open()
+    private static GameTestHost Open()
     {
-        var host = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = 3 });
-        host.LoadScene(EngineDemoScene.Name);
+        var host = new GameTestHost(content: true, seed: 3);
+        host.OpenScene(EngineDemoScene.Name);
         return host;
     }
 
@@ -19,7 +18,7 @@ public class EngineDemoSceneTests
     [Fact]
     public void Ball_falls_through_the_zone_and_lands_on_the_platform()
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         Assert.Equal("Falling...", Text("StatusLabel"));
         Assert.True(host.RunUntil(() => Text("StatusLabel").StartsWith("Landed on Platform"), 400));
         Assert.Equal("Zone entries: 1", Text("ZoneLabel"));
@@ -31,7 +30,7 @@ public class EngineDemoSceneTests
     [Fact]
     public void Seconds_stop_while_time_is_stopped()
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         host.RunSeconds(2.05);
         Assert.Equal("Seconds: 2", Text("SecondsLabel"));
         host.PressKey(KeyCode.T);
@@ -45,7 +44,7 @@ public class EngineDemoSceneTests
     [Fact]
     public void Clicking_the_button_bounces_it_and_counts()
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         host.RunFrame();
         Vector3 rest = SceneObject.Find("DemoButton")!.transform.localScale;
         Assert.True(host.Click("DemoButton"));
@@ -59,7 +58,7 @@ public class EngineDemoSceneTests
     [Fact]
     public void Tilt_label_follows_the_keys()
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         host.HoldKey(KeyCode.RightArrow, true);
         host.RunFrames(60);
         Assert.Equal("Tilt: +1.00", Text("TiltLabel"));

@@ -1,6 +1,5 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.DevScenes;
-using BalloonDescent.Game.Tests.Screens;
 
 namespace BalloonDescent.Game.Tests.DevScenes;
 
@@ -12,8 +11,8 @@ public class SpritePreviewSceneTests
     [InlineData(1280, 720)]
     public void No_two_labels_of_the_gallery_overlap(int width, int height)
     {
-        using HeadlessHost host = ScreenHost.Open(SpritePreviewScene.Name, GameTestReset.EnsureServices, width: width, height: height);
-        host.RunFrames(2);
+        using GameTestHost host = new(content: true, width: width, height: height);
+        host.OpenScene(SpritePreviewScene.Name, frames: 2);
 
         List<TextMesh> labels = EngineObject.FindObjectsOfType<TextMesh>().Where(t => t.gameObject.name.StartsWith("label ")).ToList();
         Assert.True(labels.Count > 40, $"only {labels.Count} labels");

@@ -27,32 +27,18 @@ public sealed class RecordingGameServices : GameServicesProxy
 
 public sealed class GameServicesManagerTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { Seed = 1 });
-    private readonly List<string> lines = new();
-    private readonly int thread = Environment.CurrentManagedThreadId;
-
-    public GameServicesManagerTests()
+    private readonly GameTestHost host = new(scenes: new Dictionary<string, Action>
     {
-        GameTestReset.All();
-        Log.LineWritten += OnLine;
-        host.Runtime.AddScene("Title", () =>
+        ["Title"] = () =>
         {
             Buttons();
             GameServicesPlacement.Place();
-        });
-    }
+        },
+    });
 
-    public void Dispose()
-    {
-        Log.LineWritten -= OnLine;
-        host.Dispose();
-        GameTestReset.All();
-    }
+    public void Dispose() => host.Dispose();
 
-    private void OnLine(LogLevel level, string text)
-    {
-        if (Environment.CurrentManagedThreadId == thread) lines.Add(text);
-    }
+    private List<string> lines => host.Log.Lines;
 
     private static void Buttons()
     {
@@ -123,7 +109,7 @@ public sealed class GameServicesManagerTests : IDisposable
         m.OnSignedOutEvent += () => events++;
         m.OnScoreSubmittedEvent += () => events++;
         m.OnAchievementUpdatedEvent += () => events++;
-        lines.Clear();
+        host.Log.Clear();
 
         switch (call)
         {

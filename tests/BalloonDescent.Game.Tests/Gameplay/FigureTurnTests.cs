@@ -1,6 +1,5 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Gameplay.Player;
-using BalloonDescent.Game.Tests.Content.Scenes;
 
 namespace BalloonDescent.Game.Tests.Gameplay;
 
@@ -14,7 +13,8 @@ public class FigureTurnTests
     [InlineData(3, 8)]     // quick taps either way, as a player aiming does
     public void The_turning_figure_is_never_drawn_thinner_than_the_minimum(int hold, int turns)
     {
-        using HeadlessHost host = LevelSceneTests.Open(1);
+        using GameTestHost host = new(content: true);
+        host.OpenLevel(1);
         PlayerControl player = EngineObject.FindObjectOfType<PlayerControl>()!;
         Assert.True(host.RunUntil(() => player.wasGrounded, 1000), "the figure lands on the first pipe");
         host.RunSeconds(1.0);

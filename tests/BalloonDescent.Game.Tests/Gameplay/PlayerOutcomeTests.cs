@@ -118,23 +118,15 @@ public class PlayerOutcomeTests
     public void The_loss_is_reported_0_05_s_after_death_and_the_body_is_removed()
     {
         using var level = new Level();
-        var lines = new List<string>();
-        void Record(LogLevel l, string s) => lines.Add(s);
-        Log.LineWritten += Record;
-        try
-        {
-            level.Player.KillPlayer();
-            Assert.True(level.Player.isDead);
-            Assert.Empty(level.Ui.messages);
-            level.Kit.Host.RunFrames(2);
-            Assert.Empty(level.Ui.messages);
-            level.Kit.Host.RunFrames(2);
-            Assert.Equal(new[] { "ShowGameOverLostCard" }, level.Ui.messages);
-        }
-        finally
-        {
-            Log.LineWritten -= Record;
-        }
+        level.Kit.Host.Log.Clear();
+        level.Player.KillPlayer();
+        Assert.True(level.Player.isDead);
+        Assert.Empty(level.Ui.messages);
+        level.Kit.Host.RunFrames(2);
+        Assert.Empty(level.Ui.messages);
+        level.Kit.Host.RunFrames(2);
+        Assert.Equal(new[] { "ShowGameOverLostCard" }, level.Ui.messages);
+        List<string> lines = level.Kit.Host.Log.Lines;
         Assert.Contains("PlayerControl::GameOver()", lines);
         Assert.Contains("GameController::GameOverLost()", lines);
         Assert.Null(level.Player.GetComponent<Rigidbody2D>());

@@ -1,6 +1,5 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Gameplay.Player;
-using BalloonDescent.Game.Tests.Content.Scenes;
 
 namespace BalloonDescent.Game.Tests.Gameplay;
 
@@ -13,7 +12,8 @@ public class SteeringFeelTests
     [InlineData(0.1, 0.5, 3.4)]      // a short press carries it along, off the pipe
     public void A_steering_key_moves_the_figure_by_how_long_it_is_held(double seconds, float min, float max)
     {
-        using HeadlessHost host = LevelSceneTests.Open(1);
+        using GameTestHost host = new(content: true);
+        host.OpenLevel(1);
         host.FrameSeconds = 0.01;
         PlayerControl player = EngineObject.FindObjectOfType<PlayerControl>()!;
         Assert.True(host.RunUntil(() => player.wasGrounded, 1000), "the figure lands on the first pipe");
@@ -21,7 +21,7 @@ public class SteeringFeelTests
         float before = player.transform.position.X;
 
         host.HoldKey(KeyCode.RightArrow, true);
-        host.RunFrames((int)Math.Round(seconds / host.FrameSeconds));
+        host.RunRealSeconds(seconds);
         host.HoldKey(KeyCode.RightArrow, false);
         host.RunSeconds(2);
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BalloonDescent.Engine;
-using BalloonDescent.Game.Content;
 using BalloonDescent.Game.Controls;
 using BalloonDescent.Game.Gameplay.LevelFlow;
 using BalloonDescent.Game.Gameplay.LevelUI;
@@ -21,65 +20,30 @@ namespace BalloonDescent.Game.Tests.Journeys;
 /// by keys alone, by the mouse (with a key for the new binding) and by the pad alone (which rebinds
 /// the pad's slot); and the rebinding surviving a restart, where a new run reads it from the store.
 /// </summary>
-public sealed class ControlsJourneyTests : IDisposable
+public sealed class ControlsJourneyTests : JourneyFixture, IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "controls-journey-" + Guid.NewGuid().ToString("N"));
-    private HeadlessHost host;
+    private GameTestHost host;
 
+    // Past the rubber buttons' bounce and the focus navigator's repeat limit.
     public ControlsJourneyTests()
+        : base(settle: 0.3)
     {
         host = NewRun();
-        hands = new PlayerHands(() => host, 0.3);
     }
+
+    protected override GameTestHost CurrentRun => host;
 
     public void Dispose()
     {
         host.Dispose();
-        GameTestReset.All();
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
     }
 
     // A run of the game on the test's own data folder, as a process started with --data-dir would be.
-    private HeadlessHost NewRun()
-    {
-        GameTestReset.All();
-        GameTestReset.EnsureServices();
-        var run = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = 1, Prefs = PrefsStore.Open(dataDir) });
-        run.Runtime.MakeCurrent();
-        return run;
-    }
-
-    public enum Way
-    {
-        Keys,
-        Mouse,
-        Pad,
-    }
+    private GameTestHost NewRun() => new(content: true, prefs: PrefsStore.Open(dataDir));
 
     // ------------------------------------------------------------------ the player's hands
-
-    private readonly PlayerHands hands;
-
-    private void Frames(double seconds) => hands.Frames(seconds);
-
-    // Past the rubber buttons' bounce and the focus navigator's repeat limit.
-    private void Key(KeyCode key) => hands.Key(key);
-
-    private void Pad(GamepadButton button) => hands.Pad(button);
-
-    private void Click(SceneObject go) => hands.Click(go);
-
-    private void Confirm(Way way)
-    {
-        if (way == Way.Pad) Pad(GamepadButton.A);
-        else Key(KeyCode.Return);
-    }
-
-    private void Back(Way way)
-    {
-        if (way == Way.Pad) Pad(GamepadButton.B);
-        else Key(KeyCode.Escape);
-    }
 
     private void Down(Way way, int times = 1)
     {
@@ -305,7 +269,7 @@ public sealed class ControlsJourneyTests : IDisposable
             Assert.Equal(givenToConfirm ? 0 : 1, leaves);
             // PLAY leads through the loading screen to the world screen.
             if (givenToConfirm) Assert.Equal("WorldSelectScene", LoadingScreenController.nextSceneName);
-            else Assert.Equal("TitleScene", host.Runtime.ActiveScene.name);
+            else Assert.Equal("TitleScene", host.ActiveScene);
         }
         finally
         {

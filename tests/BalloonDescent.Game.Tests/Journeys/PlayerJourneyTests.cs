@@ -1,7 +1,6 @@
 using System.Numerics;
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Consent.DebugPanel;
-using BalloonDescent.Game.Content;
 using BalloonDescent.Game.Gameplay.LevelFlow;
 using BalloonDescent.Game.Gameplay.LevelUI;
 using BalloonDescent.Game.Gameplay.Player;
@@ -21,20 +20,18 @@ namespace BalloonDescent.Game.Tests.Journeys;
 /// Each journey names how the player presses: keys only, mouse only, pad only, or mixed (a click,
 /// then keys). The landing that wins level 1 is the level's own win report; everything else is input.
 /// </summary>
-public sealed class PlayerJourneyTests : IDisposable
+public sealed class PlayerJourneyTests : JourneyFixture, IDisposable
 {
-    private readonly HeadlessHost host;
+    private readonly GameTestHost host = new(content: true);
     private int leaves;
 
     public PlayerJourneyTests()
+        : base(settle: 0.1)
     {
-        GameTestReset.All();
-        GameTestReset.EnsureServices();
-        host = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = 1 });
-        hands = new PlayerHands(() => host, 0.1);
-        host.Runtime.MakeCurrent();
         Device.TaskToBackRequested += Leave;
     }
+
+    protected override GameTestHost CurrentRun => host;
 
     private void Leave() => leaves++;
 
@@ -44,42 +41,9 @@ public sealed class PlayerJourneyTests : IDisposable
         host.Dispose();
     }
 
-    public enum Way
-    {
-        Keys,
-        Mouse,
-        Pad,
-        Mixed,
-    }
-
     // ------------------------------------------------------------------ the player's hands
 
-    private readonly PlayerHands hands;
-
-    private void Frames(double seconds) => hands.Frames(seconds);
-
-    private void Key(KeyCode key) => hands.Key(key);
-
-    private void Pad(GamepadButton button) => hands.Pad(button);
-
-    private void Stick(Vector2 push) => hands.Stick(push);
-
-    private void Click(SceneObject go) => hands.Click(go);
-
     private void Click(string name) => Click(SceneObject.Find(name) ?? throw new InvalidOperationException("no " + name + " to click"));
-
-    /// <summary>Confirms the focused button: Return, or A on the pad.</summary>
-    private void Confirm(Way way)
-    {
-        if (way == Way.Pad) Pad(GamepadButton.A);
-        else Key(KeyCode.Return);
-    }
-
-    private void Back(Way way)
-    {
-        if (way == Way.Pad) Pad(GamepadButton.B);
-        else Key(KeyCode.Escape);
-    }
 
     /// <summary>Moves the focus one step: an arrow, or the stick (down and right) and d-pad (up, left).</summary>
     private void Move(Way way, KeyCode arrow)
@@ -99,7 +63,7 @@ public sealed class PlayerJourneyTests : IDisposable
     }
 
     private void Await(string scene, double seconds = 10)
-        => Assert.True(host.RunUntil(() => host.Runtime.ActiveScene.name == scene, (int)(seconds / host.FrameSeconds)), "never reached " + scene + ", still in " + host.Runtime.ActiveScene.name);
+        => Assert.True(host.RunUntil(() => host.ActiveScene == scene, (int)(seconds / host.FrameSeconds)), "never reached " + scene + ", still in " + host.ActiveScene);
 
     private static SceneObject Board(string board, string button)
         => EngineObject.FindObjectOfType<UIControl>()!.transform.Find(board)!.Find(button)!.gameObject;
@@ -176,12 +140,12 @@ public sealed class PlayerJourneyTests : IDisposable
         }
         Frames(1.5);
         Assert.False(GameController.GamePaused);
-        Assert.Equal("level-1", host.Runtime.ActiveScene.name);
+        Assert.Equal("level-1", host.ActiveScene);
 
         // In play the confirm keys are no button presses.
         Confirm(keys);
         Frames(0.5);
-        Assert.Equal("level-1", host.Runtime.ActiveScene.name);
+        Assert.Equal("level-1", host.ActiveScene);
 
         // The landing: the level reports its win; then the card's main action, next level.
         ScoreDisplayer.pointsGainedCount = 100;

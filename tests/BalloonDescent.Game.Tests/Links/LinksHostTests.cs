@@ -39,25 +39,11 @@ public class LinksHostTests
     [InlineData("", "http://127.0.0.1:9/", "http://127.0.0.1:9")]
     public void Configure_TheCommandLineBeatsTheEnvironment_AndARefusedHostFallsBackToTheBundledPages(string? cli, string? env, string expected)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
-        var warnings = new List<string>();
-        void Capture(LogLevel level, string text)
-        {
-            if (level == LogLevel.Warning) warnings.Add(text);
-        }
-        Log.LineWritten += Capture;
-        try
-        {
-            Assert.Equal(expected, LinksHost.Configure(cli, env));
-            Assert.Equal(expected, LinksHost.Current);
-            if (cli is not null && cli.StartsWith("http://evil", StringComparison.Ordinal))
-                Assert.Contains(warnings, w => w.Contains("refusing --links-host \"http://evil.example.org\"", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Log.LineWritten -= Capture;
-            LinksHost.ResetForTests();
-        }
+        using var host = new GameTestHost();
+        Assert.Equal(expected, LinksHost.Configure(cli, env));
+        Assert.Equal(expected, LinksHost.Current);
+        if (cli is not null && cli.StartsWith("http://evil", StringComparison.Ordinal))
+            Assert.Contains(host.Log.Of(LogLevel.Warning), w => w.Contains("refusing --links-host \"http://evil.example.org\"", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -1,6 +1,5 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Links;
-using BalloonDescent.Game.Tests.Consent.Dialog;
 
 namespace BalloonDescent.Game.Tests.Links;
 

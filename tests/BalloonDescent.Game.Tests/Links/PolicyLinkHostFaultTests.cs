@@ -2,7 +2,6 @@ using System.Net.Sockets;
 using System.Net;
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Links;
-using BalloonDescent.Game.Tests.Consent.Dialog;
 
 namespace BalloonDescent.Game.Tests.Links;
 

@@ -1,7 +1,6 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Consent.Dialog;
 using BalloonDescent.Game.Links;
-using BalloonDescent.Game.Tests.Consent.Dialog;
 using BalloonDescent.Game.UIKit.Buttons;
 
 namespace BalloonDescent.Game.Tests.Links;

@@ -6,7 +6,7 @@ namespace BalloonDescent.Game.Tests.Motion;
 
 public sealed class CrossFadeTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { Seed = 1 });
+    private readonly GameTestHost host = new();
 
     public void Dispose() => host.Dispose();
 

@@ -6,23 +6,11 @@ namespace BalloonDescent.Game.Tests.Motion;
 
 public sealed class ShakeMechanicTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { Seed = 1 });
-    private readonly List<string> lines = new();
+    private readonly GameTestHost host = new();
 
-    public ShakeMechanicTests()
-    {
-        ShakeMechanic.ResetStatics();
-        Log.LineWritten += Capture;
-    }
+    public void Dispose() => host.Dispose();
 
-    public void Dispose()
-    {
-        Log.LineWritten -= Capture;
-        ShakeMechanic.ResetStatics();
-        host.Dispose();
-    }
-
-    private void Capture(LogLevel level, string line) => lines.Add(line);
+    private List<string> lines => host.Log.Lines;
 
     [Theory]
     [InlineData(0f, false)]

@@ -6,16 +6,10 @@ namespace BalloonDescent.Game.Tests.Progress;
 
 public sealed class GameEventManagerTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { Seed = 1 });
+    private readonly GameTestHost host = new();
     private readonly List<string> calls = new();
 
-    public GameEventManagerTests() => GameEventManager.ResetStatics();
-
-    public void Dispose()
-    {
-        GameEventManager.ResetStatics();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private void A() => calls.Add("A");
 
@@ -176,19 +170,11 @@ public sealed class GameEventManagerTests : IDisposable
     [Fact]
     public void List_delegates_names_the_initialize_subscribers()
     {
-        var lines = new List<string>();
-        void Capture(LogLevel level, string line) => lines.Add(line);
-        Log.LineWritten += Capture;
-        try
-        {
-            GameEventManager.ListDelegates();
-            GameEventManager.GameInitialize += A;
-            GameEventManager.ListDelegates();
-        }
-        finally
-        {
-            Log.LineWritten -= Capture;
-        }
+        host.Log.Clear();
+        GameEventManager.ListDelegates();
+        GameEventManager.GameInitialize += A;
+        GameEventManager.ListDelegates();
+        List<string> lines = host.Log.Lines;
         Assert.Equal("GameEventManager::ListDelegates GameInitialize: none", lines[0]);
         Assert.Contains("GameEventManagerTests.A", lines[1]);
     }

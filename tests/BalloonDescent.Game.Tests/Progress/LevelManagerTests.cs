@@ -5,27 +5,11 @@ namespace BalloonDescent.Game.Tests.Progress;
 
 public sealed class LevelManagerTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { Seed = 1 });
-    private readonly List<string> lines = new();
-    private readonly int thread = Environment.CurrentManagedThreadId;
+    private readonly GameTestHost host = new();
 
-    public LevelManagerTests()
-    {
-        GameTestReset.All();
-        Log.LineWritten += OnLine;
-    }
+    public void Dispose() => host.Dispose();
 
-    public void Dispose()
-    {
-        Log.LineWritten -= OnLine;
-        host.Dispose();
-        GameTestReset.All();
-    }
-
-    private void OnLine(LogLevel level, string text)
-    {
-        if (Environment.CurrentManagedThreadId == thread) lines.Add(text);
-    }
+    private List<string> lines => host.Log.Lines;
 
     [Fact]
     public void An_empty_store_reads_as_no_games_and_no_backdrop()
@@ -108,7 +92,7 @@ public sealed class LevelManagerTests : IDisposable
         LevelManager.AddWinningGame(-1);
         LevelManager.AddWinningGame(-1);
         LevelManager.AddLosingGame(-1);
-        lines.Clear();
+        host.Log.Clear();
 
         Assert.Equal(4, LevelManager.GetNumberOfGamesPlayed(-1));
         Assert.Equal(0.75f, LevelManager.GetWinningLosingRatio(-1));
@@ -124,7 +108,7 @@ public sealed class LevelManagerTests : IDisposable
                 "GetWinningLosingRatio worldNumber=-1 returning 0.75",
             },
             lines);
-        lines.Clear();
+        host.Log.Clear();
         LevelManager.AddWinningGame(7);
         LevelManager.AddLosingGame(7);
         Assert.Equal(new[] { "AddWinningGame worldNumber=7", "AddLosingGame worldNumber 7" }, lines);

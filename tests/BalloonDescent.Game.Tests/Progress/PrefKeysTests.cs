@@ -15,14 +15,8 @@ public sealed class PrefKeysTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "prefkeys-" + Guid.NewGuid().ToString("N"));
 
-    public PrefKeysTests() => GameTestReset.All();
-
     public void Dispose()
     {
-        GameTestReset.All();
-        AdMobCMPManager.DEBUG_ENABLED = false;
-        AdMobCMPManager.DEBUG_SET_EEU = false;
-        AdMobCMPManager.DEBUG_CMP_HASH_ID = "";
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
     }
 
@@ -104,7 +98,7 @@ public sealed class PrefKeysTests : IDisposable
     [MemberData(nameof(Writers))]
     public void Each_writer_stores_exactly_its_catalogued_keys_with_their_types(string use, string[] keys)
     {
-        using (var host = new HeadlessHost(new RuntimeOptions { Seed = 1, Prefs = PrefsStore.Open(dataDir) }))
+        using (var host = new GameTestHost(prefs: PrefsStore.Open(dataDir)))
         {
             uses[use]();
             host.RunFrames(2);

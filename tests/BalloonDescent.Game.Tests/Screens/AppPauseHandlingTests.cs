@@ -18,8 +18,8 @@ public class AppPauseHandlingTests
     [InlineData("FirstScene", false, false)]
     public void A_screen_takes_the_app_leaving_and_coming_back_in_hand(string scene, bool handles, bool banner)
     {
-        using HeadlessHost host = ScreenHost.Open(scene, GameTestReset.EnsureServices);
-        host.RunFrames(30);
+        using GameTestHost host = new(content: true);
+        host.OpenScene(scene, frames: 30);
         ScreenController screen = EngineObject.FindObjectOfType<ScreenController>()!;
         Assert.Equal(handles, screen.shouldHandlePause);
         Assert.Equal(banner, AdMobController.isBannerSetToVisibleByApp);

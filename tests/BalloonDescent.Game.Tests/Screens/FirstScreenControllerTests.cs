@@ -1,8 +1,6 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Consent.Dialog;
-using BalloonDescent.Game.Content;
 using BalloonDescent.Game.Screens;
-using BalloonDescent.Game.Tests.Ads;
 
 namespace BalloonDescent.Game.Tests.Screens;
 
@@ -12,24 +10,17 @@ public class FirstScreenControllerTests
 {
     private sealed class Run : IDisposable
     {
-        private readonly FakeMobileAds ads = new();
-
         public Run(double frameSeconds, bool choiceStored)
         {
-            GameTestReset.All();
-            AdsTestKit.ResetStatics();
-            MobileAds.Service = ads;
-            ConsentSdk.Service = Consent;
-            Host = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = 1 }, frameSeconds);
-            Host.Runtime.MakeCurrent();
+            Host = new GameTestHost(content: true, frameSeconds: frameSeconds, consent: new FakeConsentService { ConsentStatus = ConsentStatus.Unknown });
             if (choiceStored) PlayerPrefs.SetString("GDPR_npa", "auto");
-            Host.LoadScene("FirstScene");
-            Screen = ScreenHost.Find<FirstScreenController>("ScreenController");
+            Host.OpenScene("FirstScene");
+            Screen = GameTestHost.Find<FirstScreenController>("ScreenController");
         }
 
-        public HeadlessHost Host { get; }
+        public GameTestHost Host { get; }
 
-        public FakeConsentService Consent { get; } = new() { ConsentStatus = ConsentStatus.Unknown };
+        public FakeConsentService Consent => Host.Consent;
 
         public FirstScreenController Screen { get; }
 
@@ -44,14 +35,7 @@ public class FirstScreenControllerTests
             throw new InvalidOperationException("the title never started loading");
         }
 
-        public void Dispose()
-        {
-            MobileAds.Uninstall(ads);
-            ConsentSdk.Uninstall(Consent);
-            Host.Dispose();
-            GameTestReset.All();
-            AdsTestKit.ResetStatics();
-        }
+        public void Dispose() => Host.Dispose();
     }
 
     //  frame:  1 ........................ 20 | 21 ...
@@ -71,7 +55,7 @@ public class FirstScreenControllerTests
         else Assert.True(seconds < 1.0 + 2 * frameSeconds, $"loaded at {seconds} s");
 
         run.Host.RunSeconds(1);
-        Assert.Equal("TitleScene", run.Host.Runtime.ActiveScene.name);
+        Assert.Equal("TitleScene", run.Host.ActiveScene);
     }
 
     [Fact]
@@ -95,7 +79,7 @@ public class FirstScreenControllerTests
         (int after, _) = run.RunUntilTheTitleLoads();
         Assert.Equal(20, after);
         run.Host.RunSeconds(2);
-        Assert.Equal("TitleScene", run.Host.Runtime.ActiveScene.name);
+        Assert.Equal("TitleScene", run.Host.ActiveScene);
         Assert.Null(GDPRDialogController.instance);
     }
 }

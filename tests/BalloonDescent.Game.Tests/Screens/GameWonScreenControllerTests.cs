@@ -11,31 +11,22 @@ public class GameWonScreenControllerTests
     [InlineData(KeyCode.Menu)]
     public void Back_home_and_menu_keys_return_to_the_title(KeyCode key)
     {
-        using HeadlessHost host = ScreenHost.Open("GameWonScene");
-        host.RunFrames(3);
+        using GameTestHost host = new(content: true);
+        host.OpenScene("GameWonScene", frames: 3);
         host.PressKey(key);
         host.RunFrames(2);
-        Assert.Equal("TitleScene", ScreenHost.ActiveScene(host));
+        Assert.Equal("TitleScene", host.ActiveScene);
     }
 
     [Fact]
     public void Logs_its_arrival_and_the_main_menu_button_returns_to_the_title()
     {
-        var lines = new List<string>();
-        void Sink(LogLevel level, string message) => lines.Add(message);
-        Log.LineWritten += Sink;
-        try
-        {
-            using HeadlessHost host = ScreenHost.Open("GameWonScene");
-            host.RunSeconds(1);
-            Assert.Contains("GameWonScreenController", lines);
-            Assert.True(host.Click("MainMenuButton"));
-            host.RunSeconds(0.4);
-            Assert.Equal("TitleScene", ScreenHost.ActiveScene(host));
-        }
-        finally
-        {
-            Log.LineWritten -= Sink;
-        }
+        using GameTestHost host = new(content: true);
+        host.OpenScene("GameWonScene");
+        host.RunSeconds(1);
+        Assert.Contains("GameWonScreenController", host.Log.Lines);
+        Assert.True(host.Click("MainMenuButton"));
+        host.RunSeconds(0.4);
+        Assert.Equal("TitleScene", host.ActiveScene);
     }
 }

@@ -18,8 +18,7 @@ public class KVSplashScreenTests
     [Fact]
     public void Shows_only_after_the_first_three_seconds_and_a_second_copy_removes_itself()
     {
-        GameTestReset.All();
-        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        using var host = new GameTestHost();
         host.Runtime.BeginConstruction();
         KVSplashScreen splash = Place("Splash", out SceneObject screen);
         host.Runtime.EndConstruction();

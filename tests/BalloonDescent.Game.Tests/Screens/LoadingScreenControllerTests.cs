@@ -3,7 +3,6 @@ using BalloonDescent.Game.Ads;
 using BalloonDescent.Game.Content.Scenes;
 using BalloonDescent.Game.Screens.Base;
 using BalloonDescent.Game.Screens;
-using BalloonDescent.Game.Tests.Ads;
 
 namespace BalloonDescent.Game.Tests.Screens;
 
@@ -14,34 +13,21 @@ public class LoadingScreenControllerTests
     /// <summary>"LoadingScene" and an empty target scene, ads installed, the log kept.</summary>
     private sealed class Kit : IDisposable
     {
-        private readonly List<string> lines = new();
-
         public Kit()
         {
-            GameTestReset.All();
-            AdsTestKit.ResetStatics();
-            MobileAds.Service = Ads;
-            Host = new HeadlessHost(new RuntimeOptions
-            {
-                Seed = 1,
-                Scenes = new Dictionary<string, Action> { [LoadingScene.Name] = LoadingScene.Build, [target] = () => { }, ["Start"] = () => { } },
-            });
+            Host = new GameTestHost(scenes: new Dictionary<string, Action> { [LoadingScene.Name] = LoadingScene.Build, [target] = () => { }, ["Start"] = () => { } });
             Host.LoadScene("Start");
-            Log.LineWritten += OnLine;
         }
 
-        public HeadlessHost Host { get; }
+        public GameTestHost Host { get; }
 
-        public FakeMobileAds Ads { get; } = new();
+        public FakeMobileAds Ads => Host.Ads;
 
         public LoadingScreenController? Screen => EngineObject.FindObjectOfType<LoadingScreenController>();
 
         public bool Switched => SceneManager.GetActiveScene().name == target;
 
-        public bool Logged(string line)
-        {
-            lock (lines) return lines.Contains(line);
-        }
+        public bool Logged(string line) => Host.Log.Contains(line);
 
         /// <summary>A ready interstitial and pacing that allows it.</summary>
         public FakeFullScreenAd ReadyAd()
@@ -71,18 +57,7 @@ public class LoadingScreenControllerTests
             return Host.Runtime.RealTime - start;
         }
 
-        private void OnLine(LogLevel level, string text)
-        {
-            lock (lines) lines.Add(text);
-        }
-
-        public void Dispose()
-        {
-            Log.LineWritten -= OnLine;
-            MobileAds.Uninstall(Ads);
-            Host.Dispose();
-            AdsTestKit.ResetStatics();
-        }
+        public void Dispose() => Host.Dispose();
     }
 
     private const string pathLine = "LoadingScreenController UpdateProgressBar() allowingSceneActivation PATH ";

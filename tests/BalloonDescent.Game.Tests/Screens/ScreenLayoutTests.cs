@@ -26,7 +26,8 @@ public class ScreenLayoutTests
     [MemberData(nameof(Sizes))]
     public void The_title_meadow_spans_every_view_the_camera_moves_to(int width, int height)
     {
-        using HeadlessHost host = ScreenHost.Open("TitleScene", width: width, height: height);
+        using GameTestHost host = new(content: true, width: width, height: height);
+        host.OpenScene("TitleScene");
         host.RunSeconds(0.5);
         Camera cam = Camera.main!;
         float halfWidth = cam.orthographicSize * width / height;
@@ -41,7 +42,8 @@ public class ScreenLayoutTests
     [MemberData(nameof(Sizes))]
     public void The_title_figure_bobs_clear_of_the_menu(int width, int height)
     {
-        using HeadlessHost host = ScreenHost.Open("TitleScene", width: width, height: height);
+        using GameTestHost host = new(content: true, width: width, height: height);
+        host.OpenScene("TitleScene");
         host.RunSeconds(0.5);
         float lowestButton = new[] { "PlayButton", "HelpButton", "PrivacyPolicyButton", "GDPRButton" }
             .Select(SceneObject.Find).Where(o => o is not null && o.activeInHierarchy)
@@ -65,17 +67,19 @@ public class ScreenLayoutTests
     public void A_menu_resized_live_is_laid_out_for_its_new_size(string scene, string part)
     {
         Vector3 fresh;
-        using (HeadlessHost host = ScreenHost.Open(scene, width: 1280, height: 720))
+        using (var host = new GameTestHost(content: true, width: 1280, height: 720))
         {
+            host.OpenScene(scene);
             host.RunSeconds(1.5);
             fresh = Camera.main!.WorldToScreenPoint(SceneObject.Find(part)!.transform.position);
         }
-        using (HeadlessHost host = ScreenHost.Open(scene))
+        using (var host = new GameTestHost(content: true))
         {
+            host.OpenScene(scene);
             host.RunSeconds(0.5);
             host.Runtime.Screen.SetSize(1280, 720);
             host.RunSeconds(1.5);
-            Assert.Equal(scene, ScreenHost.ActiveScene(host));
+            Assert.Equal(scene, host.ActiveScene);
             Vector3 resized = Camera.main!.WorldToScreenPoint(SceneObject.Find(part)!.transform.position);
             Assert.True(Vector3.Distance(new Vector3(fresh.X, fresh.Y, 0f), new Vector3(resized.X, resized.Y, 0f)) < 2f,
                 $"{part} at {resized.X:0},{resized.Y:0} after the resize, {fresh.X:0},{fresh.Y:0} when opened at that size");
@@ -86,7 +90,8 @@ public class ScreenLayoutTests
     [MemberData(nameof(Sizes))]
     public void The_world_screen_keeps_its_heading_and_home_button_below_the_banner_and_its_edge_buttons_by_the_column(int width, int height)
     {
-        using HeadlessHost host = ScreenHost.Open("WorldSelectScene", width: width, height: height);
+        using GameTestHost host = new(content: true, width: width, height: height);
+        host.OpenScene("WorldSelectScene");
         host.RunSeconds(0.5);
         float bannerBottom = BannerBottom();
         foreach (string name in new[] { "Heading", "MainMenuButton" })
@@ -105,7 +110,8 @@ public class ScreenLayoutTests
     [MemberData(nameof(Sizes))]
     public void The_title_keeps_its_logo_clear_of_the_icons_and_the_icons_by_the_column(int width, int height)
     {
-        using HeadlessHost host = ScreenHost.Open("TitleScene", width: width, height: height);
+        using GameTestHost host = new(content: true, width: width, height: height);
+        host.OpenScene("TitleScene");
         host.RunSeconds(1);
         Bounds logo = BoundsOf("LogoTop"), music = BoundsOf("MusicToggle"), info = BoundsOf("InfoIcon");
         float gap = 0.25f;
@@ -125,8 +131,8 @@ public class ScreenLayoutTests
     [Fact]
     public void A_locked_level_shows_its_number_above_the_lock_veil()
     {
-        using HeadlessHost host = ScreenHost.Open("WorldSelectScene");
-        host.RunFrames(2);
+        using GameTestHost host = new(content: true);
+        host.OpenScene("WorldSelectScene", frames: 2);
         Transform locked = SceneObject.Find("level-4")!.transform;
         Assert.True(locked.Find("lock")!.gameObject.activeSelf);
         Assert.True(locked.Find("levelNumber")!.GetComponent<Renderer>()!.sortingOrder > locked.Find("lock")!.GetComponent<Renderer>()!.sortingOrder);

@@ -9,14 +9,15 @@ namespace BalloonDescent.Game.Tests.Screens;
 
 public class TitleScreenControllerTests
 {
-    private static HeadlessHost Open()
+    private static GameTestHost Open()
     {
-        HeadlessHost host = ScreenHost.Open("TitleScene");
+        GameTestHost host = new(content: true);
+        host.OpenScene("TitleScene");
         host.RunSeconds(1);
         return host;
     }
 
-    private static TitleScreenController Screen() => ScreenHost.Find<TitleScreenController>("ScreenController");
+    private static TitleScreenController Screen() => GameTestHost.Find<TitleScreenController>("ScreenController");
 
     private static Vector3 CameraAt() => Camera.main!.transform.position;
 
@@ -25,7 +26,7 @@ public class TitleScreenControllerTests
     [InlineData("InfoIcon", "InfoPanel", TitleScreenController.menuStates.info)]
     public void A_panel_button_moves_the_camera_there_and_the_back_key_bounces_it_home(string button, string panel, TitleScreenController.menuStates state)
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         TitleScreenController screen = Screen();
         Vector3 home = screen.cameraOriginalPosition;
         Assert.Equal(home, CameraAt());
@@ -50,7 +51,7 @@ public class TitleScreenControllerTests
     [Fact]
     public void The_panels_back_button_returns_to_the_main_menu()
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         TitleScreenController screen = Screen();
         Assert.True(host.Click("HelpButton"));
         host.RunSeconds(0.4);
@@ -68,7 +69,7 @@ public class TitleScreenControllerTests
     [Fact]
     public void After_a_click_the_first_key_shows_the_focus_again_and_Return_then_presses_what_it_shows()
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         Assert.True(Ringed("PlayButton"));
 
         // A click on the music toggle is a touch: the ring goes, the keys' focus stays on PLAY.
@@ -97,7 +98,7 @@ public class TitleScreenControllerTests
     [Fact]
     public void Keys_over_a_consent_overlay_stay_with_it_and_the_back_key_closes_it_without_leaving()
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         NoInternetErrorCanvasController.CreateInstance();
         host.RunSeconds(1);
         Assert.NotNull(NoInternetErrorCanvasController.instance);
@@ -132,7 +133,7 @@ public class TitleScreenControllerTests
     [InlineData("QuitIcon")]
     public void The_back_key_on_the_main_menu_and_the_quit_icon_leave_the_app(string how)
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         int leaves = 0;
         void Leave() => leaves++;
         Device.TaskToBackRequested += Leave;
@@ -147,13 +148,13 @@ public class TitleScreenControllerTests
             Device.TaskToBackRequested -= Leave;
         }
         Assert.Equal(1, leaves);
-        Assert.Equal("TitleScene", ScreenHost.ActiveScene(host));
+        Assert.Equal("TitleScene", host.ActiveScene);
     }
 
     [Fact]
     public void Without_a_game_services_provider_the_service_buttons_stay_hidden_and_do_nothing()
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         TitleScreenController screen = Screen();
         Assert.NotNull(screen.gameServicesManager);
         Assert.False(screen.gameServicesManager!.IsAvailable());
@@ -179,7 +180,7 @@ public class TitleScreenControllerTests
     [Fact]
     public void Play_goes_to_the_world_selection_through_the_loading_screen()
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         Assert.True(host.Click("PlayButton"));
         host.RunSeconds(0.4);
         Assert.Equal("WorldSelectScene", LoadingScreenController.nextSceneName);
@@ -190,7 +191,7 @@ public class TitleScreenControllerTests
     [Fact]
     public void The_focus_ring_on_play_never_covers_how_to_play()
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         Renderer ring = SceneObject.Find("PlayButton")!.transform.Find("Highlighter")!.GetComponent<SpriteRenderer>()!;
         Renderer help = SceneObject.Find("HelpButton")!.GetComponent<SpriteRenderer>()!;
         float lowest = float.MaxValue;
@@ -207,7 +208,7 @@ public class TitleScreenControllerTests
     [Fact]
     public void The_layout_keeps_the_title_and_icons_on_screen_and_hides_the_more_games_button()
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         Camera cam = Camera.main!;
         foreach (string name in new[] { "TitlePlane", "PlayButton", "HelpButton", "QuitIcon", "MusicToggle", "InfoIcon", "PrivacyPolicyButton" })
         {

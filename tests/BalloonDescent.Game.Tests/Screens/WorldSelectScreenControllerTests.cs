@@ -9,21 +9,22 @@ namespace BalloonDescent.Game.Tests.Screens;
 
 public class WorldSelectScreenControllerTests
 {
-    private static HeadlessHost Open(Action? storeFirst = null)
+    private static GameTestHost Open(Action? storeFirst = null)
     {
-        HeadlessHost host = ScreenHost.Open("WorldSelectScene", storeFirst);
-        host.RunFrames(3);
+        GameTestHost host = new(content: true);
+        storeFirst?.Invoke();
+        host.OpenScene("WorldSelectScene", frames: 3);
         return host;
     }
 
-    private static WorldButton Button(int level) => ScreenHost.Find<WorldButton>("level-" + level);
+    private static WorldButton Button(int level) => GameTestHost.Find<WorldButton>("level-" + level);
 
     private static bool LockShown(int level) => Button(level).transform.Find("lock")!.gameObject.activeSelf;
 
     [Fact]
     public void Level_one_is_always_open_a_win_opens_the_next_and_stars_follow_the_stored_count()
     {
-        using HeadlessHost host = Open(() =>
+        using GameTestHost host = Open(() =>
         {
             PlayerPrefs.SetInt("level-1", 1);
             PlayerPrefs.SetInt("level-2", 5);
@@ -60,7 +61,7 @@ public class WorldSelectScreenControllerTests
     [Fact]
     public void A_button_shows_its_number_best_score_and_statistics_from_the_store()
     {
-        using HeadlessHost host = Open(() =>
+        using GameTestHost host = Open(() =>
         {
             PlayerPrefs.SetInt("world5", 42);
             PlayerPrefs.SetInt("world5wins", 2);
@@ -85,11 +86,11 @@ public class WorldSelectScreenControllerTests
     [InlineData(99, 1)]
     public void Opens_on_the_page_of_the_level_played_last(int? lastPlayed, int page)
     {
-        using HeadlessHost host = Open(() =>
+        using GameTestHost host = Open(() =>
         {
             if (lastPlayed is int n) PlayerPrefs.SetInt("lastLevelNumberPlayed", n);
         });
-        WorldSelectScreenController screen = ScreenHost.Find<WorldSelectScreenController>("ScreenController");
+        WorldSelectScreenController screen = GameTestHost.Find<WorldSelectScreenController>("ScreenController");
         Assert.Equal(2, screen.pageCount);
         Assert.Equal(page, screen.activePageNumber);
         host.RunSeconds(2);
@@ -100,7 +101,7 @@ public class WorldSelectScreenControllerTests
     [Fact]
     public void A_locked_level_ignores_21_completed_presses_and_starts_on_the_22nd()
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         host.RunSeconds(1.5);
         WorldButton four = Button(4);
         Assert.True(four.isLocked);
@@ -108,20 +109,20 @@ public class WorldSelectScreenControllerTests
         {
             Assert.True(host.Click("level-4"));
             host.RunSeconds(0.4);
-            Assert.Equal("WorldSelectScene", ScreenHost.ActiveScene(host));
+            Assert.Equal("WorldSelectScene", host.ActiveScene);
             Assert.Equal(press, four.clickCount);
         }
         Assert.True(host.Click("level-4"));
         host.RunSeconds(0.4);
         Assert.Equal("level-4", LoadingScreenController.nextSceneName);
         Assert.Equal(4, GameController.currentLevelNumber);
-        Assert.NotEqual("WorldSelectScene", ScreenHost.ActiveScene(host));
+        Assert.NotEqual("WorldSelectScene", host.ActiveScene);
     }
 
     [Fact]
     public void An_open_level_starts_on_its_first_press()
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         host.RunSeconds(1.5);
         Assert.True(host.Click("level-1"));
         host.RunSeconds(0.4);
@@ -132,8 +133,8 @@ public class WorldSelectScreenControllerTests
     [Fact]
     public void Arrow_keys_walk_the_levels_the_page_follows_and_the_page_buttons_move_one_page_and_stop_at_either_end()
     {
-        using HeadlessHost host = Open();
-        WorldSelectScreenController screen = ScreenHost.Find<WorldSelectScreenController>("ScreenController");
+        using GameTestHost host = Open();
+        WorldSelectScreenController screen = GameTestHost.Find<WorldSelectScreenController>("ScreenController");
         host.RunSeconds(1.5);
         SwipingPlane plane = screen.swipingPlane!;
         Assert.Equal(0, plane.currentItemIndex);
@@ -178,7 +179,7 @@ public class WorldSelectScreenControllerTests
     public void The_focus_starts_on_the_newest_open_level_and_return_starts_exactly_the_focused_level(int won, string keys, int starts)
     {
         int lastPlayed = Math.Max(won, 1);
-        using HeadlessHost host = Open(() =>
+        using GameTestHost host = Open(() =>
         {
             for (int n = 1; n <= won; n++) PlayerPrefs.SetInt("level-" + n, 1);
             PlayerPrefs.SetInt("lastLevelNumberPlayed", lastPlayed);
@@ -191,7 +192,7 @@ public class WorldSelectScreenControllerTests
         }
         Assert.True(Button(starts).highlighter!.gameObject.activeSelf);
         host.PressKey(KeyCode.Return);
-        Assert.True(host.RunUntil(() => ScreenHost.ActiveScene(host) == "level-" + starts, 600));
+        Assert.True(host.RunUntil(() => host.ActiveScene == "level-" + starts, 600));
         Assert.Equal(starts, GameController.currentLevelNumber);
     }
 
@@ -202,16 +203,16 @@ public class WorldSelectScreenControllerTests
     [InlineData(KeyCode.Menu)]
     public void Back_home_and_menu_keys_load_the_title(KeyCode key)
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         host.PressKey(key);
         host.RunFrames(2);
-        Assert.Equal("TitleScene", ScreenHost.ActiveScene(host));
+        Assert.Equal("TitleScene", host.ActiveScene);
     }
 
     [Fact]
     public void The_home_button_goes_to_the_title_through_the_loading_screen()
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         host.RunSeconds(1.5);
         Assert.True(host.Click("MainMenuButton"));
         host.RunSeconds(0.4);

@@ -1,5 +1,4 @@
 using BalloonDescent.Bench;
-using BalloonDescent.Game.Tests.Ads;
 
 namespace BalloonDescent.Game.Tests.Soak;
 
@@ -9,7 +8,6 @@ public class SoakRunTests
     public void Three_simulated_minutes_of_play_with_random_input_log_no_error()
     {
         GameTestReset.All();
-        AdsTestKit.ResetStatics();
         try
         {
             SoakReport report = SoakRun.Run(new SoakOptions { Seconds = 180, Seed = 7 });
@@ -23,7 +21,6 @@ public class SoakRunTests
         {
             // The run's app-wide managers belong to its finished runtime.
             GameTestReset.All();
-            AdsTestKit.ResetStatics();
         }
     }
 }

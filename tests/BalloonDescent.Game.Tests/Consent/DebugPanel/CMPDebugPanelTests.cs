@@ -2,7 +2,6 @@ using BalloonDescent.Engine;
 using BalloonDescent.Game.Consent.DebugPanel;
 using BalloonDescent.Game.Consent.Dialog;
 using BalloonDescent.Game.Consent;
-using BalloonDescent.Game.Tests.Consent.Dialog;
 
 namespace BalloonDescent.Game.Tests.Consent.DebugPanel;
 

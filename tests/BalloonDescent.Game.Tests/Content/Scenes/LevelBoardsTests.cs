@@ -1,6 +1,5 @@
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Gameplay.LevelUI;
-using BalloonDescent.Game.Tests.Gameplay.LevelUI;
 using BalloonDescent.Game.UIKit.Buttons;
 
 namespace BalloonDescent.Game.Tests.Content.Scenes;

@@ -7,15 +7,9 @@ namespace BalloonDescent.Game.Tests.Content.Sounds;
 
 public sealed class GameSoundsTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { Seed = 1 });
+    private readonly GameTestHost host = new();
 
-    public GameSoundsTests() => SoundFxManager.ResetStatics();
-
-    public void Dispose()
-    {
-        SoundFxManager.ResetStatics();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private static IEnumerable<(string Slot, AudioClip? Clip)> Slots(SoundFxManager m)
     {

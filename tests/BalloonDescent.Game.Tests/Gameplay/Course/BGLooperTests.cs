@@ -68,24 +68,13 @@ public class BGLooperTests
         // The line is kept by the pipe between recycles; a renamed pipe must not log its old name.
         using var kit = new LevelKit(gravity: false);
         (_, SceneObject top, _) = Course(kit);
-        var lines = new List<string>();
-        void OnLine(LogLevel level, string message)
-        {
-            if (message.StartsWith("Triggered: ", StringComparison.Ordinal)) lines.Add(message);
-        }
-        Log.LineWritten += OnLine;
-        try
-        {
-            kit.Host.RunFrames(3);
-            Assert.Equal(-45f, top.transform.position.Y);
-            top.name = "Renamed";
-            SceneObject.FindWithTag("Player")!.transform.position = new Vector3(0f, -65f, 0f);
-            kit.Host.RunFrames(3);
-        }
-        finally
-        {
-            Log.LineWritten -= OnLine;
-        }
+        kit.Host.Log.Clear();
+        kit.Host.RunFrames(3);
+        Assert.Equal(-45f, top.transform.position.Y);
+        top.name = "Renamed";
+        SceneObject.FindWithTag("Player")!.transform.position = new Vector3(0f, -65f, 0f);
+        kit.Host.RunFrames(3);
+        List<string> lines = kit.Host.Log.StartingWith("Triggered: ");
         Assert.Equal("Triggered: Pipe", lines[0]);
         Assert.Contains("Triggered: Renamed", lines);
     }

@@ -87,7 +87,7 @@ public class ScoreDisplayerTests
     [Fact]
     public void The_card_moves_below_a_banner_shown_at_the_top_and_back_when_it_goes()
     {
-        using var kit = new BalloonDescent.Game.Tests.Screens.Base.ScreenKit();
+        using var kit = new ScreenKit();
         kit.Host.Runtime.Screen.SetSize(540, 1080);
         ScoreDisplayer s = Card();
         kit.Host.RunFrame();

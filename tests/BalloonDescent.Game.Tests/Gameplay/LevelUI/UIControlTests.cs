@@ -109,13 +109,11 @@ public class UIControlTests
     public void In_play_return_the_pad_confirm_and_held_arrows_reach_no_hidden_board_button_and_a_shown_board_takes_them()
     {
         using var kit = new LevelUiKit();
-        HeadlessHost host = kit.Host;
+        GameTestHost host = kit.Host;
         host.PressKey(KeyCode.Return);
         host.RunFrame();
         host.Input.SetGamepad(Vector2.Zero);
-        host.Input.GamepadButtonChanged(GamepadButton.A, true);
-        host.RunFrame();
-        host.Input.GamepadButtonChanged(GamepadButton.A, false);
+        host.PressPad(GamepadButton.A);
         host.HoldKey(KeyCode.DownArrow, true);
         kit.RunReal(1);
         host.HoldKey(KeyCode.DownArrow, false);

@@ -2,7 +2,6 @@ using System.Numerics;
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Content.Scenes;
 using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Tests.Screens;
 
 namespace BalloonDescent.Game.Tests.Gameplay.Player;
 
@@ -10,9 +9,10 @@ namespace BalloonDescent.Game.Tests.Gameplay.Player;
 /// that way, the right button flicks, and a press on the level's own buttons steers nothing.</summary>
 public class PointerSteeringTests
 {
-    private static HeadlessHost Open()
+    private static GameTestHost Open()
     {
-        HeadlessHost host = ScreenHost.Open(LevelScene.SceneName(1), GameTestReset.EnsureServices);
+        GameTestHost host = new(content: true);
+        host.OpenLevel(1);
         host.RunSeconds(1);
         return host;
     }
@@ -29,7 +29,7 @@ public class PointerSteeringTests
     [InlineData(2f, 0)]
     public void The_left_button_held_beside_the_figure_leans_towards_the_pointer(float offset, int side)
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         host.Input.SetMousePosition(BesideFigure(offset));
         host.Input.MouseButton(0, true);
         host.RunSeconds(0.5);
@@ -44,7 +44,7 @@ public class PointerSteeringTests
     [Fact]
     public void A_press_on_the_pause_button_steers_nothing_and_the_right_button_flicks()
     {
-        using HeadlessHost host = Open();
+        using GameTestHost host = Open();
         Vector3 pause = SceneObject.Find("GUICamera")!.GetComponent<Camera>()!.WorldToScreenPoint(SceneObject.Find("PauseLook")!.transform.position);
         host.Input.SetMousePosition(new Vector2(pause.X, pause.Y));
         host.Input.MouseButton(0, true);

@@ -59,14 +59,13 @@ public class TitleScreenPlayerControllerTests
 
     private sealed class Rig : IDisposable
     {
-        public required HeadlessHost Host { get; init; }
+        public required GameTestHost Host { get; init; }
         public required TitleScreenPlayerController Player { get; init; }
         public required TitleScreenController Title { get; init; }
 
         public static Rig Build()
         {
-            GameTestReset.All();
-            var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+            var host = new GameTestHost();
             host.Runtime.BeginConstruction();
             var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
             camera.AddComponent<Camera>();

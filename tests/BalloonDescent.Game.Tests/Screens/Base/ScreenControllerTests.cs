@@ -262,7 +262,7 @@ public class ScreenControllerTests
     [Fact]
     public void TheConsentAndPrivacyEntries_OpenTheFormAndThePolicyPage()
     {
-        using var kit = new BalloonDescent.Game.Tests.Consent.Dialog.ConsentTestKit(ConsentStatus.NotRequired);
+        using var kit = new ConsentTestKit(ConsentStatus.NotRequired);
         ScreenController screen = new SceneObject("ScreenController").AddComponent<ScreenController>();
         kit.Host.RunFrame();
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Common;
-using BalloonDescent.Game.Content.Scenes;
-using BalloonDescent.Game.Content;
 using BalloonDescent.Game.Controls;
 using BalloonDescent.Game.Gameplay.LevelUI;
 using BalloonDescent.Game.Screens.Dialogs;
@@ -13,13 +11,10 @@ namespace BalloonDescent.Game.Tests.Screens.Dialogs;
 /// card, every slot and the mouse column in view, no two slots (with the focus ring) on each other.</summary>
 public class ControlsDialogControllerTests
 {
-    private static (HeadlessHost Host, ControlsDialogController Page) Open(int width, int height)
+    private static (GameTestHost Host, ControlsDialogController Page) Open(int width, int height)
     {
-        GameTestReset.All();
-        GameTestReset.EnsureServices();
-        var host = new HeadlessHost(new RuntimeOptions { Scenes = GameContent.Scenes, Templates = GameContent.Templates, Seed = 1, ScreenWidth = width, ScreenHeight = height });
-        host.LoadScene(LevelScene.SceneName(1));
-        host.RunFrames(30);
+        var host = new GameTestHost(content: true, width: width, height: height);
+        host.OpenLevel(1, frames: 30);
         OptionsDialogController options = EngineObject.FindObjectOfType<UIControl>()!.GetComponentInChildren<OptionsDialogController>(true)!;
         options.controlsDialog!.Open(options, null);
         host.RunFrames(2);
@@ -41,7 +36,7 @@ public class ControlsDialogControllerTests
     [InlineData(400, 960, true)]
     public void The_page_shows_whole_and_shrinks_only_in_a_window_narrower_than_the_phone(int width, int height, bool shrinks)
     {
-        (HeadlessHost host, ControlsDialogController page) = Open(width, height);
+        (GameTestHost host, ControlsDialogController page) = Open(width, height);
         using (host)
         {
             Camera cam = Util.CameraThatDraws(page.gameObject.layer)!;

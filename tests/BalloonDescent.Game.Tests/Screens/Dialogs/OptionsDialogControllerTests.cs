@@ -173,9 +173,7 @@ public sealed class OptionsDialogControllerTests : IDisposable
                 Press(key);
                 return;
             }
-            kit.Host.Input.GamepadButtonChanged(pad, true);
-            kit.Host.RunFrame();
-            kit.Host.Input.GamepadButtonChanged(pad, false);
+            kit.Host.PressPad(pad);
             kit.Host.RunSeconds(0.25);
         }
 
@@ -250,23 +248,14 @@ public sealed class OptionsDialogControllerTests : IDisposable
     [Fact]
     public void AnOptionsButton_FindsTheHiddenPanelByName_AndOpensItAfterItsBounce()
     {
-        var lines = new List<string>();
-        void Listen(LogLevel level, string line) => lines.Add(line);
         OptionsButton button = kit.Build(() => ButtonKit.Build<OptionsButton>("OptionsButton", new Vector3(0f, -6f, -1f), new Vector2(1f, 1f), null));
         kit.Host.RunFrame();
         Assert.Same(options.gameObject, button.optionsDialog);
 
-        Log.LineWritten += Listen;
-        try
-        {
-            ClickAndSettle("OptionsButton");
-        }
-        finally
-        {
-            Log.LineWritten -= Listen;
-        }
+        kit.Host.Log.Clear();
+        ClickAndSettle("OptionsButton");
 
-        Assert.Contains("OptionsButton:DoneZoomOut", lines);
+        Assert.Contains("OptionsButton:DoneZoomOut", kit.Host.Log.Lines);
         Assert.True(options.isVisible);
         Assert.True(options.gameObject.activeSelf);
     }

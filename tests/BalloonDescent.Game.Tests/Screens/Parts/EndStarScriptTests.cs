@@ -2,27 +2,18 @@ using System.Numerics;
 using BalloonDescent.Engine;
 using BalloonDescent.Game.Audio;
 using BalloonDescent.Game.Screens.Parts;
-using BalloonDescent.Game.Tests.UIKit;
 
 namespace BalloonDescent.Game.Tests.Screens.Parts;
 
 public sealed class EndStarScriptTests : IDisposable
 {
     private readonly PlayCountingAudio audio = new();
-    private readonly HeadlessHost host;
+    private readonly GameTestHost host;
     private readonly AudioClip pop = Synth.Tone("pop", 990f, 0.1f);
 
-    public EndStarScriptTests()
-    {
-        GameTestReset.All();
-        host = new HeadlessHost(new RuntimeOptions { Seed = 1, Audio = audio });
-    }
+    public EndStarScriptTests() => host = new GameTestHost(audio: audio);
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameTestReset.All();
-    }
+    public void Dispose() => host.Dispose();
 
     private EndStarScript Star()
     {

@@ -153,9 +153,7 @@ public sealed class ButtonControllerTests : UiFixture
         Assert.Equal(new[] { "release B" }, screen.calls);
         host.PressKey(KeyCode.KeypadEnter);
         host.RunFrame();
-        host.Input.GamepadButtonChanged(GamepadButton.A, true);
-        host.RunFrame();
-        host.Input.GamepadButtonChanged(GamepadButton.A, false);
+        host.PressPad(GamepadButton.A);
         host.RunFrame();
         Assert.Equal(3, screen.calls.Count);
     }

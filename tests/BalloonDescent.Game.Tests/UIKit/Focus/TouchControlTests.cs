@@ -6,28 +6,12 @@ namespace BalloonDescent.Game.Tests.UIKit.Focus;
 
 public sealed class TouchControlTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new RuntimeOptions { Seed = 1 });
-    private readonly List<string> lines = new();
-    private readonly int thread = Environment.CurrentManagedThreadId;
+    private readonly GameTestHost host = new();
     private Camera eye = null!;
 
-    public TouchControlTests()
-    {
-        GameTestReset.All();
-        Log.LineWritten += OnLine;
-    }
+    public void Dispose() => host.Dispose();
 
-    public void Dispose()
-    {
-        Log.LineWritten -= OnLine;
-        host.Dispose();
-        GameTestReset.All();
-    }
-
-    private void OnLine(LogLevel level, string text)
-    {
-        if (Environment.CurrentManagedThreadId == thread) lines.Add(text);
-    }
+    private List<string> lines => host.Log.Lines;
 
     private static SceneObject Control(string name)
     {

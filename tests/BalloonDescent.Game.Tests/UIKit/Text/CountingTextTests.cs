@@ -29,30 +29,15 @@ public sealed class RestartingListener : MonoBehaviour
 public sealed class CountingTextTests : IDisposable
 {
     private readonly PlayCountingAudio audio = new();
-    private readonly HeadlessHost host;
+    private readonly GameTestHost host;
     private readonly AudioClip tick = Synth.Tone("tick", 880f, 0.02f);
     private readonly AudioClip ding = Synth.Tone("ding", 660f, 0.3f);
-    private readonly List<string> lines = new();
-    private readonly int thread = Environment.CurrentManagedThreadId;
 
-    public CountingTextTests()
-    {
-        GameTestReset.All();
-        host = new HeadlessHost(new RuntimeOptions { Seed = 1, Audio = audio });
-        Log.LineWritten += OnLine;
-    }
+    public CountingTextTests() => host = new GameTestHost(audio: audio);
 
-    public void Dispose()
-    {
-        Log.LineWritten -= OnLine;
-        host.Dispose();
-        GameTestReset.All();
-    }
+    public void Dispose() => host.Dispose();
 
-    private void OnLine(LogLevel level, string text)
-    {
-        if (Environment.CurrentManagedThreadId == thread) lines.Add(text);
-    }
+    private List<string> lines => host.Log.Lines;
 
     private SoundFxManager Sounds(bool on)
     {

@@ -4,29 +4,27 @@ using BalloonDescent.Game.Audio;
 using BalloonDescent.Game.Screens.Base;
 using BalloonDescent.Game.UIKit.Buttons;
 
-namespace BalloonDescent.Game.Tests.Screens.Dialogs;
+namespace BalloonDescent.TestSupport;
 
 /// <summary>
-/// A headless run with a main camera at the origin, the sound-effect manager, and the scenes the
+/// A test host with a main camera at the origin, the sound-effect manager, and the scenes the
 /// dialogs load as empty markers, so a test can read which scene a button led to.
 /// </summary>
-internal sealed class DialogHost : IDisposable
+public sealed class DialogHost : IDisposable
 {
     public static readonly string[] TargetScenes = { "LoadingScene", "WorldSelectScene", "TitleScene", "level-3" };
 
     public DialogHost()
     {
-        GameTestReset.All();
         var scenes = new Dictionary<string, Action>();
         foreach (string name in TargetScenes) scenes[name] = () => new SceneObject("Marker");
-        Host = new HeadlessHost(new RuntimeOptions { Seed = 1, Scenes = scenes });
-        Host.Runtime.MakeCurrent();
+        Host = new GameTestHost(scenes: scenes);
         AddCamera();
         Sounds = new SceneObject("SoundFxManager").AddComponent<SoundFxManager>();
         Host.RunFrame();
     }
 
-    public HeadlessHost Host { get; }
+    public GameTestHost Host { get; }
 
     /// <summary>Opens a scene (the camera goes with the old one) and puts a main camera in it.</summary>
     public void LoadScene(string name)
@@ -47,13 +45,7 @@ internal sealed class DialogHost : IDisposable
     public string ActiveScene => SceneManager.GetActiveScene().name ?? "";
 
     /// <summary>Builds a tree as scene data would: creation handlers run once every field is set.</summary>
-    public T Build<T>(Func<T> build)
-    {
-        using (Host.Runtime.Construction())
-        {
-            return build();
-        }
-    }
+    public T Build<T>(Func<T> build) => Host.Build(build);
 
     /// <summary>A child with a sprite, so show and hide can be read from its renderer.</summary>
     public static SceneObject Part(string name, Transform parent, float x = 0f)

@@ -1,9 +1,9 @@
 using BalloonDescent.Engine;
 
-namespace BalloonDescent.Game.Tests.UIKit;
+namespace BalloonDescent.TestSupport;
 
 /// <summary>An audio backend that makes no sound and counts how often each clip was started.</summary>
-internal sealed class PlayCountingAudio : IAudioBackend
+public sealed class PlayCountingAudio : IAudioBackend
 {
     private readonly Dictionary<string, int> plays = new(StringComparer.Ordinal);
 

@@ -5,10 +5,10 @@ using BalloonDescent.Game.Screens.Base;
 using BalloonDescent.Game.Screens.Dialogs;
 using BalloonDescent.Game.UIKit.Buttons;
 
-namespace BalloonDescent.Game.Tests.UIKit;
+namespace BalloonDescent.TestSupport;
 
 /// <summary>A screen controller that records the button-handler calls it hears, with their game time.</summary>
-internal sealed class RecordingScreen : ScreenController
+public sealed class RecordingScreen : ScreenController
 {
     public readonly List<string> calls = new();
     public readonly List<float> times = new();
@@ -37,7 +37,7 @@ internal sealed class RecordingScreen : ScreenController
 }
 
 /// <summary>A dialog controller that records the clicks of its buttons.</summary>
-internal sealed class RecordingDialog : GenericDialogController
+public sealed class RecordingDialog : GenericDialogController
 {
     public readonly List<string> calls = new();
 
@@ -45,23 +45,21 @@ internal sealed class RecordingDialog : GenericDialogController
 }
 
 /// <summary>
-/// A headless run with a main camera at the origin (540 × 960 pixels, 96 pixels a world unit), a
-/// pointer driven frame by frame, and the log lines of the run.
+/// A test host with a main camera at the origin (540 × 960 pixels, 96 pixels a world unit), a
+/// pointer driven frame by frame, and the log lines of the run with the level time each came at.
 /// </summary>
 public abstract class UiFixture : IDisposable
 {
     public const float PixelsPerUnit = 96f;
 
-    protected readonly HeadlessHost host = new(new RuntimeOptions { Seed = 1 });
+    protected readonly GameTestHost host = new();
     protected readonly Camera camera;
     protected readonly List<string> log = new();
     protected readonly List<float> logTimes = new();
 
     protected UiFixture()
     {
-        ResetAll();
         Log.LineWritten += Capture;
-        host.Runtime.MakeCurrent();
         camera = new SceneObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         camera.transform.position = new Vector3(0f, 0f, -10f);
         camera.orthographicSize = 5f;
@@ -71,16 +69,6 @@ public abstract class UiFixture : IDisposable
     {
         Log.LineWritten -= Capture;
         host.Dispose();
-        ResetAll();
-    }
-
-    private static void ResetAll()
-    {
-        GameTestReset.All();
-        GenericDialogController.isDialogVisible = false;
-        GenericDialogController.currentlyVisibleDialog = null;
-        MusicManager.mInstance = null;
-        MusicManager.mIsOn = true;
     }
 
     private void Capture(LogLevel level, string line)
@@ -127,13 +115,5 @@ public abstract class UiFixture : IDisposable
         sounds.buttonClickSound = Synth.Tone("click", 880f, 0.5f);
         sounds.joystickNavSound = Synth.Tone("nav", 660f, 0.5f);
         return sounds;
-    }
-
-    protected int LogCount(string line)
-    {
-        int n = 0;
-        foreach (string l in log)
-            if (l == line) n++;
-        return n;
     }
 }

@@ -1,6 +1,6 @@
 using BalloonDescent.Engine;
 
-namespace BalloonDescent.Game.Tests.Gameplay;
+namespace BalloonDescent.TestSupport;
 
 /// <summary>Stands for the level's UI controller: records the named messages it receives.</summary>
 public sealed class UiRecorder : MonoBehaviour

@@ -3,22 +3,20 @@ using BalloonDescent.Game.Ads.WaitOverlay;
 using BalloonDescent.Game.Ads;
 using BalloonDescent.Game.Content.Placement;
 using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.Tests.Ads;
 
-namespace BalloonDescent.Game.Tests.Screens.Base;
+namespace BalloonDescent.TestSupport;
 
 /// <summary>
 /// The ad test doubles with the app's ad objects placed, and one screen controller on its first frame.
 /// Frames last a quarter second, so real and game time add up exactly and the pacing edges can be hit.
 /// </summary>
-internal sealed class ScreenKit : IDisposable
+public sealed class ScreenKit : IDisposable
 {
     public const double Frame = 0.25;
 
     public ScreenKit(bool shouldHandlePause = true, bool placeManagers = false, AudioClip? musicAudioClip = null)
     {
         Ads = new AdsTestKit();
-        GameTestReset.All();
         Host.FrameSeconds = Frame;
         if (placeManagers)
         {
@@ -35,20 +33,20 @@ internal sealed class ScreenKit : IDisposable
     /// <summary>Another controller, as the next scene's would be, after its first frame.</summary>
     public ScreenController AddScreen(bool shouldHandlePause = true, AudioClip? musicAudioClip = null)
     {
-        ScreenController screen;
-        using (Host.Runtime.Construction())
+        ScreenController screen = Host.Build(() =>
         {
-            screen = new SceneObject("ScreenController").AddComponent<ScreenController>();
-            screen.shouldHandlePause = shouldHandlePause;
-            screen.musicAudioClip = musicAudioClip;
-        }
+            ScreenController s = new SceneObject("ScreenController").AddComponent<ScreenController>();
+            s.shouldHandlePause = shouldHandlePause;
+            s.musicAudioClip = musicAudioClip;
+            return s;
+        });
         Host.RunFrame();
         return screen;
     }
 
     public AdsTestKit Ads { get; }
 
-    public HeadlessHost Host => Ads.Host;
+    public GameTestHost Host => Ads.Host;
 
     public ScreenController Screen { get; }
 
@@ -105,9 +103,5 @@ internal sealed class ScreenKit : IDisposable
         Host.FrameSeconds = Frame;
     }
 
-    public void Dispose()
-    {
-        Ads.Dispose();
-        GameTestReset.All();
-    }
+    public void Dispose() => Ads.Dispose();
 }

@@ -1,6 +1,9 @@
-using BalloonDescent.Engine;
+using BalloonDescent.Game.Ads;
+using BalloonDescent.Game.Ads.Relays;
+using BalloonDescent.Game.Ads.WaitOverlay;
 using BalloonDescent.Game.Audio;
 using BalloonDescent.Game.Common;
+using BalloonDescent.Game.Consent;
 using BalloonDescent.Game.Consent.DebugPanel;
 using BalloonDescent.Game.Consent.Dialog;
 using BalloonDescent.Game.GameServices;
@@ -10,27 +13,18 @@ using BalloonDescent.Game.Gameplay.Pickups;
 using BalloonDescent.Game.Links;
 using BalloonDescent.Game.Motion;
 using BalloonDescent.Game.Progress;
+using BalloonDescent.Game.Screens;
 using BalloonDescent.Game.Screens.Base;
 using BalloonDescent.Game.Screens.Dialogs;
-using BalloonDescent.Game.Screens;
 
-namespace BalloonDescent.Game.Tests;
+namespace BalloonDescent.TestSupport;
 
 /// <summary>Puts every class-wide field of the game back to its first-use value, so a test that opens
-/// whole scenes starts as a fresh app run would.</summary>
-internal static class GameTestReset
+/// whole scenes starts as a fresh app run would. <see cref="GameTestHost"/> calls it on its way in and out.</summary>
+public static class GameTestReset
 {
-    /// <summary>A run always has the ad and consent services: a level asks for its banner on its first
-    /// frame. Installs quiet doubles where a test has not installed its own.</summary>
-    public static void EnsureServices()
-    {
-        if (!MobileAds.IsInstalled) MobileAds.Service = new FakeMobileAds();
-        if (!ConsentSdk.IsInstalled) ConsentSdk.Service = new FakeConsentService { ConsentStatus = ConsentStatus.NotRequired };
-    }
-
     public static void All()
     {
-        BalloonDescent.Game.Tests.Ads.AdsTestKit.ResetStatics();
         GameController.ResetSharedState();
         GameEventManager.ResetStatics();
         Util.ResetStatics();
@@ -57,5 +51,22 @@ internal static class GameTestReset
         LevelSelectScreenController.ResetVisits();
         CardSetSelectScreenController.ResetVisits();
         Debug2.ResetForTests();
+        Ads();
+    }
+
+    /// <summary>The ad and consent managers' class-wide values alone, as a restart of the app keeps
+    /// nothing of them.</summary>
+    internal static void Ads()
+    {
+        AdMobController.ResetForTests();
+        AdMobListener.ResetForTests();
+        InterstitialAdListener.ResetForTests();
+        InterstitialWaitCanvas.ResetForTests();
+        AdMobAppOpenAdManager.ResetForTests();
+        AdMobCMPManager.ResetForTests();
+        GenericGameSettings.ResetForTests();
+        AdsController.ResetForTests();
+        KVAdSettings.ResetForTests();
+        MainLoopQueue.ResetForTests();
     }
 }

@@ -7,49 +7,31 @@ using BalloonDescent.Game.Gameplay.LevelUI;
 using BalloonDescent.Game.Gameplay.Pickups;
 using BalloonDescent.Game.Gameplay.Player;
 
-namespace BalloonDescent.Game.Tests.Gameplay;
+namespace BalloonDescent.TestSupport;
 
 /// <summary>
-/// A level scene on the headless host with one physics step per frame, the shared level state reset,
+/// A level scene on the test host with one physics step per frame, the shared level state reset,
 /// and builders for the objects the gameplay looks up by name and tag.
 /// </summary>
-internal sealed class LevelKit : IDisposable
+public sealed class LevelKit : IDisposable
 {
     public const float Step = 0.02f;
 
     public LevelKit(string scene = "level-1", int width = 540, int height = 960, bool gravity = true)
     {
-        // A banner or a level state left by an earlier test would move or change what this one builds.
-        GameTestReset.All();
-        Host = new HeadlessHost(new RuntimeOptions
-        {
-            Seed = 1,
-            ScreenWidth = width,
-            ScreenHeight = height,
-            Scenes = new Dictionary<string, Action> { [scene] = () => { } },
-        }, Step);
+        // A banner or a level state left by an earlier test would move or change what this one builds;
+        // the host starts from the reset.
+        Host = new GameTestHost(scenes: new Dictionary<string, Action> { [scene] = () => { } }, frameSeconds: Step, width: width, height: height);
         Host.LoadScene(scene);
         if (!gravity) Physics2D.gravity = Vector2.Zero;
     }
 
-    public HeadlessHost Host { get; }
+    public GameTestHost Host { get; }
 
     /// <summary>Builds objects as scene data would: their creation handlers run after all fields are set.</summary>
-    public void Build(Action build)
-    {
-        Host.Runtime.MakeCurrent();
-        using (Host.Runtime.Construction())
-        {
-            build();
-        }
-    }
+    public void Build(Action build) => Host.Build(build);
 
-    public T Build<T>(Func<T> build)
-    {
-        T result = default!;
-        Build(() => { result = build(); });
-        return result;
-    }
+    public T Build<T>(Func<T> build) => Host.Build(build);
 
     public void Dispose() => Host.Dispose();
 
