@@ -159,8 +159,11 @@ internal sealed class Figures
         output.Flush();
     }
 
-    public string Markdown()
+    /// <summary>The results as markdown; <paramref name="previous"/> is the file this run replaces, whose
+    /// values stand beside the new ones.</summary>
+    public string Markdown(string? previous = null)
     {
+        Dictionary<string, string> before = PreviousValues(previous);
         var sb = new StringBuilder();
         sb.AppendLine("# Bench results");
         sb.AppendLine();
@@ -168,10 +171,11 @@ internal sealed class Figures
         sb.AppendLine("`dotnet run -c Release --project bench/BalloonDescent.Bench -- all`, with other work running on the machine");
         sb.AppendLine(F("(load average over 1 / 5 / 15 minutes: {0} at the start, {1} at the end). Every ratio is measured side by", loadBefore, loadAfter));
         sb.AppendLine("side in one run, the two sides in alternating blocks (or frame by frame), so the load falls on both alike.");
+        sb.AppendLine("**before** is the figure of the results this run replaced (an earlier run, under the load of its day).");
         sb.AppendLine();
-        sb.AppendLine("| figure | value | goal | |");
-        sb.AppendLine("|---|---|---|---|");
-        foreach ((string n, string v, string g, string verdict) in lines) sb.AppendLine($"| {n} | {v} | {g} | {verdict} |");
+        sb.AppendLine("| figure | value | before | goal | |");
+        sb.AppendLine("|---|---|---|---|---|");
+        foreach ((string n, string v, string g, string verdict) in lines) sb.AppendLine($"| {n} | {v} | {before.GetValueOrDefault(n, "—")} | {g} | {verdict} |");
         sb.AppendLine();
         sb.AppendLine("How each is measured:");
         sb.AppendLine();
@@ -217,5 +221,22 @@ internal sealed class Figures
         sb.AppendLine("- **memory**: one headless process playing level-1 … level-20 in turn with the pilot, each to its end: its");
         sb.AppendLine("  peak working set.");
         return sb.ToString();
+    }
+
+    // The figures of a results file, by name: each value up to its explanation in brackets.
+    internal static Dictionary<string, string> PreviousValues(string? markdown)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (markdown is null) return values;
+        foreach (string line in markdown.Split('\n'))
+        {
+            if (!line.StartsWith("| ", StringComparison.Ordinal) || line.StartsWith("| figure ", StringComparison.Ordinal)) continue;
+            string[] cells = line.Trim().Trim('|').Split(" | ");
+            if (cells.Length < 4) continue;
+            string value = cells[1].Trim();
+            int why = value.IndexOf(" (", StringComparison.Ordinal);
+            values[cells[0].Trim()] = why > 0 ? value[..why] : value;
+        }
+        return values;
     }
 }

@@ -113,7 +113,8 @@ public static class Program
         var figures = new Figures(Console.Out);
         figures.Measure(quick);
         string root = Figures.RepoRoot();
-        File.WriteAllText(Path.Combine(root, "bench", "RESULTS.md"), figures.Markdown());
+        string results = Path.Combine(root, "bench", "RESULTS.md");
+        File.WriteAllText(results, figures.Markdown(File.Exists(results) ? File.ReadAllText(results) : null));
         Console.WriteLine("written to bench/RESULTS.md");
         return 0;
     }
