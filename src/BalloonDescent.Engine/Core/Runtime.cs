@@ -93,6 +93,15 @@ public sealed partial class Runtime : IDisposable
 
     public void Dispose()
     {
+        // A runtime that is gone takes its objects with it: a reference kept past it (a class-wide
+        // instance, say) reads as destroyed, so the next run makes its own. No moments run.
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject go = objects[i];
+            List<Component> components = go.components;
+            for (int c = 0; c < components.Count; c++) components[c].isDestroyed = true;
+            go.isDestroyed = true;
+        }
         audio.Dispose();
         prefs.Dispose();
         if (ReferenceEquals(current, this)) current = null;

@@ -191,4 +191,27 @@ public class SceneTests
         Assert.Null(SceneObject.FindWithTag("Item"));
         Assert.Same(b.transform, a.transform.Find("Button"));
     }
+
+    // A class-wide first copy kept past its run reads as destroyed: the next run's copy takes over
+    // instead of deferring to an object nothing steps any more. Ending a run runs no moments.
+    [Fact]
+    public void A_disposed_runs_objects_read_as_destroyed_so_the_next_run_keeps_its_own_first_copy()
+    {
+        Manager.instance = null;
+        Manager first;
+        using (HeadlessHost one = TwoScenes())
+        {
+            one.LoadScene("A");
+            first = Manager.instance!;
+            Assert.NotNull(first);
+        }
+        Assert.True(first.isDestroyed);
+        Assert.True(first == null);
+
+        using HeadlessHost two = TwoScenes();
+        two.LoadScene("B");
+        Assert.NotSame(first, Manager.instance);
+        Assert.False(Manager.instance!.isDestroyed);
+        Assert.NotNull(SceneObject.Find("mgr"));
+    }
 }
