@@ -66,7 +66,7 @@ internal sealed class PhaseTimer : IFrameProbe
         }
         double ms = 1000.0 / Stopwatch.Frequency;
         long total = s.FrameTicks - frameTicks0;
-        output.WriteLine($"{scene}, crowd {crowd}: {total * ms / run:0.000} ms a frame over {run} frames (setup frames included); per phase: time a frame, share, bytes allocated a frame (Aether's own included)");
+        output.WriteLine($"{scene}, crowd {crowd}: {total * ms / run:0.000} ms a frame over {run} frames (setup frames included; {s.Runtime.rendering.RendererCount} renderers, {s.Runtime.physics.colliders.Count} 2D colliders at the end); per phase: time a frame, share, bytes allocated a frame (Aether's own included)");
         foreach (FramePhase p in Enum.GetValues<FramePhase>())
         {
             long t = timer.ticks[(int)p];
