@@ -47,6 +47,12 @@ public abstract class Behaviour : Component
     {
         base.Attach(go);
         moments = MomentTable.Bind(this);
+        if (!go.listensToVisibility && (moments[(int)Engine.Moment.OnBecameVisible] is not null || moments[(int)Engine.Moment.OnBecameInvisible] is not null))
+        {
+            // From now on the pass follows the object's renderers, starting from what is seen now.
+            go.listensToVisibility = true;
+            RenderSystem.StartFollowing(go);
+        }
     }
 
     internal T? Moment<T>(Moment m) where T : Delegate => moments[(int)m] as T;

@@ -17,6 +17,10 @@ public sealed class SceneObject : EngineObject
     internal bool pendingDestroy;
     internal Runtime? runtime;
 
+    /// <summary>Some behaviour of this object has a visibility moment: its renderers are followed by
+    /// every visibility pass (the others only once somebody asks whether they are seen).</summary>
+    internal bool listensToVisibility;
+
     public SceneObject(string name = "New Object")
     {
         objectName = name;

@@ -22,6 +22,7 @@ internal sealed class RenderSystem
     private DrawItem[] items = new DrawItem[256];
     private Renderer[] scratch = new Renderer[256];
     private int nextSerial;
+    private int passes;
     private uint seedState = 0x2545F491u;
 
     /// <summary>The clip of the camera being drawn, in canvas pixels (renderers that clip restore it).</summary>
@@ -39,6 +40,7 @@ internal sealed class RenderSystem
     internal void Register(Renderer r)
     {
         r.serial = nextSerial++;
+        r.registeredAtPass = passes;
         r.drawFailed = false;
         renderers.Add(r);
     }
@@ -46,7 +48,7 @@ internal sealed class RenderSystem
     internal void Unregister(Renderer r)
     {
         renderers.Remove(r);
-        if (!r.isVisible) return;
+        if (!r.VisibleFlag) return;
         // A renderer switched off in a live object still tells its behaviours it went out of sight;
         // one that was deactivated or destroyed just stops being visible.
         if (r.gameObject.activeInHierarchyFlag && !r.destroying && !r.isDestroyed && !r.pendingInvisible)
@@ -91,13 +93,14 @@ internal sealed class RenderSystem
             {
                 Renderer r = leaving[i];
                 r.pendingInvisible = false;
-                if (r.engineEnabled || !r.isVisible) continue;
+                if (r.engineEnabled || !r.VisibleFlag) continue;
                 r.isVisible = false;
                 if (!r.isDestroyed && !r.destroying) Runtime.SendToObject(r.gameObject, Moment.OnBecameInvisible);
             }
             leaving.Clear();
         }
 
+        passes++;
         SortCameras();
         for (int c = 0; c < cameraCount; c++) cameraViews[c] = cameraOrder[c].WorldView;
 
@@ -109,12 +112,34 @@ internal sealed class RenderSystem
         {
             Renderer r = scratch[i];
             scratch[i] = null!;
-            if (!r.engineEnabled || r.isDestroyed) continue;
+            // Nobody listens to or asks about this one: what the pass would find cannot be seen.
+            if (!r.engineEnabled || r.isDestroyed || !r.Followed) continue;
             bool seen = SeenByAnyCamera(r);
-            if (seen == r.isVisible) continue;
+            if (seen == r.VisibleFlag) continue;
             r.isVisible = seen;
             Runtime.SendToObject(r.gameObject, seen ? Moment.OnBecameVisible : Moment.OnBecameInvisible);
         }
+    }
+
+    /// <summary>Starts following a renderer the pass skipped: its flag becomes what the last pass
+    /// would have left, the cameras as they were then (false when no pass has met it yet).</summary>
+    internal static void StartFollowing(Renderer r)
+    {
+        if (r.visibilityAsked) return;
+        r.visibilityAsked = true;
+        Runtime? rt = r.gameObject.runtime ?? Runtime.CurrentOrNull;
+        if (rt is null || !r.engineEnabled || r.isDestroyed || r.pendingInvisible) return;
+        RenderSystem rs = rt.rendering;
+        if (r.registeredAtPass == rs.passes) return;
+        r.isVisible = rs.SeenByAnyCamera(r);
+    }
+
+    /// <summary>Starts following every renderer of an object that now listens to visibility.</summary>
+    internal static void StartFollowing(SceneObject go)
+    {
+        List<Component> list = go.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Renderer r) StartFollowing(r);
     }
 
     private bool SeenByAnyCamera(Renderer r)

@@ -21,6 +21,8 @@ public abstract class Renderer : Behaviour
     public string sortingLayerName = "Default";
 
     private bool visible;
+    internal bool visibilityAsked;
+    internal int registeredAtPass;
     internal bool pendingInvisible;
     internal int serial;
     internal bool drawFailed;
@@ -29,9 +31,21 @@ public abstract class Renderer : Behaviour
     /// <summary>True while some camera sees this renderer; updated after <c>LateUpdate</c>.</summary>
     public bool isVisible
     {
-        get => visible;
+        get
+        {
+            // A renderer nobody listened to is not followed by the pass: the first question finds
+            // the answer now, and the pass keeps it from then on.
+            if (!visibilityAsked && !gameObject.listensToVisibility) RenderSystem.StartFollowing(this);
+            return visible;
+        }
         internal set => visible = value;
     }
+
+    /// <summary>The visible flag as the pass left it, without asking (engine use).</summary>
+    internal bool VisibleFlag => visible;
+
+    /// <summary>Whether the visibility pass follows this renderer.</summary>
+    internal bool Followed => visibilityAsked || gameObject.listensToVisibility;
 
     /// <summary>The box the drawing fills, in local units.</summary>
     public abstract Bounds localBounds { get; }

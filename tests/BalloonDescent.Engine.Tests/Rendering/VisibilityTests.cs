@@ -46,6 +46,33 @@ public class VisibilityTests
         Assert.Equal(new[] { "visible", "invisible", "visible" }, log.events);
     }
 
+    // The pass follows only renderers somebody listens to or has asked about; one taken up late
+    // answers and reports as if it had been followed all along.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UpdateVisibility_RendererTakenUpLate_ReportsAsIfFollowedAllAlong(bool listenerAddedLate)
+    {
+        using var host = new HeadlessHost();
+        new SceneObject("cam").AddComponent<Camera>().transform.position = new Vector3(0, 0, -10);
+        SpriteRenderer sr = RenderFixture.Square("s", Color.white, Vector3.Zero);
+        SpriteRenderer never = RenderFixture.Square("out", Color.white, new Vector3(0f, 20f, 0f));
+        host.RunFrames(3);
+
+        VisibilityLog? log = listenerAddedLate ? sr.gameObject.AddComponent<VisibilityLog>() : null;
+        if (!listenerAddedLate) Assert.True(sr.isVisible);
+        Assert.False(never.isVisible);
+        host.RunFrames(2);
+        Assert.Empty(log?.events ?? new List<string>());
+
+        sr.transform.position = new Vector3(0f, 20f, 0f);
+        never.transform.position = Vector3.Zero;
+        host.RunFrames(2);
+        Assert.False(sr.isVisible);
+        Assert.True(never.isVisible);
+        if (log is not null) Assert.Equal(new[] { "invisible" }, log.events);
+    }
+
     [Fact]
     public void UpdateVisibility_CameraThatMasksTheLayer_DoesNotCountAsSeeing()
     {
