@@ -1,7 +1,7 @@
 namespace BalloonDescent.Engine;
 
 /// <summary>What a host hands the runtime when it starts one.</summary>
-public sealed class RuntimeOptions
+public sealed record RuntimeOptions
 {
     public IClock Clock { get; init; } = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
 

@@ -16,19 +16,8 @@ public sealed class HeadlessHost : IRunHost, IDisposable
         options ??= new RuntimeOptions();
         clock = options.Clock as ManualClock ?? new ManualClock(DateTime.UtcNow);
         FrameSeconds = frameSeconds;
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            Clock = clock,
-            Audio = options.Audio ?? new SilentAudioBackend(),
-            Prefs = options.Prefs,
-            Seed = options.Seed,
-            Identity = options.Identity,
-            ScreenWidth = options.ScreenWidth,
-            ScreenHeight = options.ScreenHeight,
-            Dpi = options.Dpi,
-            Scenes = options.Scenes,
-            Templates = options.Templates,
-        })
+        // Every option passes on as given; only the clock and the sound are the headless host's own.
+        Runtime = new Runtime(options with { Clock = clock, Audio = options.Audio ?? new SilentAudioBackend() })
         {
             IsHeadless = true,
         };
