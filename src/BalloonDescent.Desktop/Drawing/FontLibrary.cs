@@ -47,7 +47,7 @@ internal sealed class FontLibrary : IDisposable
         if (set[i] is Font f) return f;
         string? path = ownBold ? boldPath : regularPath;
         bool owns = false;
-        Font loaded = path is null ? Raylib.GetFontDefault() : Load(path, atlasSizes[i], codepoints, out owns);
+        Font loaded = path is null ? Fallback() : Load(path, atlasSizes[i], codepoints, out owns);
         set[i] = loaded;
         if (owns && deferMipmaps) unmipped.Add((set, i));
         return loaded;
@@ -77,6 +77,35 @@ internal sealed class FontLibrary : IDisposable
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
     }
 
+    private Font? fallback;
+
+    // Raylib's built-in font with an atlas of our own: the font itself belongs to Raylib.
+    private Font Fallback()
+    {
+        if (fallback is Font f) return f;
+        f = Raylib.GetFontDefault();
+        f.Texture = Premultiplied(f.Texture);
+        fallbackTexture = f.Texture;
+        fallback = f;
+        return f;
+    }
+
+    private Texture2D? fallbackTexture;
+
+    /// <summary>
+    /// A copy of an atlas with its colour premultiplied by its coverage, as the canvas blends
+    /// everything (a white glyph atlas would add white around every letter).
+    /// </summary>
+    private static Texture2D Premultiplied(Texture2D source)
+    {
+        Image img = Raylib.LoadImageFromTexture(source);
+        Raylib.ImageAlphaPremultiply(ref img);
+        Texture2D t = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        return t;
+    }
+
     private Font Load(string path, int size, int[] codepoints, out bool owns)
     {
         owns = false;
@@ -85,8 +114,11 @@ internal sealed class FontLibrary : IDisposable
         if (f.GlyphCount == 0 || f.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             Log.Warning($"could not load font {path}");
-            return Raylib.GetFontDefault();
+            return Fallback();
         }
+        Texture2D straight = f.Texture;
+        f.Texture = Premultiplied(straight);
+        Raylib.UnloadTexture(straight);
         if (deferMipmaps) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         else Mipmap(ref f);
         owned.Add(f);
@@ -107,5 +139,8 @@ internal sealed class FontLibrary : IDisposable
     {
         foreach (Font f in owned) Raylib.UnloadFont(f);
         owned.Clear();
+        if (fallbackTexture is Texture2D t) Raylib.UnloadTexture(t);
+        fallbackTexture = null;
+        fallback = null;
     }
 }

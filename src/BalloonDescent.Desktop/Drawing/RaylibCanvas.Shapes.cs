@@ -47,7 +47,7 @@ public sealed partial class RaylibCanvas
         }
         // Per-vertex colours through Rlgl: DrawRectangleGradientEx in raylib 5.5 mixes up its corners.
         Vector2[] p = Corners(r);
-        RColor lo = ToRaylib(bottom), hi = ToRaylib(top);
+        RColor lo = Ink(bottom), hi = Ink(top);
         cornerColors[0] = lo;
         cornerColors[1] = lo;
         cornerColors[2] = hi;
@@ -103,7 +103,7 @@ public sealed partial class RaylibCanvas
         Vector2[] o = Points(n), i = Strip(n);
         WriteRoundedOutline(o, 0, outer, rad + h, seg);
         WriteRoundedOutline(i, 0, inner, MathF.Max(0f, rad - h), seg);
-        FillRing(o, i, n, thickness * PixelScale(), ToRaylib(color));
+        FillRing(o, i, n, thickness * PixelScale(), Ink(color));
     }
 
     public void FillCircle(Vector2 center, float radius, EColor color) => FillEllipse(center, new Vector2(radius, radius), color);
@@ -150,7 +150,7 @@ public sealed partial class RaylibCanvas
             o[i] = c + dir * outerR;
             s[i] = c + dir * innerR;
         }
-        FillRing(o, s, n, (outerR - innerR) * PixelScale(), ToRaylib(color));
+        FillRing(o, s, n, (outerR - innerR) * PixelScale(), Ink(color));
     }
 
     public void FillRadial(Vector2 center, float radius, EColor inner, EColor outer)
@@ -166,7 +166,7 @@ public sealed partial class RaylibCanvas
         int n = CircleSegments(radius * PixelScale());
         Vector2[] unit = Circle(n);
         Vector2 c = Vector2.Transform(center, transform), ax = AxisX * radius, ay = AxisY * radius;
-        RColor ci = ToRaylib(inner), co = ToRaylib(outer);
+        RColor ci = Ink(inner), co = Ink(outer);
         Rlgl.CheckRenderBatchLimit(4 * n);
         BeginQuads();
         Vector2 prev = c + ax * unit[0].X + ay * unit[0].Y;
@@ -305,7 +305,7 @@ public sealed partial class RaylibCanvas
 
     private void Fan(Vector2[] p, int count, EColor color)
     {
-        RColor c = ToRaylib(color);
+        RColor c = Ink(color);
         for (int i = 0; i < count; i++) uniform[i] = c;
         FillConvex(p, count, uniform);
     }

@@ -92,17 +92,17 @@ public sealed partial class RaylibCanvas
         EndTriangles();
     }
 
-    // One quad of a fringe: a and d on the solid side (their colours), b and c on the clear side.
-    // Sent as a, d, c, b: the same quad, with one colour change less.
+    // One quad of a fringe: a and d on the solid side (their colours), b and c on the clear side,
+    // which in premultiplied colour is nothing at all. Sent as a, d, c, b: the same quad, with one
+    // colour change less.
     private static void Fringe(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor ca, RColor cd)
     {
         FastRlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
         FastRlgl.Vertex2f(a.X, a.Y);
         if (cd.R != ca.R || cd.G != ca.G || cd.B != ca.B || cd.A != ca.A) FastRlgl.Color4ub(cd.R, cd.G, cd.B, cd.A);
         FastRlgl.Vertex2f(d.X, d.Y);
-        FastRlgl.Color4ub(cd.R, cd.G, cd.B, 0);
+        FastRlgl.Color4ub(0, 0, 0, 0);
         FastRlgl.Vertex2f(c.X, c.Y);
-        if (cd.R != ca.R || cd.G != ca.G || cd.B != ca.B) FastRlgl.Color4ub(ca.R, ca.G, ca.B, 0);
         FastRlgl.Vertex2f(b.X, b.Y);
     }
 

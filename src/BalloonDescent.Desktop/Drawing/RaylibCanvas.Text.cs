@@ -40,7 +40,7 @@ public sealed unsafe partial class RaylibCanvas
             bool yUp = transform.GetDeterminant() < 0f;
             var textToLocal = new Matrix3x2(1f, 0f, 0f, yUp ? -1f : 1f, position.X - ax, yUp ? position.Y + ay : position.Y - ay);
             PushMatrix(textToLocal * transform);
-            RColor c = ToRaylib(color);
+            RColor c = Ink(color);
             for (int i = 0; i < starts.Length; i++)
             {
                 sbyte* line = (sbyte*)(bytes + starts[i]);

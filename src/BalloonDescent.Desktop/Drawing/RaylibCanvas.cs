@@ -67,9 +67,9 @@ public sealed unsafe partial class RaylibCanvas : ICanvas, IDisposable
                 blend = value;
                 return;
             }
-            if (value == blend) return;
+            // Colours go out premultiplied, so adding is only a colour with no alpha (see Ink):
+            // no change of GL state, which would send the batch each time.
             blend = value;
-            Raylib.BeginBlendMode(value == EBlendMode.Additive ? RBlendMode.Additive : RBlendMode.Alpha);
         }
     }
 
@@ -78,6 +78,7 @@ public sealed unsafe partial class RaylibCanvas : ICanvas, IDisposable
     {
         // Raylib turns culling on at start-up; mirrored transforms flip the winding of everything.
         Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(RBlendMode.AlphaPremultiply);
         ResetState();
     }
 
@@ -127,6 +128,17 @@ public sealed unsafe partial class RaylibCanvas : ICanvas, IDisposable
     }
 
     internal static RColor ToRaylib(EColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    /// <summary>
+    /// A colour as the canvas sends it: premultiplied by its alpha, for the one blend the frame keeps
+    /// (source plus destination times one minus source alpha). Under additive blending the alpha goes
+    /// to nothing, so the colour adds to what lies beneath and covers none of it.
+    /// </summary>
+    private RColor Ink(EColor c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new RColor(ToByte(c.r * a), ToByte(c.g * a), ToByte(c.b * a), blend == EBlendMode.Additive ? (byte)0 : ToByte(a));
+    }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
