@@ -171,7 +171,7 @@ public sealed partial class RaylibCanvas
     }
 
     /// <summary>
-    /// The two calls made for every vertex, bound without the managed-to-native transition that
+    /// The calls made for every vertex, bound without the managed-to-native transition that
     /// Raylib-cs's bindings pay per call: both only store a few numbers into rlgl's batch (sending
     /// it when full), never block and never call back.
     /// </summary>
@@ -184,5 +184,9 @@ public sealed partial class RaylibCanvas
         [DllImport(Rlgl.NativeLibName, EntryPoint = "rlColor4ub", CallingConvention = CallingConvention.Cdecl)]
         [SuppressGCTransition]
         public static extern void Color4ub(byte r, byte g, byte b, byte a);
+
+        [DllImport(Rlgl.NativeLibName, EntryPoint = "rlTexCoord2f", CallingConvention = CallingConvention.Cdecl)]
+        [SuppressGCTransition]
+        public static extern void TexCoord2f(float u, float v);
     }
 }

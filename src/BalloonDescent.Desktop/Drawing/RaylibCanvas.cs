@@ -113,6 +113,7 @@ public sealed unsafe partial class RaylibCanvas : ICanvas, IDisposable
             else Sign(0u);
             return;
         }
+        clip = pixels;
         if (pixels is Rect p)
         {
             int x0 = (int)MathF.Floor(p.x), y0 = (int)MathF.Floor(p.y);
@@ -144,6 +145,7 @@ public sealed unsafe partial class RaylibCanvas : ICanvas, IDisposable
 
     public void Dispose()
     {
+        DisposeKept();
         fonts.Dispose();
         // Back to raylib's own batch (null), which the window's close unloads.
         Rlgl.SetRenderBatchActive(null);

@@ -357,6 +357,7 @@ public sealed class ParticleSystem : Renderer, IColored
         if (additive) canvas.Blend = BlendMode.Additive;
         Matrix3x2 baseMap = canvas.Transform;
         float spriteSide = sprite is null ? 1f : MathF.Max(1e-6f, MathF.Max(sprite.size.X, sprite.size.Y));
+        IPictureKeeper? keeper = sprite is { keepable: true } ? canvas as IPictureKeeper : null;
         for (int i = 0; i < count; i++)
         {
             ref Particle p = ref particles[i];
@@ -373,7 +374,7 @@ public sealed class ParticleSystem : Renderer, IColored
             float k = size / spriteSide;
             canvas.Transform = Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(p.position.X, p.position.Y) * baseMap;
             var ctx = new SpriteDrawContext(sprite.rect, c, false, false, null, null, u, (float)(gameObject.runtime ?? Runtime.Current).gameTime);
-            sprite.Draw(canvas, ctx);
+            if (keeper is null || !keeper.DrawKept(sprite, ctx)) sprite.Draw(canvas, ctx);
         }
         canvas.Transform = baseMap;
     }

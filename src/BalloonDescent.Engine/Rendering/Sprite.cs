@@ -40,6 +40,20 @@ public readonly struct SpriteDrawContext
     public readonly float time;
 
     public bool IsState(string name) => state == name;
+
+    /// <summary>The same context with another tint and time, for painting a kept picture.</summary>
+    public SpriteDrawContext With(Color tint, float atTime) => new(rect, tint, flipX, flipY, null, state, 0f, atTime);
+}
+
+/// <summary>
+/// A canvas that can keep a sprite's picture once painted (at the scale it is shown) and show it again
+/// as one textured quad. Only sprites marked <see cref="Sprite.Kept"/> are offered.
+/// </summary>
+public interface IPictureKeeper
+{
+    /// <summary>Shows the kept picture for this context under the current transform; false when the
+    /// caller must paint it itself.</summary>
+    bool DrawKept(Sprite sprite, in SpriteDrawContext context);
 }
 
 /// <summary>
@@ -58,6 +72,46 @@ public sealed class Sprite
         this.pivot = pivot;
         this.draw = draw;
     }
+
+    /// <summary>True when a canvas may keep this picture and show it again (see <see cref="Kept"/>).</summary>
+    public bool keepable { get; private set; }
+
+    /// <summary>The time after which the picture repeats (0: it does not change with time).</summary>
+    public float loopSeconds { get; private set; }
+
+    /// <summary>How many pictures of one loop are kept; time is rounded down to one of them.</summary>
+    public int loopFrames { get; private set; } = 1;
+
+    /// <summary>True when the drawing multiplies every colour by the tint, so one white picture serves every tint.</summary>
+    public bool tintsWhole { get; private set; }
+
+    /// <summary>
+    /// Marks the picture as one a canvas may keep: its drawing depends only on its box, its mirroring,
+    /// the animator state and game time (never on the animator's parameters), and repeats every
+    /// <paramref name="loopSeconds"/> (0: never changes), of which <paramref name="frames"/> are kept.
+    /// A tint other than white or a fade is honoured only when <paramref name="tintsWhole"/> says the
+    /// drawing multiplies every colour by it; otherwise such draws are painted as they come.
+    /// </summary>
+    public Sprite Kept(float loopSeconds = 0f, int frames = 1, bool tintsWhole = false)
+    {
+        keepable = true;
+        this.loopSeconds = Math.Max(0f, loopSeconds);
+        loopFrames = this.loopSeconds > 0f ? Math.Max(1, frames) : 1;
+        this.tintsWhole = tintsWhole;
+        return this;
+    }
+
+    /// <summary>Which kept picture of the loop shows at <paramref name="time"/>.</summary>
+    public int FrameAt(float time)
+    {
+        if (loopFrames <= 1) return 0;
+        float phase = time / loopSeconds;
+        phase -= MathF.Floor(phase);
+        return Math.Min(loopFrames - 1, (int)(phase * loopFrames));
+    }
+
+    /// <summary>The game time a kept frame is painted at.</summary>
+    public float FrameTime(int frame) => loopFrames <= 1 ? 0f : frame * loopSeconds / loopFrames;
 
     public string name { get; }
 

@@ -27,6 +27,7 @@ public sealed class SpriteRenderer : Renderer, IColored
         string? state = animator is null ? null : animator.currentStateName;
         float stateTime = animator is null ? 0f : animator.currentNormalizedTime;
         var ctx = new SpriteDrawContext(sprite.rect, tint, flipX, flipY, animator, state, stateTime, (float)(gameObject.runtime ?? Runtime.Current).gameTime);
+        if (sprite.keepable && canvas is IPictureKeeper keeper && keeper.DrawKept(sprite, ctx)) return;
         sprite.Draw(canvas, ctx);
     }
 }

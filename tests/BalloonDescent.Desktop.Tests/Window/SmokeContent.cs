@@ -95,6 +95,35 @@ public static class SmokeContent
     {
         public static readonly BalloonDescent.Engine.Color Background = new(0.1f, 0.1f, 0.3f);
 
+        // A disc with a ring, a triangle over it and an added glow: fills, smoothed edges and both blends.
+        private static void Probe(ICanvas c, SpriteDrawContext x)
+        {
+            c.FillCircle(Vector2.Zero, 18f, new BalloonDescent.Engine.Color(0.9f, 0.4f, 0.1f) * x.color);
+            c.StrokeCircle(Vector2.Zero, 18f, 3f, BalloonDescent.Engine.Color.white);
+            c.FillTriangle(new Vector2(-14f, -10f), new Vector2(14f, -10f), new Vector2(0f, 16f), new BalloonDescent.Engine.Color(0.2f, 0.8f, 0.3f, 0.7f));
+            BlendMode before = c.Blend;
+            c.Blend = BlendMode.Additive;
+            c.FillRadial(new Vector2(8f, 8f), 12f, new BalloonDescent.Engine.Color(0.4f, 0.4f, 1f), new BalloonDescent.Engine.Color(0.4f, 0.4f, 1f, 0f));
+            c.Blend = before;
+        }
+
+        private static readonly Sprite keptProbe = Sprite.Create("keptProbe", new Vector2(50f, 50f), Probe).Kept();
+        private static readonly Sprite liveProbe = Sprite.Create("liveProbe", new Vector2(50f, 50f), Probe);
+        private bool told;
+
+        private static bool DrawKeptBesideLive(RaylibCanvas canvas, Vector2 keptAt, Vector2 liveAt, float turn)
+        {
+            Matrix3x2 world = canvas.Transform;
+            var ctx = new SpriteDrawContext(keptProbe.rect, BalloonDescent.Engine.Color.white, false, false, null, null, 0f, 0f);
+            canvas.Transform = Matrix3x2.CreateRotation(turn) * Matrix3x2.CreateTranslation(keptAt) * world;
+            bool kept = canvas.DrawKept(keptProbe, ctx);
+            if (!kept) keptProbe.Draw(canvas, ctx);
+            canvas.Transform = Matrix3x2.CreateRotation(turn) * Matrix3x2.CreateTranslation(liveAt) * world;
+            liveProbe.Draw(canvas, ctx);
+            canvas.Transform = world;
+            return kept;
+        }
+
         public bool HandleInput() => false;
 
         public void Draw(RaylibCanvas canvas)
@@ -140,6 +169,16 @@ public static class SmokeContent
                 star[i] = new Vector2(450 + 35 * MathF.Cos(a), h - 820 + 35 * MathF.Sin(a));
             }
             canvas.FillPolygon(star, new BalloonDescent.Engine.Color(1f, 0.8f, 0f));
+
+            // Row 5 (pixels y 870..920): a kept picture beside the same drawing painted live, upright
+            // (centres x 200 and 280) and turned a third of a right angle (380 and 460).
+            bool upright = DrawKeptBesideLive(canvas, new Vector2(200, h - 895), new Vector2(280, h - 895), 0f);
+            bool turned = DrawKeptBesideLive(canvas, new Vector2(380, h - 895), new Vector2(460, h - 895), MathF.PI / 6f);
+            if (!told)
+            {
+                told = true;
+                Console.WriteLine($"kept: {upright} {turned}");
+            }
 
             // The runtime runs under the pattern: its frame count, bottom-left.
             canvas.Transform = Matrix3x2.Identity;

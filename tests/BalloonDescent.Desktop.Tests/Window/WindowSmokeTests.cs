@@ -69,6 +69,27 @@ public sealed class WindowSmokeTests
         Assert.True(bottom - top > 60, $"no big T drawn (ink rows {top}..{bottom})");
         int quarter = (bottom - top + 1) / 4;
         Assert.True(InkInRows(img, top, top + quarter) > 2 * InkInRows(img, bottom - quarter, bottom), "the T is upside down");
+
+        // A kept picture shows as its live drawing does, upright and turned (turned, the kept texels are
+        // resampled, so its edges differ a little).
+        Assert.Contains("kept: True True", run.Stdout);
+        foreach ((int keptX, int liveX) in new[] { (200, 280), (380, 460) })
+        {
+            long sum = 0;
+            int worst = 0, inked = 0;
+            for (int dy = -25; dy <= 25; dy++)
+                for (int dx = -25; dx <= 25; dx++)
+                {
+                    (int R, int G, int B) k = img.At(keptX + dx, 895 + dy), l = img.At(liveX + dx, 895 + dy);
+                    int d = Math.Max(Math.Abs(k.R - l.R), Math.Max(Math.Abs(k.G - l.G), Math.Abs(k.B - l.B)));
+                    sum += d;
+                    worst = Math.Max(worst, d);
+                    if (k != (26, 26, 77)) inked++;
+                }
+            double mean = sum / (51.0 * 51.0);
+            Assert.True(inked > 800, $"the kept picture at x {keptX} is (nearly) empty: {inked} pixels");
+            Assert.True(mean < 6 && worst < 120, $"the kept picture at x {keptX} differs from the live one at x {liveX}: mean {mean:0.0}, worst {worst}");
+        }
     }
 
     // Started fullscreen, the first scene is laid out for the whole screen (the private display is

@@ -24,7 +24,7 @@ public static class GameArt
         c.FillEllipse(new Vector2(0.1f, 0.1f), new Vector2(0.85f, 0.6f), col);
         c.FillEllipse(new Vector2(0.85f, -0.12f), new Vector2(0.65f, 0.42f), col);
         c.FillRoundedRect(new Rect(-1.3f, -0.55f, 2.7f, 0.5f), 0.25f, col);
-    });
+    }).Kept(tintsWhole: true);
 
     /// <summary>A distant bank of clouds, one piece of an endless strip.</summary>
     public static Sprite CloudBank(Vector2 size) => Sprite.Create("cloudBank", size, (c, x) =>
@@ -38,7 +38,7 @@ public static class GameArt
             float h = r.height * (0.35f + 0.12f * ((i * 7) % 3));
             c.FillEllipse(new Vector2(cx, r.y + r.height * 0.45f), new Vector2(r.width * 0.13f, h), col);
         }
-    });
+    }).Kept(tintsWhole: true);
 
     /// <summary>A side wall: a rock column with courses of stone.</summary>
     public static Sprite Wall(Vector2 size) => Sprite.Create("wall", size, (c, x) =>
@@ -54,7 +54,7 @@ public static class GameArt
             c.FillRect(new Rect(r.x + off, y, 0.08f, course), Palette.WallDark);
         }
         c.FillRect(new Rect(r.x + r.width * 0.15f, r.y, r.width * 0.12f, r.height), Palette.WallLight.WithAlpha(0.35f));
-    });
+    }).Kept();
 
     // ------------------------------------------------------------------ pipes, stars, pad
 
@@ -71,7 +71,7 @@ public static class GameArt
         c.FillRoundedRect(new Rect(r.x + 0.04f, r.y + 0.04f, rim - 0.08f, h - 0.08f), rim * 0.3f, Palette.PipeRim);
         c.FillRoundedRect(new Rect(r.xMax - rim, r.y, rim, h), rim * 0.35f, Palette.PipeDark);
         c.FillRoundedRect(new Rect(r.xMax - rim + 0.04f, r.y + 0.04f, rim - 0.08f, h - 0.08f), rim * 0.3f, Palette.PipeRim);
-    });
+    }).Kept();
 
     /// <summary>A gold five-point star with a soft additive glow and a gentle pulse.</summary>
     public static readonly Sprite Star = Sprite.Create("star", new Vector2(0.7f, 0.7f), (c, x) =>
@@ -85,11 +85,11 @@ public static class GameArt
         FillStar(c, Vector2.Zero, r * 1.08f, Palette.StarEdge * x.color);
         FillStar(c, Vector2.Zero, r * 0.92f, Palette.Star * x.color);
         c.FillCircle(new Vector2(-r * 0.2f, r * 0.22f), r * 0.16f, new Color(1f, 1f, 1f, 0.6f * x.color.a));
-    });
+    }).Kept(MathF.Tau / 4f, 16);
 
     /// <summary>A spark of a star pick-up or of the pad.</summary>
     public static readonly Sprite Spark = Sprite.Create("spark", new Vector2(0.3f, 0.3f), (c, x) =>
-        c.FillRadial(Vector2.Zero, 0.15f, x.color, x.color.WithAlpha(0f)));
+        c.FillRadial(Vector2.Zero, 0.15f, x.color, x.color.WithAlpha(0f))).Kept(tintsWhole: true);
 
     /// <summary>The landing pad: a striped platform with two flags.</summary>
     public static readonly Sprite Pad = Sprite.Create("pad", new Vector2(3.6f, 1.4f), new Vector2(0.5f, 0.2f), (c, x) =>
@@ -109,7 +109,7 @@ public static class GameArt
             c.DrawLine(new Vector2(px, deck.yMax), new Vector2(px, deck.yMax + 0.9f), 0.06f, Palette.Ink);
             c.FillTriangle(new Vector2(px, deck.yMax + 0.9f), new Vector2(px, deck.yMax + 0.55f), new Vector2(px - side * 0.45f, deck.yMax + 0.72f + wave), Palette.Flag);
         }
-    });
+    }).Kept(MathF.Tau / 5f, 16);
 
     /// <summary>The ground at the bottom of a level: grass on earth.</summary>
     public static Sprite Ground(Vector2 size) => Sprite.Create("ground", size, (c, x) =>
@@ -120,7 +120,7 @@ public static class GameArt
         c.FillRect(new Rect(r.x, r.yMax - 0.28f, r.width, 0.22f), Palette.Pipe);
         for (float gx = r.x; gx < r.xMax; gx += 0.5f)
             c.FillTriangle(new Vector2(gx, r.yMax - 0.1f), new Vector2(gx + 0.3f, r.yMax - 0.1f), new Vector2(gx + 0.15f, r.yMax + 0.12f), Palette.Pipe);
-    });
+    }).Kept();
 
     // ------------------------------------------------------------------ death line
 
@@ -134,7 +134,7 @@ public static class GameArt
         c.FillRect(new Rect(r.x, -0.1f, r.width, 0.2f), Palette.DeathLine);
         for (float zx = r.x; zx < r.xMax; zx += 0.6f)
             c.FillTriangle(new Vector2(zx, -0.1f), new Vector2(zx + 0.6f, -0.1f), new Vector2(zx + 0.3f, -0.32f), Palette.DeathLine);
-    });
+    }).Kept(1f / 1.2f, 12);
 
     /// <summary>The glow of the death line's approach: red at its top edge (the sprite's pivot), fading
     /// out downwards; its renderer's colour sets how strong it is.</summary>
@@ -153,7 +153,7 @@ public static class GameArt
         c.FillTriangle(new Vector2(-0.42f, -0.36f), new Vector2(0.42f, -0.36f), new Vector2(0f, 0.38f), Palette.Warning);
         c.FillRoundedRect(new Rect(-0.05f, -0.08f, 0.1f, 0.32f), 0.04f, Palette.Ink);
         c.FillCircle(new Vector2(0f, -0.2f), 0.06f, Palette.Ink);
-    });
+    }).Kept(0.5f, 10);
 
     // ------------------------------------------------------------------ the player
 
@@ -167,7 +167,7 @@ public static class GameArt
         c.FillEllipse(new Vector2(-0.02f, 0.98f), new Vector2(0.46f, 0.58f), Palette.Balloon * x.color);
         c.FillEllipse(new Vector2(-0.18f, 1.2f), new Vector2(0.11f, 0.18f), Palette.BalloonShine);
         c.FillTriangle(new Vector2(-0.08f, 0.3f), new Vector2(0.08f, 0.3f), new Vector2(0f, 0.4f), Palette.BalloonDark);
-    });
+    }).Kept(MathF.Tau / 1.7f, 24);
 
     /// <summary>The small round-headed figure; its pose follows the model's animator state.</summary>
     public static readonly Sprite Figure = Sprite.Create("figure", new Vector2(0.9f, 1.1f), (c, x) => DrawFigure(c, x, x.state ?? Poses.Fall, x.time));
@@ -179,7 +179,7 @@ public static class GameArt
         c.FillRadial(Vector2.Zero, 1.05f * wobble, Palette.Shield.WithAlpha(0.05f), Palette.Shield);
         c.StrokeCircle(Vector2.Zero, 1.05f * wobble, 0.05f, Palette.ShieldRim);
         c.FillEllipse(new Vector2(-0.45f, 0.5f), new Vector2(0.2f, 0.12f), new Color(1f, 1f, 1f, 0.5f));
-    });
+    }).Kept(MathF.Tau / 6f, 16);
 
     /// <summary>The power-up: a shield badge with a lightning bolt.</summary>
     public static readonly Sprite PowerUp = Sprite.Create("powerUp", new Vector2(0.9f, 0.9f), (c, x) =>
@@ -189,7 +189,7 @@ public static class GameArt
         c.StrokeCircle(Vector2.Zero, 0.33f, 0.05f, Palette.White);
         c.FillPolygon(Quad(0.06f, 0.24f, -0.14f, -0.02f, 0.0f, -0.02f, 0.1f, 0.24f), Palette.Warning);
         c.FillPolygon(Quad(0.0f, 0.02f, 0.14f, 0.02f, -0.06f, -0.24f, -0.1f, -0.24f), Palette.Warning);
-    });
+    }).Kept();
 
     private static void DrawFigure(ICanvas c, in SpriteDrawContext x, string pose, float t)
     {
@@ -283,7 +283,7 @@ public static class GameArt
         }
         c.FillEllipse(new Vector2(0f, -0.05f - (1f - squash) * 0.25f), new Vector2(0.36f, 0.33f * squash), body);
         EnemyEyes(c, new Vector2(-0.1f, 0.02f - (1f - squash) * 0.25f), dead, -1f);
-    });
+    }).Kept(MathF.Tau / 12f, 8);
 
     /// <summary>The bouncer: an orange striped ball.</summary>
     public static readonly Sprite Bouncer = Sprite.Create("bouncer", new Vector2(0.9f, 0.9f), (c, x) =>
@@ -295,7 +295,7 @@ public static class GameArt
         c.FillEllipse(new Vector2(0f, -0.05f), new Vector2(0.4f, 0.09f * sy), body * 0.8f);
         c.FillEllipse(new Vector2(-0.12f, 0.16f * sy), new Vector2(0.1f, 0.07f), new Color(1f, 1f, 1f, 0.4f));
         EnemyEyes(c, new Vector2(-0.12f, 0.05f * sy), dead, -1f);
-    });
+    }).Kept(MathF.Tau / 10f, 8);
 
     /// <summary>The sleeper: a teal blob that dozes until it moves.</summary>
     public static readonly Sprite Sleeper = Sprite.Create("sleeper", new Vector2(1f, 0.9f), (c, x) =>
@@ -328,7 +328,7 @@ public static class GameArt
         c.DrawLine(new Vector2(-0.4f, 0.04f), new Vector2(-0.48f, 0.22f), 0.03f, Palette.Ink);
         c.DrawLine(new Vector2(-0.3f, 0.06f), new Vector2(-0.32f, 0.25f), 0.03f, Palette.Ink);
         EnemyEyes(c, new Vector2(-0.3f, -0.06f), dead, -1f);
-    });
+    }).Kept(MathF.Tau / 9f, 8);
 
     private static void EnemyEyes(ICanvas c, Vector2 at, bool dead, float look)
     {
@@ -356,7 +356,7 @@ public static class GameArt
         // Opaque: the course sinking behind the bar must not show through it.
         c.FillRoundedRect(r, r.height * 0.5f, Palette.Card.WithAlpha(1f));
         c.StrokeRoundedRect(r, r.height * 0.5f, 0.05f, Palette.CardEdge);
-    });
+    }).Kept();
 
     /// <summary>A round badge (the level number, the percentage) in the accent colour.</summary>
     public static Sprite Badge(Vector2 size, Color color) => Sprite.Create("badge", size, (c, x) =>
@@ -364,7 +364,7 @@ public static class GameArt
         Rect r = x.rect;
         c.FillRoundedRect(r, r.height * 0.5f, color * x.color);
         c.FillRoundedRect(new Rect(r.x + r.height * 0.2f, r.y + r.height * 0.6f, r.width - r.height * 0.4f, r.height * 0.18f), r.height * 0.09f, new Color(1f, 1f, 1f, 0.3f));
-    });
+    }).Kept();
 
     /// <summary>The pause button: a round button with two bars.</summary>
     public static readonly Sprite PauseButton = Sprite.Create("pauseButton", new Vector2(0.9f, 0.9f), (c, x) =>
@@ -374,7 +374,7 @@ public static class GameArt
         c.StrokeCircle(Vector2.Zero, 0.42f, 0.05f, Palette.AccentDark);
         c.FillRoundedRect(new Rect(-0.16f, -0.17f, 0.11f, 0.34f), 0.04f, Palette.White);
         c.FillRoundedRect(new Rect(0.05f, -0.17f, 0.11f, 0.34f), 0.04f, Palette.White);
-    });
+    }).Kept();
 
     /// <summary>The red splat that flashes over the screen on a hard hit.</summary>
     public static Sprite Splat(Vector2 size) => Sprite.Create("splat", size, (c, x) =>

@@ -1,0 +1,187 @@
+using System.Numerics;
+using BalloonDescent.Engine;
+using Raylib_cs;
+using EBlendMode = BalloonDescent.Engine.BlendMode;
+using EColor = BalloonDescent.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace BalloonDescent.Desktop.Drawing;
+
+/// <summary>
+/// Kept pictures: a sprite marked kept is painted once, at the scale it is shown, into an atlas page
+/// (a render texture) and from then on drawn as one textured quad. The atlas holds premultiplied
+/// colour, as the frame does, so the quad blends exactly as the shapes it stands for; their smoothed
+/// edges are painted into it.
+/// </summary>
+public sealed partial class RaylibCanvas : IPictureKeeper
+{
+    private const int pageSize = 2048;
+    private const int maxPages = 2;
+    // A picture larger than this on screen is painted as it comes: it would crowd the atlas.
+    private const int maxSide = 768;
+    // Transparent texels around each picture, so filtering never reaches a neighbour.
+    private const int pad = 2;
+    // Scales are kept in steps of an eighth of an octave, rounded up: a picture is never enlarged.
+    private const float stepsPerOctave = 8f;
+
+    private readonly Dictionary<PictureKey, KeptPicture> kept = new();
+    private readonly List<AtlasPage> pages = new();
+    private readonly PictureBounds measure = new();
+    private Rect? clip;
+
+    private readonly record struct PictureKey(Sprite Sprite, string? State, int Frame, bool FlipX, bool FlipY, int StepX, int StepY);
+
+    // Page -1: a picture that cannot be kept (text in it, or too large); Width 0: nothing to show.
+    private readonly record struct KeptPicture(int Page, int X, int Y, int Width, int Height, Rect Local);
+
+    private sealed class AtlasPage
+    {
+        public RenderTexture2D Target;
+        public int ShelfY, ShelfHeight, CursorX;
+
+        public bool TryPlace(int w, int h, out int x, out int y)
+        {
+            if (CursorX + w > pageSize)
+            {
+                ShelfY += ShelfHeight;
+                ShelfHeight = 0;
+                CursorX = 0;
+            }
+            x = CursorX;
+            y = ShelfY;
+            if (ShelfY + h > pageSize || w > pageSize) return false;
+            CursorX += w;
+            ShelfHeight = Math.Max(ShelfHeight, h);
+            return true;
+        }
+    }
+
+    /// <summary>How many pictures are kept now (for the bench and tests).</summary>
+    public int KeptCount => kept.Count;
+
+    public bool DrawKept(Sprite sprite, in SpriteDrawContext context)
+    {
+        if (signing) return false;
+        EColor tint = context.color;
+        if (!sprite.tintsWhole && (tint.r < 0.999f || tint.g < 0.999f || tint.b < 0.999f)) return false;
+        float sx = AxisX.Length(), sy = AxisY.Length();
+        if (sx < 1e-3f || sy < 1e-3f) return false;
+        int frame = sprite.FrameAt(context.time);
+        var key = new PictureKey(sprite, context.state, frame, context.flipX, context.flipY, Step(sx), Step(sy));
+        if (!kept.TryGetValue(key, out KeptPicture picture))
+        {
+            picture = Keep(sprite, context, key);
+            kept[key] = picture;
+        }
+        if (picture.Page < 0) return false;
+        if (picture.Width > 0) Quad(picture, tint);
+        return true;
+    }
+
+    private static int Step(float scale) => (int)MathF.Ceiling(MathF.Log2(scale) * stepsPerOctave - 0.01f);
+
+    private static float Scale(int step) => MathF.Pow(2f, step / stepsPerOctave);
+
+    private KeptPicture Keep(Sprite sprite, in SpriteDrawContext context, PictureKey key)
+    {
+        SpriteDrawContext paint = context.With(EColor.white, sprite.FrameTime(key.Frame));
+        measure.Reset();
+        sprite.Draw(measure, paint);
+        if (measure.HasText) return new KeptPicture(-1, 0, 0, 0, 0, default);
+        if (measure.IsEmpty) return default;
+        Rect box = measure.Box;
+        float kx = Scale(key.StepX), ky = Scale(key.StepY);
+        int w = (int)MathF.Ceiling(box.width * kx) + 2 * pad, h = (int)MathF.Ceiling(box.height * ky) + 2 * pad;
+        if (w > maxSide || h > maxSide) return new KeptPicture(-1, 0, 0, 0, 0, default);
+        if (!Place(w, h, out int page, out int x, out int y)) return new KeptPicture(-1, 0, 0, 0, 0, default);
+        // The local box the texels cover: the picture's box grown by the padding, top-left at (x, y).
+        var local = new Rect(box.xMin - pad / kx, box.yMax + pad / ky - h / ky, w / kx, h / ky);
+        Paint(sprite, paint, pages[page].Target, new Matrix3x2(kx, 0f, 0f, -ky, x - local.xMin * kx, y + local.yMax * ky));
+        return new KeptPicture(page, x, y, w, h, local);
+    }
+
+    private bool Place(int w, int h, out int page, out int x, out int y)
+    {
+        for (page = 0; page < pages.Count; page++)
+            if (pages[page].TryPlace(w, h, out x, out y)) return true;
+        if (pages.Count == maxPages)
+        {
+            // Every page is full (the window changed size often, say): start over. What this frame
+            // drew from the pages so far is sent first, while they still hold it.
+            Rlgl.DrawRenderBatchActive();
+            kept.Clear();
+            foreach (AtlasPage p in pages) Erase(p);
+            page = 0;
+            return pages[0].TryPlace(w, h, out x, out y);
+        }
+        var fresh = new AtlasPage { Target = Raylib.LoadRenderTexture(pageSize, pageSize) };
+        Raylib.SetTextureFilter(fresh.Target.Texture, TextureFilter.Bilinear);
+        pages.Add(fresh);
+        Erase(fresh);
+        page = pages.Count - 1;
+        return fresh.TryPlace(w, h, out x, out y);
+    }
+
+    private void Erase(AtlasPage p)
+    {
+        p.ShelfY = p.ShelfHeight = p.CursorX = 0;
+        WithTarget(p.Target, () => Raylib.ClearBackground(new RColor(0, 0, 0, 0)));
+    }
+
+    private void Paint(Sprite sprite, SpriteDrawContext paint, RenderTexture2D target, Matrix3x2 toAtlas)
+    {
+        Matrix3x2 savedTransform = transform;
+        EBlendMode savedBlend = blend;
+        WithTarget(target, () =>
+        {
+            transform = toAtlas;
+            blend = EBlendMode.Alpha;
+            sprite.Draw(this, paint);
+        });
+        transform = savedTransform;
+        blend = savedBlend;
+    }
+
+    // Draws into a page: the screen's clip lifted meanwhile (it would cut the page) and put back after.
+    private void WithTarget(RenderTexture2D target, Action draw)
+    {
+        Rect? screenClip = clip;
+        if (screenClip is not null) SetClip(null);
+        Raylib.BeginTextureMode(target);
+        draw();
+        Raylib.EndTextureMode();
+        if (screenClip is not null) SetClip(screenClip);
+    }
+
+    private void Quad(in KeptPicture p, EColor tint)
+    {
+        RColor c = Ink(tint);
+        Rect l = p.Local;
+        const float inv = 1f / pageSize;
+        float u0 = p.X * inv, u1 = (p.X + p.Width) * inv;
+        // A render texture's rows run bottom-up: the page's top row is v = 1.
+        float vTop = 1f - p.Y * inv, vBottom = 1f - (p.Y + p.Height) * inv;
+        Vector2 a = Map(l.xMin, l.yMax), b = Map(l.xMin, l.yMin), d = Map(l.xMax, l.yMin), e = Map(l.xMax, l.yMax);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(pages[p.Page].Target.Texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        FastRlgl.Color4ub(c.R, c.G, c.B, c.A);
+        FastRlgl.TexCoord2f(u0, vTop);
+        FastRlgl.Vertex2f(a.X, a.Y);
+        FastRlgl.TexCoord2f(u0, vBottom);
+        FastRlgl.Vertex2f(b.X, b.Y);
+        FastRlgl.TexCoord2f(u1, vBottom);
+        FastRlgl.Vertex2f(d.X, d.Y);
+        FastRlgl.TexCoord2f(u1, vTop);
+        FastRlgl.Vertex2f(e.X, e.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DisposeKept()
+    {
+        foreach (AtlasPage p in pages) Raylib.UnloadRenderTexture(p.Target);
+        pages.Clear();
+        kept.Clear();
+    }
+}
