@@ -8,7 +8,7 @@ namespace BalloonDescent.Engine;
 /// and the source enabled); it stops when the source stops being live. <see cref="PlayOneShot"/> sounds
 /// overlap the clip on voices of their own.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed class AudioSource : Behaviour, IIndexedItem
 {
     private const int maxOneShotVoices = 8;
 
@@ -27,6 +27,7 @@ public sealed class AudioSource : Behaviour
     public bool ignoreListenerPause;
 
     internal int systemIndex = -1;
+    int IIndexedItem.ItemIndex { get => systemIndex; set => systemIndex = value; }
     private AudioSystem? system;
     private IAudioVoice? voice;
     private AudioClip? voiceClip;

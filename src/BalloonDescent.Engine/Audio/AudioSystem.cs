@@ -43,24 +43,9 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
-    internal void Register(AudioSource s)
-    {
-        if (s.systemIndex >= 0) return;
-        s.systemIndex = live.Count;
-        live.Add(s);
-    }
+    internal void Register(AudioSource s) => live.AddIndexed(s);
 
-    internal void Unregister(AudioSource s)
-    {
-        int i = s.systemIndex;
-        if (i < 0) return;
-        int last = live.Count - 1;
-        AudioSource moved = live[last];
-        live[i] = moved;
-        moved.systemIndex = i;
-        live.RemoveAt(last);
-        s.systemIndex = -1;
-    }
+    internal void Unregister(AudioSource s) => live.RemoveIndexed(s);
 
     internal IAudioVoice? CreateVoice(AudioClip clip)
     {

@@ -4,13 +4,15 @@ namespace BalloonDescent.Engine;
 
 /// <summary>A 3D box for picking by ray (<see cref="Physics.Raycast(Ray, out RaycastHit, float, int)"/> and the
 /// pointer moments). It follows its transform's full matrix, rotation included; it takes no part in 2D physics.</summary>
-public sealed class BoxCollider : Behaviour
+public sealed class BoxCollider : Behaviour, IIndexedItem
 {
     public Vector3 center;
     public Vector3 size = Vector3.One;
     public bool isTrigger;
 
     internal int listIndex = -1;
+
+    int IIndexedItem.ItemIndex { get => listIndex; set => listIndex = value; }
 
     /// <summary>The world box around the rotated box.</summary>
     public Bounds bounds => Bounds.Transform(center, size, transform.localToWorldMatrix);

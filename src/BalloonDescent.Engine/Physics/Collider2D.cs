@@ -12,7 +12,7 @@ namespace BalloonDescent.Engine;
 /// (when either side is a trigger) or <c>OnCollisionEnter2D/Exit2D</c> after each physics step, to the
 /// behaviours of its object and of its rigidbody's object. Switching it off ends its contacts.
 /// </summary>
-public abstract class Collider2D : Behaviour
+public abstract class Collider2D : Behaviour, IIndexedItem
 {
     private static int nextId;
 
@@ -51,6 +51,7 @@ public abstract class Collider2D : Behaviour
     internal Rigidbody2D? rb;
     internal bool ownsBody;
     internal int listIndex = -1;
+    int IIndexedItem.ItemIndex { get => listIndex; set => listIndex = value; }
     internal int syncedVersion;
     internal bool syncPending;
     internal bool mover;

@@ -25,8 +25,7 @@ internal sealed partial class PhysicsSystem
         if (!rb.simulated) body.Enabled = false;
         rb.body = body;
         rb.writtenVersion = t.version;
-        rb.listIndex = rigidbodies.Count;
-        rigidbodies.Add(rb);
+        rigidbodies.AddIndexed(rb);
 
         // Colliders below that were static or parts of a body further up now belong to this one.
         for (int i = 0; i < colliders.Count; i++)
@@ -48,12 +47,7 @@ internal sealed partial class PhysicsSystem
         Body? body = rb.body;
         if (body is null) return;
         rb.SaveVelocities(PhysicsMath.ToEngine(body.LinearVelocity), body.AngularVelocity * Mathf.Rad2Deg);
-        int i = rb.listIndex;
-        Rigidbody2D last = rigidbodies[^1];
-        rigidbodies[i] = last;
-        last.listIndex = i;
-        rigidbodies.RemoveAt(rigidbodies.Count - 1);
-        rb.listIndex = -1;
+        rigidbodies.RemoveIndexed(rb);
 
         // Removing the body ends its contacts at once (Aether reports them outside the step).
         world.Remove(body);

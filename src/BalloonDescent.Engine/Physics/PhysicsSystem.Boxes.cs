@@ -4,23 +4,9 @@ namespace BalloonDescent.Engine;
 
 internal sealed partial class PhysicsSystem
 {
-    internal void AddBox(BoxCollider b)
-    {
-        if (b.listIndex >= 0) return;
-        b.listIndex = boxes.Count;
-        boxes.Add(b);
-    }
+    internal void AddBox(BoxCollider b) => boxes.AddIndexed(b);
 
-    internal void RemoveBox(BoxCollider b)
-    {
-        int i = b.listIndex;
-        if (i < 0) return;
-        BoxCollider last = boxes[^1];
-        boxes[i] = last;
-        last.listIndex = i;
-        boxes.RemoveAt(boxes.Count - 1);
-        b.listIndex = -1;
-    }
+    internal void RemoveBox(BoxCollider b) => boxes.RemoveIndexed(b);
 
     internal bool Raycast3D(in Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
     {

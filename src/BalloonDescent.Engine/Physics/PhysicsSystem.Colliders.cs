@@ -8,21 +8,12 @@ internal sealed partial class PhysicsSystem
 {
     internal void AddCollider(Collider2D c)
     {
-        if (c.listIndex >= 0) return;
-        c.listIndex = colliders.Count;
-        colliders.Add(c);
-        Attach(c);
+        if (colliders.AddIndexed(c)) Attach(c);
     }
 
     internal void RemoveCollider(Collider2D c)
     {
-        if (c.listIndex < 0) return;
-        int i = c.listIndex;
-        Collider2D last = colliders[^1];
-        colliders[i] = last;
-        last.listIndex = i;
-        colliders.RemoveAt(colliders.Count - 1);
-        c.listIndex = -1;
+        if (!colliders.RemoveIndexed(c)) return;
         Detach(c);
         EndManualPairsOf(c);
         c.mover = false;

@@ -17,7 +17,7 @@ public enum CollisionDetectionMode2D
 /// written back to the transform. Colliders on the object and its children are parts of this body.
 /// Bodies never sleep, so triggers moved onto them always fire.
 /// </summary>
-public sealed class Rigidbody2D : Component
+public sealed class Rigidbody2D : Component, IIndexedItem
 {
     [SerializeField] private RigidbodyType2D bodyTypeValue = RigidbodyType2D.Dynamic;
     [SerializeField] private float massValue = 1f;
@@ -37,6 +37,7 @@ public sealed class Rigidbody2D : Component
     internal Body? body;
     internal readonly List<Collider2D> attached = new(2);
     internal int listIndex = -1;
+    int IIndexedItem.ItemIndex { get => listIndex; set => listIndex = value; }
     internal int writtenVersion;
     internal bool hasMoveTarget;
     internal Vector2 moveTarget;

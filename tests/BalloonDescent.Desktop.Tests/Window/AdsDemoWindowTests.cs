@@ -52,7 +52,7 @@ public sealed class AdsDemoWindowTests
         string log = Path.Combine(dir, "run.log"), png = Path.Combine(dir, "after.png");
         using var child = new RunningChild(ChildRun.GameAssembly, display, new Dictionary<string, string>(),
             "--scene", AdsDemoScene.Name, "--seconds", "22", "--screenshot", png, "--mute", "--seed", "1", "--data-dir", dir, "--log", log);
-        Assert.True(WaitForLog(log, "AdsDemo: interstitial shown", TimeSpan.FromSeconds(60)), "the interstitial never showed\n" + Read(log));
+        Assert.True(ChildLog.WaitFor(log, "AdsDemo: interstitial shown", TimeSpan.FromSeconds(60)), "the interstitial never showed\n" + ChildLog.Read(log));
         // Past the five-second countdown the corner button closes the ad. Without a window manager the
         // window sits centred on the 1280x1024 screen.
         Thread.Sleep(6500);
@@ -65,11 +65,11 @@ public sealed class AdsDemoWindowTests
             Thread.Sleep(120);
             x.Button(false);
         }
-        Assert.True(WaitForLog(log, "AdsDemo: interstitial closed", TimeSpan.FromSeconds(20)), "the close button did not close the ad\n" + Read(log));
+        Assert.True(ChildLog.WaitFor(log, "AdsDemo: interstitial closed", TimeSpan.FromSeconds(20)), "the close button did not close the ad\n" + ChildLog.Read(log));
         ChildRun run = child.Finish();
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
-        string text = Read(log);
+        string text = ChildLog.Read(log);
         Assert.Contains("AdsDemo: app paused (an ad covers it)", text);
         Assert.Contains("AdsDemo: app resumed", text);
         PngImage after = PngImage.Load(png);
@@ -87,35 +87,10 @@ public sealed class AdsDemoWindowTests
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         Assert.Matches(@"frames: \d+, game time: 12\.\d\d s", run.Stdout);
-        string text = Read(log);
+        string text = ChildLog.Read(log);
         Assert.Contains("AdMobController::HandleBannerAdFailedToLoad event received with message: Network error: the device is offline.", text);
         Assert.Contains("interstitial ad failed to load an ad with error : Network error: the device is offline.", text);
         Assert.Contains("AdsDemo: no interstitial ready yet", text);
         Assert.DoesNotContain("AdsDemo: interstitial shown", text);
-    }
-
-    private static string Read(string path)
-    {
-        try
-        {
-            using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            using var r = new StreamReader(s);
-            return r.ReadToEnd();
-        }
-        catch (IOException)
-        {
-            return "";
-        }
-    }
-
-    private static bool WaitForLog(string path, string text, TimeSpan timeout)
-    {
-        var wait = System.Diagnostics.Stopwatch.StartNew();
-        while (wait.Elapsed < timeout)
-        {
-            if (Read(path).Contains(text, StringComparison.Ordinal)) return true;
-            Thread.Sleep(100);
-        }
-        return false;
     }
 }

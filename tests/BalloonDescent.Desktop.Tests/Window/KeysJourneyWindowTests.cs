@@ -121,22 +121,7 @@ public sealed class KeysJourneyWindowTests
 
         public string Path { get; }
 
-        public string Text
-        {
-            get
-            {
-                try
-                {
-                    using var s = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-                    using var r = new StreamReader(s);
-                    return r.ReadToEnd();
-                }
-                catch (IOException)
-                {
-                    return "";
-                }
-            }
-        }
+        public string Text => ChildLog.Read(Path);
 
         /// <summary>How many lines contain <paramref name="text"/>.</summary>
         public int Count(string text)

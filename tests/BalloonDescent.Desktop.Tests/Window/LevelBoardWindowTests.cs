@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace BalloonDescent.Desktop.Tests.Window;
 
 /// <summary>Synthetic keys go to whichever window is under the pointer on the private display: this
@@ -45,7 +43,7 @@ public sealed class LevelBoardWindowTests
         using var child = new RunningChild(ChildRun.GameAssembly, display, new Dictionary<string, string>(),
             "--scene", "level-1", "--seconds", "10", "--mute", "--seed", "1", "--data-dir", dir, "--log", logFile, "--verbose");
         bool both = false;
-        if (WaitForLog(logFile, "aspectRatio=", TimeSpan.FromSeconds(60)))
+        if (ChildLog.WaitFor(logFile, "aspectRatio=", TimeSpan.FromSeconds(60)))
         {
             using var x = new SyntheticInput(display);
             // Without a window manager the window sits centred on the screen and takes the keys
@@ -55,7 +53,7 @@ public sealed class LevelBoardWindowTests
             both = PressUntil(x, logFile, shownLine) && PressUntil(x, logFile, hiddenLine);
         }
         ChildRun? run = both ? child.Finish() : null;
-        log = Read(logFile) + (run is null ? "" : "\nstderr:\n" + run.Stderr);
+        log = ChildLog.Read(logFile) + (run is null ? "" : "\nstderr:\n" + run.Stderr);
         return run?.ExitCode ?? -1;
     }
 
@@ -65,34 +63,8 @@ public sealed class LevelBoardWindowTests
         for (int tries = 0; tries < 3; tries++)
         {
             x.Tap(SyntheticInput.Escape);
-            if (WaitForLog(logFile, line, patience)) return true;
+            if (ChildLog.WaitFor(logFile, line, patience)) return true;
         }
-        return false;
-    }
-
-    private static string Read(string path)
-    {
-        try
-        {
-            using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            using var r = new StreamReader(s);
-            return r.ReadToEnd();
-        }
-        catch (IOException)
-        {
-            return "";
-        }
-    }
-
-    private static bool WaitForLog(string path, string text, TimeSpan timeout)
-    {
-        var wait = Stopwatch.StartNew();
-        do
-        {
-            if (Read(path).Contains(text, StringComparison.Ordinal)) return true;
-            Thread.Sleep(100);
-        }
-        while (wait.Elapsed < timeout);
         return false;
     }
 }

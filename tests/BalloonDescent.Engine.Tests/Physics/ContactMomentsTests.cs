@@ -185,16 +185,6 @@ public sealed class ContactMomentsTests
         Assert.Equal(new[] { "CollisionEnter:Ball", "CollisionExit:Ball" }, right.events);
     }
 
-    private sealed class TriggerCounter : MonoBehaviour
-    {
-        public int enters;
-        public int exits;
-
-        private void OnTriggerEnter2D(Collider2D c) => enters++;
-
-        private void OnTriggerExit2D(Collider2D c) => exits++;
-    }
-
     [Fact]
     public void MovingTriggersAcrossStaticBoxes_StepWithoutManagedAllocation()
     {
@@ -205,12 +195,12 @@ public sealed class ContactMomentsTests
             Box("Ring" + i, new Vector2(-9f + 2f * i, 3f), Vector2.One).GetComponent<BoxCollider2D>()!.isTrigger = true;
         }
         SceneObject probe = Box("Probe", new Vector2(-12f, 0f), new Vector2(0.5f, 0.5f), trigger: true);
-        var counter = probe.AddComponent<TriggerCounter>();
+        var counter = probe.AddComponent<TriggerCount>();
         var slider = new SceneObject("Slider");
         slider.transform.position = new Vector3(-12f, 3f, 0f);
         slider.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         slider.AddComponent<CircleCollider2D>().radius = 0.3f;
-        var sliderCounter = slider.AddComponent<TriggerCounter>();
+        var sliderCounter = slider.AddComponent<TriggerCount>();
         PhysicsSystem physics = host.Runtime.physics;
         void Run(int steps)
         {

@@ -45,6 +45,17 @@ public sealed class SlideX : MonoBehaviour
     private void Update() => transform.position += new Vector3(speed * Time.deltaTime, 0f, 0f);
 }
 
+/// <summary>Counts trigger moments without allocating.</summary>
+public sealed class TriggerCount : MonoBehaviour
+{
+    public int enters;
+    public int exits;
+
+    private void OnTriggerEnter2D(Collider2D other) => enters++;
+
+    private void OnTriggerExit2D(Collider2D other) => exits++;
+}
+
 internal static class PhysicsTestKit
 {
     public static SceneObject Box(string name, Vector2 at, Vector2 size, bool trigger = false, int layer = 0)

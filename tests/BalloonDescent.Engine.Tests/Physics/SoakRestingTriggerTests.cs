@@ -118,17 +118,6 @@ public sealed class SoakRestingTriggerTests
         Assert.Equal(0, total - aether);
     }
 
-    /// <summary>Counts trigger moments without allocating.</summary>
-    public sealed class TriggerCount : MonoBehaviour
-    {
-        public int enters;
-        public int exits;
-
-        private void OnTriggerEnter2D(Collider2D other) => enters++;
-
-        private void OnTriggerExit2D(Collider2D other) => exits++;
-    }
-
     [Fact]
     public void A_size_changed_while_switched_off_is_the_size_it_comes_back_with()
     {

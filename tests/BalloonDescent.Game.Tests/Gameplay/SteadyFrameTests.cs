@@ -44,15 +44,21 @@ public class SteadyFrameTests
         return kit;
     }
 
+    // Bytes this thread allocates over the frames, less what the physics steps account for.
+    private static long BytesOutsidePhysics(LevelKit kit, int frames)
+    {
+        long physicsBefore = kit.Host.Runtime.PhysicsBytes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        kit.Host.RunFrames(frames);
+        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        return total - (kit.Host.Runtime.PhysicsBytes - physicsBefore);
+    }
+
     [Fact]
     public void Steering_following_and_the_death_line_allocate_nothing_outside_the_physics_steps()
     {
         using LevelKit kit = Level(enemies: false);
-        long physicsBefore = kit.Host.Runtime.PhysicsBytes;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        kit.Host.RunFrames(120);
-        long total = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, total - (kit.Host.Runtime.PhysicsBytes - physicsBefore));
+        Assert.Equal(0, BytesOutsidePhysics(kit, 120));
         Assert.False(SceneObject.FindWithTag("Player")!.GetComponent<PlayerControl>()!.isDead);
     }
 
@@ -78,10 +84,6 @@ public class SteadyFrameTests
         // An enemy's turn mirrors its x scale, which the physics sync treats as a new shape; that
         // rebuild is counted with the physics steps.
         using LevelKit kit = Level(enemies: true);
-        long physicsBefore = kit.Host.Runtime.PhysicsBytes;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        kit.Host.RunFrames(120);
-        long total = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, total - (kit.Host.Runtime.PhysicsBytes - physicsBefore));
+        Assert.Equal(0, BytesOutsidePhysics(kit, 120));
     }
 }
