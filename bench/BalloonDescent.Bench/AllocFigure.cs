@@ -83,6 +83,21 @@ internal static class AllocFigure
             perFrame.Count == 0 ? 0 : perFrame[perFrame.Count / 2], (double)zero / n, perFrame.Count == 0 ? 0 : perFrame[^1]);
     }
 
+    /// <summary>The frames of <see cref="RunToEnd"/> that allocate, each with its index and bytes
+    /// (beyond Aether's), for finding which moment of the level allocates.</summary>
+    public static void ListFrames(TextWriter output, string scene = "level-20", int seed = 1)
+    {
+        using var s = new GameSession(seed, autopilot: true);
+        PlayThrough(s, scene, 600, 300, null);
+        int i = 0;
+        PlayThrough(s, scene, 600, 300, (g, w) =>
+        {
+            if (g - w != 0) output.WriteLine($"frame {i,5}{(s.LevelOver() ? " (end)" : "")}: {g - w,8} B");
+            i++;
+        });
+        output.WriteLine($"{i} frames");
+    }
+
     // Returns the frames the level was in play.
     private static int PlayThrough(GameSession s, string scene, double guardSeconds, int endFrames, Action<long, long>? frame)
     {

@@ -17,7 +17,7 @@ public static class Program
         "usage: bench all [--quick]\n" +
         "       bench pilots | sims | alloc-level | start | draw | idle | pacing [--quick]\n" +
         "       bench soak --hours H | --minutes M [--seed N] [--quiet]\n" +
-        "       bench alloc SCENE | alloc-where SCENE [FRAMES]\n" +
+        "       bench alloc SCENE | alloc-where SCENE [FRAMES] | alloc-frames [LEVEL]\n" +
         "       bench [--scene NAME] [--frames N] [--warmup N] [--draw] [--autopilot]\n";
 
     public static int Main(string[] args)
@@ -83,6 +83,12 @@ public static class Program
             Log.ToConsole = false;
             double? s = LevelStartFigure.Run(out string why);
             Console.WriteLine(s is double v ? v.ToString("0.000", CultureInfo.InvariantCulture) + " s" : why);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "alloc-frames")
+        {
+            Log.ToConsole = false;
+            AllocFigure.ListFrames(Console.Out, args.Length > 1 ? args[1] : "level-20");
             return 0;
         }
         if (args.Length > 0 && args[0] == "alloc")

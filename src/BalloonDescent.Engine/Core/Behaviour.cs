@@ -22,6 +22,7 @@ namespace BalloonDescent.Engine;
 public abstract class Behaviour : Component
 {
     [SerializeField] private bool enabledFlag = true;
+    // The class's handlers, shared by every behaviour of the class (see MomentTable).
     internal Delegate?[] moments = Array.Empty<Delegate?>();
     internal bool awoken;
     internal bool started;
@@ -54,8 +55,6 @@ public abstract class Behaviour : Component
             RenderSystem.StartFollowing(go);
         }
     }
-
-    internal T? Moment<T>(Moment m) where T : Delegate => moments[(int)m] as T;
 
     /// <summary>The runtime this behaviour's object belongs to, so its calls and routines run in that
     /// runtime's frames even when asked for while another is current; an object of no runtime (a

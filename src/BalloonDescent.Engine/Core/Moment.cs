@@ -31,77 +31,93 @@ internal enum Moment
     Count,
 }
 
-/// <summary>Finds each moment's handler once per class and binds it per behaviour.</summary>
+/// <summary>Finds each moment's handler once per class and keeps it as a delegate that takes the
+/// behaviour as its first argument (<c>Action&lt;Behaviour&gt;</c> or <c>Action&lt;Behaviour, T&gt;</c>), so one
+/// table serves every behaviour of the class and binding a new behaviour makes nothing.</summary>
 internal static class MomentTable
 {
-    private static readonly (string Name, Type? Arg, Type Delegate)[] signatures = CreateSignatures();
-    private static readonly Dictionary<Type, (MethodInfo Method, bool TakesArg)?[]> cache = new();
+    private static readonly (string Name, Type? Arg)[] signatures = CreateSignatures();
+    private static readonly Dictionary<Type, Delegate?[]> cache = new();
 
-    private static (string, Type?, Type)[] CreateSignatures()
+    private static (string, Type?)[] CreateSignatures()
     {
-        var s = new (string, Type?, Type)[(int)Moment.Count];
-        for (int i = 0; i < s.Length; i++) s[i] = (((Moment)i).ToString(), null, typeof(Action));
-        s[(int)Moment.OnApplicationPause] = ("OnApplicationPause", typeof(bool), typeof(Action<bool>));
-        s[(int)Moment.OnApplicationFocus] = ("OnApplicationFocus", typeof(bool), typeof(Action<bool>));
-        s[(int)Moment.OnTriggerEnter2D] = ("OnTriggerEnter2D", typeof(Collider2D), typeof(Action<Collider2D>));
-        s[(int)Moment.OnTriggerExit2D] = ("OnTriggerExit2D", typeof(Collider2D), typeof(Action<Collider2D>));
-        s[(int)Moment.OnCollisionEnter2D] = ("OnCollisionEnter2D", typeof(Collision2D), typeof(Action<Collision2D>));
-        s[(int)Moment.OnCollisionExit2D] = ("OnCollisionExit2D", typeof(Collision2D), typeof(Action<Collision2D>));
+        var s = new (string, Type?)[(int)Moment.Count];
+        for (int i = 0; i < s.Length; i++) s[i] = (((Moment)i).ToString(), null);
+        s[(int)Moment.OnApplicationPause] = ("OnApplicationPause", typeof(bool));
+        s[(int)Moment.OnApplicationFocus] = ("OnApplicationFocus", typeof(bool));
+        s[(int)Moment.OnTriggerEnter2D] = ("OnTriggerEnter2D", typeof(Collider2D));
+        s[(int)Moment.OnTriggerExit2D] = ("OnTriggerExit2D", typeof(Collider2D));
+        s[(int)Moment.OnCollisionEnter2D] = ("OnCollisionEnter2D", typeof(Collision2D));
+        s[(int)Moment.OnCollisionExit2D] = ("OnCollisionExit2D", typeof(Collision2D));
         return s;
     }
 
+    /// <summary>The handlers of the behaviour's class, shared by all its behaviours: never written to.</summary>
     public static Delegate?[] Bind(Behaviour b)
     {
-        (MethodInfo Method, bool TakesArg)?[] methods;
+        Type type = b.GetType();
         lock (cache)
         {
-            if (!cache.TryGetValue(b.GetType(), out methods!))
-            {
-                methods = Find(b.GetType());
-                cache[b.GetType()] = methods;
-            }
+            if (cache.TryGetValue(type, out Delegate?[]? table)) return table;
+            table = Build(type);
+            cache[type] = table;
+            return table;
         }
-        var bound = new Delegate?[methods.Length];
+    }
+
+    private static Delegate?[] Build(Type type)
+    {
+        (MethodInfo Method, bool TakesArg)?[] methods = Find(type);
+        var table = new Delegate?[methods.Length];
         for (int i = 0; i < methods.Length; i++)
         {
             if (methods[i] is not (MethodInfo mi, bool takesArg)) continue;
-            if (mi.ReturnType != typeof(void))
-            {
-                bound[i] = BindReturning(b, mi, takesArg, signatures[i].Arg);
-                continue;
-            }
-            if (takesArg || signatures[i].Arg is null)
-            {
-                bound[i] = mi.CreateDelegate(signatures[i].Delegate, b);
-                continue;
-            }
-            bound[i] = BindWithoutArg(b, mi, signatures[i].Arg);
+            Type? arg = signatures[i].Arg;
+            Type declaring = mi.DeclaringType!;
+            string maker = mi.ReturnType != typeof(void) ? nameof(Returning)
+                : arg is null ? nameof(Plain)
+                : takesArg ? nameof(WithArg)
+                : nameof(WithoutArg);
+            MethodInfo make = typeof(MomentTable).GetMethod(maker, BindingFlags.NonPublic | BindingFlags.Static)!;
+            make = maker == nameof(Plain) ? make.MakeGenericMethod(declaring)
+                : maker == nameof(Returning) ? make.MakeGenericMethod(arg ?? typeof(bool))
+                : make.MakeGenericMethod(declaring, arg!);
+            table[i] = maker == nameof(Returning)
+                ? (Delegate)make.Invoke(null, new object?[] { mi, takesArg, arg is not null })!
+                : (Delegate)make.Invoke(null, new object?[] { mi })!;
         }
-        return bound;
+        return table;
     }
 
-    // A contact or app handler may leave its argument out. Kept apart from the loop above so its
-    // closure is made only for such handlers, not for every moment of every behaviour bound.
-    private static Delegate BindWithoutArg(Behaviour b, MethodInfo mi, Type? arg)
+    private static Action<Behaviour> Plain<TB>(MethodInfo mi) where TB : Behaviour
     {
-        var bare = (Action)mi.CreateDelegate(typeof(Action), b);
-        return arg == typeof(bool) ? new Action<bool>(_ => bare())
-            : arg == typeof(Collider2D) ? new Action<Collider2D>(_ => bare())
-            : new Action<Collision2D>(_ => bare());
+        var call = mi.CreateDelegate<Action<TB>>();
+        return b => call((TB)b);
+    }
+
+    private static Action<Behaviour, TA> WithArg<TB, TA>(MethodInfo mi) where TB : Behaviour
+    {
+        var call = mi.CreateDelegate<Action<TB, TA>>();
+        return (b, a) => call((TB)b, a);
+    }
+
+    // A contact or app handler may leave its argument out.
+    private static Action<Behaviour, TA> WithoutArg<TB, TA>(MethodInfo mi) where TB : Behaviour
+    {
+        var call = mi.CreateDelegate<Action<TB>>();
+        return (b, _) => call((TB)b);
     }
 
     // A handler written as a routine (IEnumerator Start()) runs as one; other return values are dropped.
-    private static Delegate BindReturning(Behaviour b, MethodInfo mi, bool takesArg, Type? arg)
+    private static Delegate Returning<TA>(MethodInfo mi, bool takesArg, bool hasArg)
     {
-        void Run(object? value)
+        void Run(Behaviour b, object? value)
         {
             object? result = mi.Invoke(b, takesArg ? new[] { value } : null);
             if (result is System.Collections.IEnumerator routine) b.StartCoroutine(routine);
         }
-        if (arg is null) return new Action(() => Run(null));
-        if (arg == typeof(bool)) return new Action<bool>(v => Run(v));
-        if (arg == typeof(Collider2D)) return new Action<Collider2D>(v => Run(v));
-        return new Action<Collision2D>(v => Run(v));
+        if (!hasArg) return new Action<Behaviour>(b => Run(b, null));
+        return new Action<Behaviour, TA>((b, v) => Run(b, v));
     }
 
     private static (MethodInfo, bool)?[] Find(Type type)
@@ -109,7 +125,7 @@ internal static class MomentTable
         var result = new (MethodInfo, bool)?[signatures.Length];
         for (int i = 0; i < signatures.Length; i++)
         {
-            (string name, Type? arg, _) = signatures[i];
+            (string name, Type? arg) = signatures[i];
             if (arg is not null && FindDeclared(type, name, new[] { arg }) is MethodInfo withArg) result[i] = (withArg, true);
             else if (FindDeclared(type, name, Type.EmptyTypes) is MethodInfo bare) result[i] = (bare, false);
         }

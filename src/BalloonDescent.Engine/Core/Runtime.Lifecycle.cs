@@ -86,15 +86,15 @@ public sealed partial class Runtime
 
     internal static void Call(Behaviour b, Moment m)
     {
-        if (b.moments[(int)m] is not Action a) return;
-        try { a(); }
+        if (b.moments[(int)m] is not Action<Behaviour> a) return;
+        try { a(b); }
         catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.{m}"); }
     }
 
     internal static void Call<T>(Behaviour b, Moment m, T arg)
     {
-        if (b.moments[(int)m] is not Action<T> a) return;
-        try { a(arg); }
+        if (b.moments[(int)m] is not Action<Behaviour, T> a) return;
+        try { a(b, arg); }
         catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.{m}"); }
     }
 

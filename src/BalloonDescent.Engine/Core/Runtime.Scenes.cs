@@ -35,6 +35,8 @@ public sealed partial class Runtime
         {
             SceneObject root = builder();
             if (!root.isTemplate) throw new InvalidOperationException("a template builder must create its objects, not return a scene object");
+            // A template is there to be copied: its copier is made now rather than on its first copy in play.
+            Cloner.Prepare(root);
             return root;
         }
         finally

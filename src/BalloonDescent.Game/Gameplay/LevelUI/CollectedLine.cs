@@ -20,5 +20,17 @@ public sealed class CollectedLine : MonoBehaviour
         label.text = Text(points);
     }
 
-    public static string Text(int percent) => "You collected " + percent.ToString(CultureInfo.InvariantCulture) + "%";
+    // Made once for every percentage a level can show: the line then builds no text while the card shows.
+    private static readonly string[] texts = BuildTexts();
+
+    private static string[] BuildTexts()
+    {
+        var all = new string[101];
+        for (int i = 0; i < all.Length; i++) all[i] = Build(i);
+        return all;
+    }
+
+    private static string Build(int percent) => "You collected " + percent.ToString(CultureInfo.InvariantCulture) + "%";
+
+    public static string Text(int percent) => percent >= 0 && percent < texts.Length ? texts[percent] : Build(percent);
 }
