@@ -113,6 +113,10 @@ public sealed unsafe partial class RaylibCanvas : ICanvas, IDisposable
             else Sign(0u);
             return;
         }
+        // A clip that holds the whole window is none: the software rasteriser clears an unclipped
+        // window at once but paints a clipped clear pixel by pixel, and every change sends the batch.
+        if (pixels is Rect whole && whole.xMin <= 0f && whole.yMin <= 0f && whole.xMax >= Width && whole.yMax >= Height) pixels = null;
+        if (pixels == clip && (pixels is null) != clipped) return;
         clip = pixels;
         if (pixels is Rect p)
         {
