@@ -13,7 +13,7 @@ public sealed class ConsentTestKit : IDisposable
     {
         Host = new GameTestHost(content: true, consent: new FakeConsentService { ConsentStatus = status });
         Browser = new FakeInAppBrowser();
-        InAppBrowser.Service = Browser;
+        Host.Services.Browser = Browser;
         Listener = new SceneObject("Listener").AddComponent<ChoiceListener>();
     }
 
@@ -56,7 +56,6 @@ public sealed class ConsentTestKit : IDisposable
 
     public void Dispose()
     {
-        InAppBrowser.Uninstall(Browser);
         Host.Dispose();
     }
 

@@ -9,8 +9,8 @@ namespace BalloonDescent.TestSupport;
 /// <summary>
 /// A fresh app run of the game on the headless host, as the game's tests start one: every class-wide
 /// field back at its first-use value (and again when it is disposed), quiet ad and consent doubles
-/// installed, silent audio unless the test brings its own, seed 1, and the log lines of this thread
-/// kept in <see cref="Log"/>. The headless host's own steps pass through; the steps the tests repeat
+/// installed in the run, silent audio unless the test brings its own, seed 1, a log of the run's own
+/// (<see cref="Sinks"/>) and its lines written on this thread kept in <see cref="Log"/>. The headless host's own steps pass through; the steps the tests repeat
 /// are named here.
 /// </summary>
 public sealed class GameTestHost : IDisposable
@@ -37,9 +37,8 @@ public sealed class GameTestHost : IDisposable
         GameTestReset.All();
         Ads = ads ?? new FakeMobileAds();
         Consent = consent ?? new FakeConsentService { ConsentStatus = ConsentStatus.NotRequired };
-        MobileAds.Service = Ads;
-        ConsentSdk.Service = Consent;
-        Log = new LogCapture();
+        Sinks = new LogSinks();
+        Log = new LogCapture(Sinks);
         var allScenes = new Dictionary<string, Action>();
         if (content)
             foreach ((string name, Action build) in GameContent.Scenes) allScenes[name] = build;
@@ -48,6 +47,8 @@ public sealed class GameTestHost : IDisposable
         host = new HeadlessHost(new RuntimeOptions
         {
             Seed = seed,
+            Services = new RunServices { Ads = Ads, Consent = Consent },
+            Log = Sinks,
             Audio = audio,
             Prefs = prefs,
             ScreenWidth = width,
@@ -61,7 +62,13 @@ public sealed class GameTestHost : IDisposable
 
     public FakeConsentService Consent { get; }
 
-    /// <summary>The lines logged on this thread since the host was made.</summary>
+    /// <summary>Where the run's log lines go.</summary>
+    public LogSinks Sinks { get; }
+
+    /// <summary>The run's outside services (the doubles above; a test may install more).</summary>
+    public RunServices Services => host.Runtime.Context.Services;
+
+    /// <summary>The lines the run logged on this thread since the host was made.</summary>
     public LogCapture Log { get; }
 
     public Runtime Runtime => host.Runtime;
@@ -187,8 +194,6 @@ public sealed class GameTestHost : IDisposable
         disposed = true;
         Log.Dispose();
         host.Dispose();
-        MobileAds.Uninstall(Ads);
-        ConsentSdk.Uninstall(Consent);
         GameTestReset.All();
     }
 }

@@ -4,17 +4,26 @@ namespace BalloonDescent.TestSupport;
 
 /// <summary>Keeps the log lines written on the thread that made it (a worker of an earlier test may
 /// still write), from now until it is disposed; with <c>allThreads</c> the lines of every thread, for
-/// what a background writer reports.</summary>
+/// what a background writer reports. Given a run's sinks, only that run's lines; otherwise every line
+/// of the process.</summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly List<(LogLevel Level, string Text)> entries = new();
     private readonly int thread = Environment.CurrentManagedThreadId;
     private readonly bool allThreads;
+    private readonly LogSinks? sinks;
 
     public LogCapture(bool allThreads = false)
     {
         this.allThreads = allThreads;
         Log.LineWritten += OnLine;
+    }
+
+    public LogCapture(LogSinks sinks, bool allThreads = false)
+    {
+        this.allThreads = allThreads;
+        this.sinks = sinks;
+        sinks.LineWritten += OnLine;
     }
 
     /// <summary>A copy of the lines so far, with their levels.</summary>
@@ -51,5 +60,9 @@ public sealed class LogCapture : IDisposable
         lock (entries) entries.Add((level, text));
     }
 
-    public void Dispose() => Log.LineWritten -= OnLine;
+    public void Dispose()
+    {
+        if (sinks is null) Log.LineWritten -= OnLine;
+        else sinks.LineWritten -= OnLine;
+    }
 }

@@ -59,7 +59,7 @@ public abstract class UiFixture : IDisposable
 
     protected UiFixture()
     {
-        Log.LineWritten += Capture;
+        host.Sinks.LineWritten += Capture;
         camera = new SceneObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         camera.transform.position = new Vector3(0f, 0f, -10f);
         camera.orthographicSize = 5f;
@@ -67,7 +67,7 @@ public abstract class UiFixture : IDisposable
 
     public virtual void Dispose()
     {
-        Log.LineWritten -= Capture;
+        host.Sinks.LineWritten -= Capture;
         host.Dispose();
     }
 

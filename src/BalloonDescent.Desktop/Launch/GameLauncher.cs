@@ -172,7 +172,7 @@ public static class GameLauncher
             Scenes = content.Scenes,
             Templates = content.Templates,
         }, frameSeconds);
-        using LocalServices services = StartServices(options, host.Clock, threaded: false, content.LocalPages);
+        using LocalServices services = StartServices(options, host.Runtime, threaded: false, content.LocalPages);
         host.BetweenFrames += () => services.BetweenFrames(host.Runtime);
         host.LoadScene(options.Scene);
         RunLoop loop = NewRunLoop(host.Runtime, host, options, content, signals, headless: true);
@@ -245,9 +245,9 @@ public static class GameLauncher
     }
 
     /// <summary>The local ad network and consent service of a run, from --offline, --ads and --region,
-    /// installed for the game. Headless they deliver between frames on the host's clock; in the window
+    /// installed in the run. Headless they deliver between frames on the host's clock; in the window
     /// from a worker thread. The in-app browser answers the content's own pages itself.</summary>
-    internal static LocalServices StartServices(LaunchOptions options, IClock clock, bool threaded, Func<Uri, string?>? localPages = null) => LocalServices.Start(new LocalServicesOptions
+    internal static LocalServices StartServices(LaunchOptions options, Runtime run, bool threaded, Func<Uri, string?>? localPages = null) => LocalServices.Start(new LocalServicesOptions
     {
         Offline = options.Offline,
         AdsOn = options.Ads ?? true,
@@ -257,7 +257,7 @@ public static class GameLauncher
         ViewerClosesFullScreenAds = !threaded,
         Creatives = HouseAds.Creatives,
         LocalPages = localPages,
-    }, clock);
+    }, run);
 
     /// <summary>Process-wide settings that come from the command line.</summary>
     internal static void ApplyPlatformOptions(LaunchOptions options)

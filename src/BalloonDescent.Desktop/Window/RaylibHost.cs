@@ -63,7 +63,7 @@ public sealed partial class RaylibHost : IRunHost, IDisposable
             Scenes = content.Scenes,
             Templates = content.Templates,
         });
-        services = GameLauncher.StartServices(options, new SystemClock(), threaded: true, content.LocalPages);
+        services = GameLauncher.StartServices(options, runtime, threaded: true, content.LocalPages);
         // What the services show sits above the content's own overlays: banner, then ad, then the
         // form, then the page viewer (the form's policy link opens a page over it).
         overlays.Add(new BannerOverlay(services.Ads));

@@ -4,7 +4,8 @@ namespace BalloonDescent.Engine;
 /// One run of the engine: the objects of the loaded scene and the persistent set, the clocks, and the
 /// frame loop both hosts drive. A frame is <see cref="BeginFrame"/> (input to visibility),
 /// <see cref="Draw"/>, and <see cref="EndFrame"/> (end-of-frame routines, destruction, scene load).
-/// The runtime of the calling thread is <see cref="Current"/>.
+/// The runtime of the calling thread is <see cref="Current"/>; making it current also makes its
+/// <see cref="Context"/> (names, services, log) current there.
 /// </summary>
 /// <remarks>
 /// The parts, one file each: this one holds the clocks and the subsystems; <c>Runtime.Objects</c> the
@@ -51,7 +52,8 @@ public sealed partial class Runtime : IDisposable
         random = new System.Random(options.Seed);
         screen = new ScreenState(options.ScreenWidth, options.ScreenHeight, options.Dpi);
         prefs = options.Prefs ?? PrefsStore.InMemory();
-        Identity = options.Identity;
+        Context = new RunContext(options.Identity, options.Services, options.Log);
+        prefs.Owner = Context;
         MakeCurrent();
         invoker = new Invoker(this);
         coroutines = new CoroutineRunner(this);
@@ -68,7 +70,11 @@ public sealed partial class Runtime : IDisposable
 
     public static Runtime? CurrentOrNull => current;
 
-    public void MakeCurrent() => current = this;
+    public void MakeCurrent()
+    {
+        current = this;
+        RunContext.MakeCurrent(Context);
+    }
 
     public int FrameCount => frameCount;
 
@@ -87,7 +93,11 @@ public sealed partial class Runtime : IDisposable
     public PrefsStore Prefs => prefs;
 
     /// <summary>The app's names as this run knows them; null: the process's.</summary>
-    public AppIdentity? Identity { get; }
+    public AppIdentity? Identity => Context.Identity;
+
+    /// <summary>What of this run the static facades reach from any thread that works for it: its
+    /// names, its outside services and its log.</summary>
+    public RunContext Context { get; }
 
     public IClock Clock => clock;
 
@@ -105,5 +115,6 @@ public sealed partial class Runtime : IDisposable
         audio.Dispose();
         prefs.Dispose();
         if (ReferenceEquals(current, this)) current = null;
+        if (ReferenceEquals(RunContext.Current, Context)) RunContext.MakeCurrent(null);
     }
 }

@@ -15,6 +15,14 @@ public sealed record RuntimeOptions
     /// none: the process's (<see cref="Application.Identity"/>).</summary>
     public AppIdentity? Identity { get; init; }
 
+    /// <summary>The outside services of this run (more can be installed once it runs); a service not
+    /// given is the process's (<see cref="MobileAds.ProcessService"/> and the others).</summary>
+    public RunServices? Services { get; init; }
+
+    /// <summary>Where this run's log lines go, from its main loop and from its services' callbacks;
+    /// none: the process's (<see cref="BalloonDescent.Engine.Log.Process"/>).</summary>
+    public LogSinks? Log { get; init; }
+
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;

@@ -42,7 +42,7 @@ public static class Application
 
     private static volatile AppIdentity processIdentity = AppIdentity.Unnamed;
 
-    private static AppIdentity Names => Runtime.CurrentOrNull?.Identity ?? processIdentity;
+    private static AppIdentity Names => RunContext.Current?.Identity ?? processIdentity;
 
     /// <summary>The app's identifier (the bundle or package name).</summary>
     public static string identifier => Names.Identifier;

@@ -2,16 +2,22 @@ namespace BalloonDescent.Engine;
 
 /// <summary>
 /// Headless delivery: callbacks wait on a clock the host owns and run when the host calls
-/// <see cref="Pump"/> between frames, on the main thread, in due-time order, so a run repeats exactly.
+/// <see cref="Pump"/> between frames, on the main thread, in due-time order, so a run repeats exactly;
+/// each with its owner's run current (none given: the caller's).
 /// </summary>
 public sealed class FrameDelivery : IServiceDelivery
 {
     private readonly object gate = new();
     private readonly IClock clock;
+    private readonly RunContext? owner;
     private readonly List<(DateTime Due, long Seq, Action Callback)> pending = new();
     private long sequence;
 
-    public FrameDelivery(IClock clock) => this.clock = clock;
+    public FrameDelivery(IClock clock, RunContext? owner = null)
+    {
+        this.clock = clock;
+        this.owner = owner;
+    }
 
     public int PendingCount
     {
@@ -46,7 +52,7 @@ public sealed class FrameDelivery : IServiceDelivery
                 callback = pending[0].Callback;
                 pending.RemoveAt(0);
             }
-            ServiceCallback.Run(callback);
+            ServiceCallback.Run(callback, owner);
         }
     }
 }

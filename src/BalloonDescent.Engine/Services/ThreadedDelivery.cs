@@ -4,8 +4,8 @@ namespace BalloonDescent.Engine;
 
 /// <summary>
 /// Window delivery: one background worker thread runs each callback when its delay has passed on the
-/// machine's clock, as a real SDK calls back from a thread of its own. Disposing stops the worker;
-/// callbacks not yet due are dropped.
+/// machine's clock, as a real SDK calls back from a thread of its own, with its owner's run current
+/// there for the callback (none given: no run). Disposing stops the worker; callbacks not yet due are dropped.
 /// </summary>
 public sealed class ThreadedDelivery : IServiceDelivery, IDisposable
 {
@@ -13,11 +13,13 @@ public sealed class ThreadedDelivery : IServiceDelivery, IDisposable
     private readonly List<(double Due, long Seq, Action Callback)> pending = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Thread worker;
+    private readonly RunContext? owner;
     private long sequence;
     private bool stopping;
 
-    public ThreadedDelivery(string name = "service worker")
+    public ThreadedDelivery(string name = "service worker", RunContext? owner = null)
     {
+        this.owner = owner;
         worker = new Thread(Run) { IsBackground = true, Name = name };
         worker.Start();
     }
@@ -62,7 +64,7 @@ public sealed class ThreadedDelivery : IServiceDelivery, IDisposable
                 callback = pending[0].Callback;
                 pending.RemoveAt(0);
             }
-            ServiceCallback.Run(callback);
+            ServiceCallback.Run(callback, owner);
         }
     }
 

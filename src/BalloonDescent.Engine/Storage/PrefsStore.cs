@@ -42,6 +42,7 @@ public sealed class PrefsStore : IDisposable
     private bool failing;
     private bool readOnly;
     private bool disposed;
+    private volatile RunContext? owner;
 
     private PrefsStore(string? path, IClock clock)
     {
@@ -165,8 +166,16 @@ public sealed class PrefsStore : IDisposable
         timer?.Dispose();
     }
 
+    /// <summary>The run whose store this is: the background writer reports to that run's log.</summary>
+    internal RunContext? Owner
+    {
+        get => owner;
+        set => owner = value;
+    }
+
     private void OnTimer()
     {
+        using RunContext.Scope scope = owner is { } run ? run.Enter() : default;
         lock (gate) timerArmed = false;
         try
         {

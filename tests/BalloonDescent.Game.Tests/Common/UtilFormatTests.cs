@@ -1,5 +1,6 @@
 namespace BalloonDescent.Game.Tests.Common;
 
+[Collection(IndependentTests.Name)]
 public class UtilFormatTests
 {
     [Theory]

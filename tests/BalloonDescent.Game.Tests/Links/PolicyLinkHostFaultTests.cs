@@ -61,7 +61,7 @@ public class PolicyLinkHostFaultTests
         using var kit = new ConsentTestKit(ConsentStatus.NotRequired);
         var delivery = new FrameDelivery(kit.Host.Clock);
         using var browser = new LocalInAppBrowser(new LocalInAppBrowserOptions { Timeout = TimeSpan.FromSeconds(1) }, delivery);
-        InAppBrowser.Service = browser;
+        kit.Host.Services.Browser = browser;
         LinksHost.Configure(bad.Url, null);
         try
         {

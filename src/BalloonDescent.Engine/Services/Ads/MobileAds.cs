@@ -1,21 +1,24 @@
 namespace BalloonDescent.Engine;
 
-/// <summary>The ads service of this process: the host installs the local ad network, tests a double.</summary>
+/// <summary>The ads service the game calls: the current run's (<see cref="RunServices.Ads"/>; the host
+/// installs the local one, tests a double), or the process's where that run has none.</summary>
 public static class MobileAds
 {
-    private static volatile IMobileAds? service;
+    private static readonly ServiceSlot<IMobileAds> slot = new(static s => s.Ads, "no ads service is installed");
 
-    /// <summary>The installed service; reading it before a host installed one throws (callers guard SDK calls).</summary>
-    public static IMobileAds Service
+    /// <summary>The ads service of this run, or of the process; reading it with neither installed throws
+    /// (callers guard SDK calls).</summary>
+    public static IMobileAds Service => slot.Get();
+
+    /// <summary>The process's ads service: for code that runs with no run current, and runs that install none.</summary>
+    public static IMobileAds? ProcessService
     {
-        get => service ?? throw new InvalidOperationException("no ads service is installed");
-        set => service = value;
+        get => slot.Process;
+        set => slot.Process = value;
     }
 
-    public static bool IsInstalled => service is not null;
+    public static bool IsInstalled => slot.Resolved is not null;
 
-    public static void Uninstall(IMobileAds which)
-    {
-        if (ReferenceEquals(service, which)) service = null;
-    }
+    /// <summary>Takes <paramref name="which"/> out of the process's place, if it is the one there.</summary>
+    public static void Uninstall(IMobileAds which) => slot.Uninstall(which);
 }

@@ -1,21 +1,24 @@
 namespace BalloonDescent.Engine;
 
-/// <summary>The in-app browser of this process: the host installs the local page viewer, tests a double.</summary>
+/// <summary>The in-app browser the game calls: the current run's (<see cref="RunServices.Browser"/>; the host
+/// installs the local one, tests a double), or the process's where that run has none.</summary>
 public static class InAppBrowser
 {
-    private static volatile IInAppBrowser? service;
+    private static readonly ServiceSlot<IInAppBrowser> slot = new(static s => s.Browser, "no in-app browser is installed");
 
-    /// <summary>The installed browser; reading it before a host installed one throws (callers guard browser calls).</summary>
-    public static IInAppBrowser Service
+    /// <summary>The in-app browser of this run, or of the process; reading it with neither installed throws
+    /// (callers guard SDK calls).</summary>
+    public static IInAppBrowser Service => slot.Get();
+
+    /// <summary>The process's in-app browser: for code that runs with no run current, and runs that install none.</summary>
+    public static IInAppBrowser? ProcessService
     {
-        get => service ?? throw new InvalidOperationException("no in-app browser is installed");
-        set => service = value;
+        get => slot.Process;
+        set => slot.Process = value;
     }
 
-    public static bool IsInstalled => service is not null;
+    public static bool IsInstalled => slot.Resolved is not null;
 
-    public static void Uninstall(IInAppBrowser which)
-    {
-        if (ReferenceEquals(service, which)) service = null;
-    }
+    /// <summary>Takes <paramref name="which"/> out of the process's place, if it is the one there.</summary>
+    public static void Uninstall(IInAppBrowser which) => slot.Uninstall(which);
 }

@@ -3,6 +3,7 @@ using BalloonDescent.Game.Consent.Dialog;
 
 namespace BalloonDescent.Game.Tests.Consent.Dialog;
 
+[Collection(IndependentTests.Name)]
 public class TextWrapTests
 {
     public static TheoryData<string, string, int, int, string> Texts => new()

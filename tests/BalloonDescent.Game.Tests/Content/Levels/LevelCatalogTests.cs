@@ -5,6 +5,7 @@ using BalloonDescent.Testing;
 
 namespace BalloonDescent.Game.Tests.Content.Levels;
 
+[Collection(IndependentTests.Name)]
 public class LevelCatalogTests
 {
     [Fact]

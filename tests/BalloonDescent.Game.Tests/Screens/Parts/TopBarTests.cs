@@ -2,6 +2,7 @@ using BalloonDescent.Game.Screens.Parts;
 
 namespace BalloonDescent.Game.Tests.Screens.Parts;
 
+[Collection(IndependentTests.Name)]
 public class TopBarTests
 {
     [Theory]
