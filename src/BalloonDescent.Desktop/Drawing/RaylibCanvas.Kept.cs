@@ -16,9 +16,10 @@ namespace BalloonDescent.Desktop.Drawing;
 public sealed partial class RaylibCanvas : IPictureKeeper
 {
     private const int pageSize = 2048;
-    private const int maxPages = 2;
+    private const int maxPages = 3;
     // A picture larger than this on screen is painted as it comes: it would crowd the atlas.
-    private const int maxSide = 768;
+    private const int maxSide = 1536;
+    private const int maxArea = 400_000;
     // Transparent texels around each picture, so filtering never reaches a neighbour.
     private const int pad = 2;
     // Scales are kept in steps of an eighth of an octave, rounded up: a picture is never enlarged.
@@ -26,13 +27,16 @@ public sealed partial class RaylibCanvas : IPictureKeeper
 
     private readonly Dictionary<PictureKey, KeptPicture> kept = new();
     private readonly List<AtlasPage> pages = new();
-    private readonly PictureBounds measure = new();
+    private PictureBounds? measureField;
+    private PictureBounds measure => measureField ??= new PictureBounds(MeasureText);
     private Rect? clip;
 
-    private readonly record struct PictureKey(Sprite Sprite, string? State, int Frame, bool FlipX, bool FlipY, int StepX, int StepY);
+    // YUp: drawn through a mirroring transform (the world's y-up), which decides how its text runs.
+    private readonly record struct PictureKey(Sprite Sprite, string? State, int Frame, bool FlipX, bool FlipY, bool YUp, int StepX, int StepY);
 
-    // Page -1: a picture that cannot be kept (text in it, or too large); Width 0: nothing to show.
-    private readonly record struct KeptPicture(int Page, int X, int Y, int Width, int Height, Rect Local);
+    // Page -1: a picture that cannot be kept (too large); Width 0: nothing to show. The page's texels
+    // from (X, Y) cover the local box, its top row at the box's top on screen.
+    private readonly record struct KeptPicture(int Page, int X, int Y, int Width, int Height, Rect Local, bool YUp);
 
     private sealed class AtlasPage
     {
@@ -67,7 +71,7 @@ public sealed partial class RaylibCanvas : IPictureKeeper
         float sx = AxisX.Length(), sy = AxisY.Length();
         if (sx < 1e-3f || sy < 1e-3f) return false;
         int frame = sprite.FrameAt(context.time);
-        var key = new PictureKey(sprite, context.state, frame, context.flipX, context.flipY, Step(sx), Step(sy));
+        var key = new PictureKey(sprite, context.state, frame, context.flipX, context.flipY, transform.GetDeterminant() < 0f, Step(sx), Step(sy));
         if (!kept.TryGetValue(key, out KeptPicture picture))
         {
             picture = Keep(sprite, context, key);
@@ -85,19 +89,25 @@ public sealed partial class RaylibCanvas : IPictureKeeper
     private KeptPicture Keep(Sprite sprite, in SpriteDrawContext context, PictureKey key)
     {
         SpriteDrawContext paint = context.With(EColor.white, sprite.FrameTime(key.Frame));
-        measure.Reset();
-        sprite.Draw(measure, paint);
-        if (measure.HasText) return new KeptPicture(-1, 0, 0, 0, 0, default);
-        if (measure.IsEmpty) return default;
-        Rect box = measure.Box;
+        PictureBounds bounds = measure;
+        bounds.Reset(key.YUp);
+        sprite.Draw(bounds, paint);
+        if (bounds.IsEmpty) return default;
+        Rect box = bounds.Box;
         float kx = Scale(key.StepX), ky = Scale(key.StepY);
         int w = (int)MathF.Ceiling(box.width * kx) + 2 * pad, h = (int)MathF.Ceiling(box.height * ky) + 2 * pad;
-        if (w > maxSide || h > maxSide) return new KeptPicture(-1, 0, 0, 0, 0, default);
-        if (!Place(w, h, out int page, out int x, out int y)) return new KeptPicture(-1, 0, 0, 0, 0, default);
-        // The local box the texels cover: the picture's box grown by the padding, top-left at (x, y).
-        var local = new Rect(box.xMin - pad / kx, box.yMax + pad / ky - h / ky, w / kx, h / ky);
-        Paint(sprite, paint, pages[page].Target, new Matrix3x2(kx, 0f, 0f, -ky, x - local.xMin * kx, y + local.yMax * ky));
-        return new KeptPicture(page, x, y, w, h, local);
+        if (w > maxSide || h > maxSide || w * h > maxArea || !Place(w, h, out int page, out int x, out int y)) return new KeptPicture(-1, 0, 0, 0, 0, default, false);
+        // The local box the texels cover: the picture's box grown by the padding. Painted mirrored as
+        // it is shown, so its text runs the same way: y-up pictures put the box's top at row y.
+        float lw = w / kx, lh = h / ky, left = box.xMin - pad / kx;
+        Rect local = key.YUp
+            ? new Rect(left, box.yMax + pad / ky - lh, lw, lh)
+            : new Rect(left, box.yMin - pad / ky, lw, lh);
+        Matrix3x2 toAtlas = key.YUp
+            ? new Matrix3x2(kx, 0f, 0f, -ky, x - local.xMin * kx, y + local.yMax * ky)
+            : new Matrix3x2(kx, 0f, 0f, ky, x - local.xMin * kx, y - local.yMin * ky);
+        Paint(sprite, paint, pages[page].Target, toAtlas);
+        return new KeptPicture(page, x, y, w, h, local, key.YUp);
     }
 
     private bool Place(int w, int h, out int page, out int x, out int y)
@@ -161,7 +171,8 @@ public sealed partial class RaylibCanvas : IPictureKeeper
         float u0 = p.X * inv, u1 = (p.X + p.Width) * inv;
         // A render texture's rows run bottom-up: the page's top row is v = 1.
         float vTop = 1f - p.Y * inv, vBottom = 1f - (p.Y + p.Height) * inv;
-        Vector2 a = Map(l.xMin, l.yMax), b = Map(l.xMin, l.yMin), d = Map(l.xMax, l.yMin), e = Map(l.xMax, l.yMax);
+        float top = p.YUp ? l.yMax : l.yMin, bottom = p.YUp ? l.yMin : l.yMax;
+        Vector2 a = Map(l.xMin, top), b = Map(l.xMin, bottom), d = Map(l.xMax, bottom), e = Map(l.xMax, top);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(pages[p.Page].Target.Texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);

@@ -44,12 +44,33 @@ internal sealed class BannerOverlay : IOverlay
         return Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
     }
 
-    public void Draw(RaylibCanvas canvas) => Draw(canvas, canvas.Width, canvas.Height);
+    // The banner stays the same while it shows: the window keeps its picture (one per ad and size).
+    private readonly Dictionary<(HouseAd Ad, float Width, float Height), Sprite> pictures = new();
+
+    public void Draw(RaylibCanvas canvas)
+    {
+        if (!TryGetRect(canvas.Width, canvas.Height, out Rect r, out BannerPlacement placement)) return;
+        var key = (placement.Ad, r.width, r.height);
+        if (!pictures.TryGetValue(key, out Sprite? picture))
+        {
+            HouseAd ad = placement.Ad;
+            picture = Sprite.Create("banner", r.size, Vector2.Zero, (c, x) => Paint(c, x.rect, ad)).Kept();
+            pictures[key] = picture;
+        }
+        // The picture's units are window pixels, y down, from the strip's top-left corner.
+        canvas.Transform = Matrix3x2.CreateTranslation(r.x, r.y);
+        var ctx = new SpriteDrawContext(picture.rect, Color.white, false, false, null, null, 0f, 0f);
+        if (!canvas.DrawKept(picture, ctx)) picture.Draw(canvas, ctx);
+        canvas.Transform = Matrix3x2.Identity;
+    }
 
     public void Draw(ICanvas c, int windowWidth, int windowHeight)
     {
-        if (!TryGetRect(windowWidth, windowHeight, out Rect r, out BannerPlacement placement)) return;
-        HouseAd ad = placement.Ad;
+        if (TryGetRect(windowWidth, windowHeight, out Rect r, out BannerPlacement placement)) Paint(c, r, placement.Ad);
+    }
+
+    private static void Paint(ICanvas c, Rect r, HouseAd ad)
+    {
         c.FillRectGradient(r, HouseAdArt.Sky, HouseAdArt.DeepSky);
         c.FillRect(new Rect(r.x, r.y + r.height - 2f, r.width, 2f), HouseAdArt.Ink.WithAlpha(0.35f));
         float h = r.height;

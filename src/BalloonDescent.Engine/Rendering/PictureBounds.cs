@@ -4,14 +4,23 @@ namespace BalloonDescent.Engine;
 
 /// <summary>
 /// A canvas that paints nothing and measures: the box, in the units of the transform it started with,
-/// that holds every shape drawn on it. A picture that draws text has no box it can know (the size of
-/// the letters is the window's business), so it reads as <see cref="HasText"/>.
+/// that holds every shape drawn on it. Text needs the window's letters: given a way to measure them,
+/// its box counts too; without one, a picture that draws text reads as <see cref="HasText"/> and has
+/// no box it can know.
 /// </summary>
 public sealed class PictureBounds : ICanvas
 {
-    private float xMin, yMin, xMax, yMax;
+    public delegate Vector2 TextMeasure(string text, float size, bool bold);
 
-    public PictureBounds() => Reset();
+    private readonly TextMeasure? measureText;
+    private float xMin, yMin, xMax, yMax;
+    private bool localYUp;
+
+    public PictureBounds(TextMeasure? measureText = null)
+    {
+        this.measureText = measureText;
+        Reset();
+    }
 
     /// <summary>True when something with an area was drawn.</summary>
     public bool IsEmpty => xMin > xMax || yMin > yMax;
@@ -29,9 +38,12 @@ public sealed class PictureBounds : ICanvas
 
     public BlendMode Blend { get; set; }
 
-    /// <summary>Forgets what was measured: back to nothing drawn, identity transform.</summary>
-    public void Reset()
+    /// <summary>Forgets what was measured: back to nothing drawn, identity transform.
+    /// <paramref name="yUp"/> says the pictures measured next are drawn y-up (as the world is), which
+    /// decides which way upright text runs from its anchor.</summary>
+    public void Reset(bool yUp = false)
     {
+        localYUp = yUp;
         xMin = yMin = float.PositiveInfinity;
         xMax = yMax = float.NegativeInfinity;
         HasText = false;
@@ -79,10 +91,23 @@ public sealed class PictureBounds : ICanvas
 
     public void DrawText(string text, Vector2 position, float size, Color color, TextAnchor anchor = TextAnchor.MiddleCenter, bool bold = false)
     {
-        if (!string.IsNullOrEmpty(text)) HasText = true;
+        if (string.IsNullOrEmpty(text) || size <= 0f) return;
+        if (measureText is null)
+        {
+            HasText = true;
+            return;
+        }
+        // Text reads upright: from its anchor, its box runs down the screen, which is up or down
+        // in local units as the transforms mirror.
+        Vector2 box = measureText(text, size, bold);
+        int col = (int)anchor % 3, row = (int)anchor / 3;
+        float x0 = position.X - col * 0.5f * box.X;
+        bool yUp = localYUp ^ (Transform.GetDeterminant() < 0f);
+        float top = yUp ? position.Y + row * 0.5f * box.Y : position.Y - row * 0.5f * box.Y;
+        Add(new Rect(x0, yUp ? top - box.Y : top, box.X, box.Y), 0f);
     }
 
-    public Vector2 MeasureText(string text, float size, bool bold = false) => Vector2.Zero;
+    public Vector2 MeasureText(string text, float size, bool bold = false) => measureText?.Invoke(text, size, bold) ?? Vector2.Zero;
 
     // A box grown by a margin, through the transform: all four corners, so a turn is covered.
     private void Add(Rect r, float margin)

@@ -111,6 +111,28 @@ public static class SmokeContent
         private static readonly Sprite liveProbe = Sprite.Create("liveProbe", new Vector2(50f, 50f), Probe);
         private bool told;
 
+        private static void Label(ICanvas c, SpriteDrawContext x)
+        {
+            c.FillRoundedRect(x.rect, 6f, new BalloonDescent.Engine.Color(0.95f, 0.75f, 0.1f));
+            c.DrawText("Ad", x.rect.center, 16f, BalloonDescent.Engine.Color.black, TextAnchor.MiddleCenter, bold: true);
+        }
+
+        private static readonly Sprite keptLabel = Sprite.Create("keptLabel", new Vector2(60f, 20f), Vector2.Zero, Label).Kept();
+        private static readonly Sprite liveLabel = Sprite.Create("liveLabel", new Vector2(60f, 20f), Vector2.Zero, Label);
+
+        private static bool DrawKeptLabelBesideLive(RaylibCanvas canvas, Vector2 keptAt, Vector2 liveAt)
+        {
+            Matrix3x2 world = canvas.Transform;
+            var ctx = new SpriteDrawContext(keptLabel.rect, BalloonDescent.Engine.Color.white, false, false, null, null, 0f, 0f);
+            canvas.Transform = Matrix3x2.CreateTranslation(keptAt);
+            bool kept = canvas.DrawKept(keptLabel, ctx);
+            if (!kept) keptLabel.Draw(canvas, ctx);
+            canvas.Transform = Matrix3x2.CreateTranslation(liveAt);
+            liveLabel.Draw(canvas, ctx);
+            canvas.Transform = world;
+            return kept;
+        }
+
         private static bool DrawKeptBesideLive(RaylibCanvas canvas, Vector2 keptAt, Vector2 liveAt, float turn)
         {
             Matrix3x2 world = canvas.Transform;
@@ -174,10 +196,12 @@ public static class SmokeContent
             // (centres x 200 and 280) and turned a third of a right angle (380 and 460).
             bool upright = DrawKeptBesideLive(canvas, new Vector2(200, h - 895), new Vector2(280, h - 895), 0f);
             bool turned = DrawKeptBesideLive(canvas, new Vector2(380, h - 895), new Vector2(460, h - 895), MathF.PI / 6f);
+            // And a label in window pixels, y down, as the banner keeps its picture (x 260..320 and 360..420, y 925..945).
+            bool label = DrawKeptLabelBesideLive(canvas, new Vector2(260, 925), new Vector2(360, 925));
             if (!told)
             {
                 told = true;
-                Console.WriteLine($"kept: {upright} {turned}");
+                Console.WriteLine($"kept: {upright} {turned} {label}");
             }
 
             // The runtime runs under the pattern: its frame count, bottom-left.

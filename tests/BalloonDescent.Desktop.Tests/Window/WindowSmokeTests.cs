@@ -72,22 +72,24 @@ public sealed class WindowSmokeTests
 
         // A kept picture shows as its live drawing does, upright and turned (turned, the kept texels are
         // resampled, so its edges differ a little).
-        Assert.Contains("kept: True True", run.Stdout);
-        foreach ((int keptX, int liveX) in new[] { (200, 280), (380, 460) })
+        Assert.Contains("kept: True True True", run.Stdout);
+        // (kept centre, live centre, half width, half height, pixels that must be inked): the upright
+        // and turned pictures, then the label with its text.
+        foreach ((int keptX, int liveX, int cy, int hw, int hh, int minInk) in new[] { (200, 280, 895, 25, 25, 800), (380, 460, 895, 25, 25, 800), (290, 390, 935, 29, 9, 600) })
         {
             long sum = 0;
             int worst = 0, inked = 0;
-            for (int dy = -25; dy <= 25; dy++)
-                for (int dx = -25; dx <= 25; dx++)
+            for (int dy = -hh; dy <= hh; dy++)
+                for (int dx = -hw; dx <= hw; dx++)
                 {
-                    (int R, int G, int B) k = img.At(keptX + dx, 895 + dy), l = img.At(liveX + dx, 895 + dy);
+                    (int R, int G, int B) k = img.At(keptX + dx, cy + dy), l = img.At(liveX + dx, cy + dy);
                     int d = Math.Max(Math.Abs(k.R - l.R), Math.Max(Math.Abs(k.G - l.G), Math.Abs(k.B - l.B)));
                     sum += d;
                     worst = Math.Max(worst, d);
                     if (k != (26, 26, 77)) inked++;
                 }
-            double mean = sum / (51.0 * 51.0);
-            Assert.True(inked > 800, $"the kept picture at x {keptX} is (nearly) empty: {inked} pixels");
+            double mean = sum / ((2.0 * hw + 1) * (2.0 * hh + 1));
+            Assert.True(inked > minInk, $"the kept picture at x {keptX} is (nearly) empty: {inked} pixels");
             Assert.True(mean < 6 && worst < 120, $"the kept picture at x {keptX} differs from the live one at x {liveX}: mean {mean:0.0}, worst {worst}");
         }
     }

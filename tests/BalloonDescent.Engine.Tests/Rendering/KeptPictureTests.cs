@@ -61,6 +61,22 @@ public class KeptPictureTests
         Assert.Equal(expected.yMax, box.yMax, 3);
     }
 
+    // Letters 1 wide and the size tall, so a text's box is (length × size); (anchor, drawn y-up, expected box).
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, false, 0f, 0f, 3f, 2f)]
+    [InlineData(TextAnchor.MiddleCenter, false, -1.5f, -1f, 3f, 2f)]
+    [InlineData(TextAnchor.LowerRight, false, -3f, -2f, 3f, 2f)]
+    [InlineData(TextAnchor.UpperLeft, true, 0f, -2f, 3f, 2f)] // y-up: upright text runs down from its top
+    [InlineData(TextAnchor.LowerCenter, true, -1.5f, 0f, 3f, 2f)]
+    public void PictureBounds_TextWithAMeasure_CountsItsBoxWhereUprightTextLands(TextAnchor anchor, bool yUp, float x, float y, float w, float h)
+    {
+        var b = new PictureBounds((text, size, _) => new Vector2(text.Length, size));
+        b.Reset(yUp);
+        b.DrawText("abc", Vector2.Zero, 2f, Color.white, anchor);
+        Assert.False(b.HasText);
+        Assert.Equal(new Rect(x, y, w, h), b.Box);
+    }
+
     [Fact]
     public void PictureBounds_Text_MarksThePictureUnmeasurable_AndResetForgetsIt()
     {

@@ -167,7 +167,7 @@ public static class GameArt
         c.FillEllipse(new Vector2(-0.02f, 0.98f), new Vector2(0.46f, 0.58f), Palette.Balloon * x.color);
         c.FillEllipse(new Vector2(-0.18f, 1.2f), new Vector2(0.11f, 0.18f), Palette.BalloonShine);
         c.FillTriangle(new Vector2(-0.08f, 0.3f), new Vector2(0.08f, 0.3f), new Vector2(0f, 0.4f), Palette.BalloonDark);
-    }).Kept(MathF.Tau / 1.7f, 24);
+    });
 
     /// <summary>The small round-headed figure; its pose follows the model's animator state.</summary>
     public static readonly Sprite Figure = Sprite.Create("figure", new Vector2(0.9f, 1.1f), (c, x) => DrawFigure(c, x, x.state ?? Poses.Fall, x.time));
@@ -314,7 +314,7 @@ public static class GameArt
         c.DrawLine(new Vector2(-0.1f, -0.05f), new Vector2(0.02f, -0.05f), 0.04f, Palette.Ink);
         float z = (x.time * 0.8f) % 1f;
         c.DrawText("z", new Vector2(0.2f + z * 0.15f, 0.2f + z * 0.25f), 0.22f, Palette.Ink.WithAlpha(1f - z), TextAnchor.MiddleCenter, true);
-    });
+    }).Kept(MathF.Tau / 2.5f, 24);
 
     /// <summary>The slider: a flat pink slug with a shiny back.</summary>
     public static readonly Sprite Slider = Sprite.Create("slider", new Vector2(1.2f, 0.6f), (c, x) =>
