@@ -2,7 +2,7 @@ namespace BalloonDescent.Engine;
 
 /// <summary>A banner view of <see cref="FakeMobileAds"/>: it records what it was asked, and the test
 /// raises its events.</summary>
-public sealed class FakeBannerView : IBannerView
+public sealed class FakeBannerView : FakeAdEvents, IBannerView
 {
     internal FakeBannerView(string adUnitId, AdSize size, AdPosition position, int x, int y)
     {
@@ -38,19 +38,7 @@ public sealed class FakeBannerView : IBannerView
 
     public event Action<LoadAdError>? OnBannerAdLoadFailed;
 
-    public event Action? OnAdClicked;
-
-    public event Action? OnAdFullScreenContentOpened;
-
-    public event Action? OnAdFullScreenContentClosed;
-
-    public event Action? OnAdImpressionRecorded;
-
-    public event Action<AdValue>? OnAdPaid;
-
-    public int SubscriberCount =>
-        Count(OnBannerAdLoaded) + Count(OnBannerAdLoadFailed) + Count(OnAdClicked) + Count(OnAdFullScreenContentOpened)
-        + Count(OnAdFullScreenContentClosed) + Count(OnAdImpressionRecorded) + Count(OnAdPaid);
+    private protected override int OwnSubscriberCount => Count(OnBannerAdLoaded) + Count(OnBannerAdLoadFailed);
 
     public void LoadAd(AdRequest request) => LoadRequests.Add(request);
 
@@ -84,16 +72,4 @@ public sealed class FakeBannerView : IBannerView
     }
 
     public void RaiseLoadFailed(string message = "No fill.") => OnBannerAdLoadFailed?.Invoke(new LoadAdError(LoadAdError.NoFill, message));
-
-    public void RaiseClicked() => OnAdClicked?.Invoke();
-
-    public void RaiseOpened() => OnAdFullScreenContentOpened?.Invoke();
-
-    public void RaiseClosed() => OnAdFullScreenContentClosed?.Invoke();
-
-    public void RaiseImpression() => OnAdImpressionRecorded?.Invoke();
-
-    public void RaisePaid(long value = 1000, string currency = "USD") => OnAdPaid?.Invoke(new AdValue(value, currency));
-
-    private static int Count(Delegate? d) => d?.GetInvocationList().Length ?? 0;
 }

@@ -2,7 +2,7 @@ namespace BalloonDescent.Engine;
 
 /// <summary>A full-screen ad of <see cref="FakeMobileAds"/>: it records shows and destruction, and the
 /// test raises its events.</summary>
-public sealed class FakeFullScreenAd : IInterstitialAd, IRewardedAd, IRewardedInterstitialAd, IAppOpenAd
+public sealed class FakeFullScreenAd : FakeAdEvents, IInterstitialAd, IRewardedAd, IRewardedInterstitialAd, IAppOpenAd
 {
     internal FakeFullScreenAd(AdFormat format, string adUnitId)
     {
@@ -23,22 +23,9 @@ public sealed class FakeFullScreenAd : IInterstitialAd, IRewardedAd, IRewardedIn
 
     public Action<Reward>? RewardCallback { get; private set; }
 
-    public event Action<AdValue>? OnAdPaid;
-
-    public event Action? OnAdImpressionRecorded;
-
-    public event Action? OnAdClicked;
-
-    public event Action? OnAdFullScreenContentOpened;
-
-    public event Action? OnAdFullScreenContentClosed;
-
     public event Action<AdError>? OnAdFullScreenContentFailed;
 
-    /// <summary>Handlers still subscribed, over all six events.</summary>
-    public int SubscriberCount =>
-        Count(OnAdPaid) + Count(OnAdImpressionRecorded) + Count(OnAdClicked) + Count(OnAdFullScreenContentOpened)
-        + Count(OnAdFullScreenContentClosed) + Count(OnAdFullScreenContentFailed);
+    private protected override int OwnSubscriberCount => Count(OnAdFullScreenContentFailed);
 
     public bool CanShowAd() => CanShow && !IsDestroyed;
 
@@ -54,20 +41,8 @@ public sealed class FakeFullScreenAd : IInterstitialAd, IRewardedAd, IRewardedIn
 
     public ResponseInfo? GetResponseInfo() => new("fake", "FakeAdapter");
 
-    public void RaiseOpened() => OnAdFullScreenContentOpened?.Invoke();
-
-    public void RaiseClosed() => OnAdFullScreenContentClosed?.Invoke();
-
     public void RaiseFailedToShow(string message = "failed") => OnAdFullScreenContentFailed?.Invoke(new AdError(0, message));
-
-    public void RaiseImpression() => OnAdImpressionRecorded?.Invoke();
-
-    public void RaiseClicked() => OnAdClicked?.Invoke();
-
-    public void RaisePaid(long value = 1000, string currency = "USD") => OnAdPaid?.Invoke(new AdValue(value, currency));
 
     /// <summary>The viewer earned the reward of a shown rewarded ad.</summary>
     public void EarnReward(double amount = 1, string type = "coins") => RewardCallback?.Invoke(new Reward(amount, type));
-
-    private static int Count(Delegate? d) => d?.GetInvocationList().Length ?? 0;
 }

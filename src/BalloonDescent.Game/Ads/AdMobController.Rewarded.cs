@@ -113,27 +113,7 @@ public sealed partial class AdMobController
     public static bool IsRewardVideoReady()
     {
         if (!ENABLE_REWARDED_VIDEO_ADS) return false;
-        try
-        {
-            if (rewardBasedVideo != null && rewardBasedVideo.CanShowAd() && rewardedSlot.IsOlderThan(idleTimeLimitInSeconds, expirationDurationInHours))
-            {
-                DisposeRewardBasedVideo();
-                return false;
-            }
-            if (rewardBasedVideo != null && !isRewardVideoShown)
-            {
-                bool ready = rewardBasedVideo.CanShowAd();
-                Log.Info("AdMobController::IsRewardVideoReady() = " + ready);
-                return ready;
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Info("AdMobController::IsRewardVideoReady failed: " + e.Message);
-            return false;
-        }
-        Log.Info("AdMobController::IsRewardVideoReady() returning false");
-        return false;
+        return IsRewardSlotReady(rewardedSlot, static () => isRewardVideoShown, agesOnlyWhileShowable: true, DisposeRewardBasedVideo, "IsRewardVideoReady");
     }
 
     public static void ShowRewardVideo()
@@ -173,9 +153,7 @@ public sealed partial class AdMobController
     public static void HandleRewardBasedVideoFailedToShow(AdError? error)
     {
         Log.Info("AdMobController::HandleRewardBasedVideoFailedToShow event received with message: " + (error?.GetMessage() ?? ""));
-        FetchRewardAdListeners();
-        foreach (RewardAdListener l in rewardAdListeners!)
-            if (l != null) l.OnRewardVideoFailedToShow();
+        NotifyRewardFailedToShow();
         Log.Info("AdMobController::HandleRewardBasedVideoClosed, setting shouldLoadRewardedBasedVideoAdSignalReceived to true");
         shouldLoadRewardedBasedVideoAdSignalReceived = true;
     }
@@ -246,28 +224,8 @@ public sealed partial class AdMobController
     public static bool IsRewardInterstitialReady()
     {
         if (!ENABLE_REWARDED_INTERSTITIAL_ADS) return false;
-        try
-        {
-            // Here the age tests apply whether or not the ad can still be shown.
-            if (rewardInterstitialAd != null && rewardInterstitialSlot.IsOlderThan(idleTimeLimitInSeconds, expirationDurationInHours))
-            {
-                DisposeRewardInterstitial();
-                return false;
-            }
-            if (rewardInterstitialAd != null && !isRewardInterstitialAdShown)
-            {
-                bool ready = rewardInterstitialAd.CanShowAd();
-                Log.Info("AdMobController::IsRewardInterstitialReady() = " + ready);
-                return ready;
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Info("AdMobController::IsRewardInterstitialReady failed: " + e.Message);
-            return false;
-        }
-        Log.Info("AdMobController::IsRewardInterstitialReady() returning false");
-        return false;
+        // Here the age tests apply whether or not the ad can still be shown.
+        return IsRewardSlotReady(rewardInterstitialSlot, static () => isRewardInterstitialAdShown, agesOnlyWhileShowable: false, DisposeRewardInterstitial, "IsRewardInterstitialReady");
     }
 
     public static void ShowRewardInterstitialAd()
@@ -303,9 +261,7 @@ public sealed partial class AdMobController
     public static void HandleRewardInterstitialAdFullScreenContentFailed(AdError error)
     {
         Log.Error("AdMobController::HandleRewardInterstitialAdFullScreenContentFailed with error : " + error?.GetMessage());
-        FetchRewardAdListeners();
-        foreach (RewardAdListener l in rewardAdListeners!)
-            if (l != null) l.OnRewardVideoFailedToShow();
+        NotifyRewardFailedToShow();
         shouldLoadRewardInterstitialAdSignalReceived = true;
     }
 
@@ -316,6 +272,37 @@ public sealed partial class AdMobController
         rewardInterstitialSlot.Dispose();
         isRewardInterstitialAdShown = true;
         lastRewardInterstitialLoadTime = Time.utcNow;
+    }
+
+    // ---------------------------------------------------------------- both formats
+
+    /// <summary>Whether the slot's ad can be shown: an ad past its idle time or its age is disposed first
+    /// (with <paramref name="agesOnlyWhileShowable"/>, only one that could still be shown), one already
+    /// shown is not ready, and an SDK failure answers false. <paramref name="name"/> begins the log lines.</summary>
+    private static bool IsRewardSlotReady<TAd>(FullScreenAdSlot<TAd> slot, Func<bool> isShown, bool agesOnlyWhileShowable, Action dispose, string name)
+        where TAd : class, IFullScreenAd
+    {
+        try
+        {
+            if (slot.Ad != null && (!agesOnlyWhileShowable || slot.Ad.CanShowAd()) && slot.IsOlderThan(idleTimeLimitInSeconds, expirationDurationInHours))
+            {
+                dispose();
+                return false;
+            }
+            if (slot.Ad != null && !isShown())
+            {
+                bool ready = slot.Ad.CanShowAd();
+                Log.Info("AdMobController::" + name + "() = " + ready);
+                return ready;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Info("AdMobController::" + name + " failed: " + e.Message);
+            return false;
+        }
+        Log.Info("AdMobController::" + name + "() returning false");
+        return false;
     }
 
     // ---------------------------------------------------------------- listeners
@@ -330,6 +317,13 @@ public sealed partial class AdMobController
             else l.OnRewardVideoIncomplete();
             l.OnRewardVideoClosed();
         }
+    }
+
+    private static void NotifyRewardFailedToShow()
+    {
+        FetchRewardAdListeners();
+        foreach (RewardAdListener l in rewardAdListeners!)
+            if (l != null) l.OnRewardVideoFailedToShow();
     }
 
     private static void FetchRewardAdListeners()

@@ -43,9 +43,7 @@ public sealed partial class AdMobCMPManager
         {
             // Without an answer the dialog would wait for ever; treat it as a failed update.
             Log.Error("AdMobCMPManager::ProcessCMP update failed: " + e.Message);
-            isPrompting = false;
-            isConsentUpdateError = true;
-            SendError();
+            FailUpdate();
         }
     }
 
@@ -56,9 +54,7 @@ public sealed partial class AdMobCMPManager
         {
             Log.Error("AdMobCMPManager::OnConsentUpdateCallback received consentError containing value of " + consentError.Message);
             Log.Error("AdMobCMPManager::OnConsentUpdateCallback ERROR -> " + consentError.Message);
-            isPrompting = false;
-            isConsentUpdateError = true;
-            SendError();
+            FailUpdate();
             return;
         }
         try
@@ -84,10 +80,16 @@ public sealed partial class AdMobCMPManager
         catch (Exception e)
         {
             Log.Error("AdMobCMPManager::OnConsentUpdateCallback EXCEPTUON CAUGHT ->->" + e.Message);
-            isPrompting = false;
-            isConsentUpdateError = true;
-            SendError();
+            FailUpdate();
         }
+    }
+
+    // The update gave no answer to act on: no longer prompting, the error kept and the dialog told.
+    private void FailUpdate()
+    {
+        isPrompting = false;
+        isConsentUpdateError = true;
+        SendError();
     }
 
     private void OnLoadAndShowFormCompleted(FormError? formError)

@@ -3,35 +3,24 @@ using BalloonDescent.Engine;
 
 namespace BalloonDescent.Game.Screens;
 
-/// <summary>A horizontal progress bar: a value between <see cref="minValue"/> and
-/// <see cref="maxValue"/> stretches the fill from the left end of the track.</summary>
-public sealed class LoadingBar : MonoBehaviour
+/// <summary>A horizontal progress bar: a value between <see cref="ValueBar.minValue"/> and
+/// <see cref="ValueBar.maxValue"/> stretches the fill from the left end of the track.</summary>
+public sealed class LoadingBar : ValueBar
 {
-    public float minValue;
-    public float maxValue = 100f;
     /// <summary>The fill, a child whose sprite's pivot is its left edge; its x scale is the share filled.</summary>
     public Transform? fill;
 
-    private float current;
-
-    public float value
+    public LoadingBar()
+        : base(maxValue: 100f)
     {
-        get => current;
-        set
-        {
-            float clamped = Math.Clamp(value, minValue, maxValue);
-            if (clamped == current) return;
-            current = clamped;
-            Refresh();
-        }
     }
 
     /// <summary>The filled share, 0 to 1.</summary>
-    public float NormalizedValue => maxValue > minValue ? (current - minValue) / (maxValue - minValue) : 0f;
+    public float NormalizedValue => Share;
 
-    private void Awake() => Refresh();
+    private void Awake() => ShowValue();
 
-    private void Refresh()
+    protected override void ShowValue()
     {
         if (fill is null) return;
         Vector3 s = fill.localScale;

@@ -72,6 +72,37 @@ public class AdMobControllerRewardedTests
         Assert.Equal(earned, kit.Logged("AdMobController::HandleRewardBasedVideoRewarded event received for 5 coins"));
     }
 
+    [Theory]
+    [InlineData(false, true, false, true, false)]
+    [InlineData(false, true, true, false, true)]
+    // A rewarded video that can no longer show is kept, whatever its age.
+    [InlineData(false, false, true, false, false)]
+    [InlineData(true, true, false, true, false)]
+    [InlineData(true, true, true, false, true)]
+    // A rewarded interstitial past its idle time goes whether or not it can still show.
+    [InlineData(true, false, true, false, true)]
+    public void Readiness_AnAdPastItsIdleTimeIsDisposed_TheVideoOnlyWhileItCouldStillShow(bool interstitial, bool canShow, bool idle, bool ready, bool disposed)
+    {
+        using var kit = new AdsTestKit();
+        kit.Place();
+        AdMobController.ENABLE_REWARDED_VIDEO_ADS = true;
+        AdMobController.ENABLE_REWARDED_INTERSTITIAL_ADS = true;
+        KVAdSettings.AdMobAndroidRewardedId = "ca-app-pub-7815516616053446/1111111111";
+        KVAdSettings.AdMobAndroidRewardedInterstitialId = "ca-app-pub-7815516616053446/2222222222";
+        if (interstitial) AdMobController.CreateRewardBasedInterstitial();
+        else AdMobController.CreateRewardBasedVideo();
+        FakeFullScreenAd ad = Assert.Single(kit.Ads.Loads).Succeed();
+        kit.Host.RunFrame();
+
+        ad.CanShow = canShow;
+        float longIdle = Time.time - AdMobController.idleTimeLimitInSeconds - 1;
+        if (idle && interstitial) AdMobController.lastRewardInterstitialRequestTimestamp = longIdle;
+        if (idle && !interstitial) AdMobController.lastRewardVideoRequestTimestamp = longIdle;
+
+        Assert.Equal(ready, interstitial ? AdMobController.IsRewardInterstitialReady() : AdMobController.IsRewardVideoReady());
+        Assert.Equal(disposed, ad.IsDestroyed);
+    }
+
     [Fact]
     public void ShowRewardVideo_WithNothingReady_TellsEveryListenerAndSignalsAReload()
     {

@@ -3,38 +3,28 @@ using System.Numerics;
 namespace BalloonDescent.Engine;
 
 /// <summary>A progress slider drawn in the world: the child "Fill" grows from the left edge with the
-/// value's place between <see cref="minValue"/> and <see cref="maxValue"/>.</summary>
-public class SliderBar : MonoBehaviour
+/// value's place between <see cref="ValueBar.minValue"/> and <see cref="ValueBar.maxValue"/>.</summary>
+public class SliderBar : ValueBar
 {
-    public float minValue;
-    public float maxValue = 1f;
-    [SerializeField] private float current;
     public Transform? fill;
 
     /// <summary>The full width of the fill, in its parent's units.</summary>
     public float width = 1f;
 
-    public float value
+    public SliderBar()
+        : base(maxValue: 1f)
     {
-        get => current;
-        set
-        {
-            float v = Math.Clamp(value, minValue, maxValue);
-            if (v == current) return;
-            current = v;
-            Show();
-        }
     }
 
-    public float normalizedValue => maxValue > minValue ? (current - minValue) / (maxValue - minValue) : 0f;
+    public float normalizedValue => Share;
 
     private void Awake()
     {
         if (fill == null) fill = transform.Find("Fill");
-        Show();
+        ShowValue();
     }
 
-    private void Show()
+    protected override void ShowValue()
     {
         if (fill == null) return;
         float f = normalizedValue;

@@ -7,9 +7,7 @@ public sealed partial class LocalAdNetwork
     {
         lock (gate)
         {
-            Banner? best = null;
-            foreach (Banner b in banners)
-                if (b.IsVisible && (best is null || b.ShowOrder > best.ShowOrder)) best = b;
+            Banner? best = TopVisibleBanner();
             placement = best is null ? default : new BannerPlacement(best.Size, best.Position, best.X, best.Y, best.Creative!);
             return best is not null;
         }
@@ -18,13 +16,18 @@ public sealed partial class LocalAdNetwork
     /// <summary>The viewer clicked the visible banner.</summary>
     public void ClickBanner()
     {
-        Banner? target = null;
-        lock (gate)
-        {
-            foreach (Banner b in banners)
-                if (b.IsVisible && (target is null || b.ShowOrder > target.ShowOrder)) target = b;
-        }
+        Banner? target;
+        lock (gate) target = TopVisibleBanner();
         if (target is not null) delivery.Schedule(0, () => target.RaiseClicked());
+    }
+
+    /// <summary>The visible banner shown last, or null; the caller holds the gate.</summary>
+    private Banner? TopVisibleBanner()
+    {
+        Banner? best = null;
+        foreach (Banner b in banners)
+            if (b.IsVisible && (best is null || b.ShowOrder > best.ShowOrder)) best = b;
+        return best;
     }
 
     private Banner AddBanner(string adUnitId, AdSize size, AdPosition position, int x, int y)
