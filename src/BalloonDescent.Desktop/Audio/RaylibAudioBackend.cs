@@ -7,7 +7,9 @@ namespace BalloonDescent.Desktop.Audio;
 /// Sound through Raylib: one loaded sound per clip (kept in <see cref="AudioClip.BackendHandle"/>) and
 /// one sound alias per voice, so every audio source has its own volume, pitch and position. Without an
 /// audio device, or for a clip Raylib could not load, it hands out no voices and the sources play
-/// silently. Muted, it plays at master volume 0 whatever the game sets.
+/// silently. Muted, it plays at master volume 0 whatever the game sets. Until
+/// <see cref="CompleteDeferred"/> (the host calls it once the first frame is presented) a clip's
+/// sound is not loaded when a voice asks for it: the voice waits, and starts then.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
@@ -18,6 +20,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private float masterVolume = 1f;
     private bool loggedBadClip;
     private bool disposed;
+
+    // Loading a long clip (the title music) costs the first frame tens of milliseconds; its voice
+    // starts a frame later instead.
+    private bool deferLoads = true;
+    private readonly List<RaylibVoice> waiting = new();
 
     /// <summary>Opens the default audio device; call after the window is open.</summary>
     public RaylibAudioBackend(bool muted)
@@ -50,6 +57,18 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public IAudioVoice? CreateVoice(AudioClip clip)
     {
         if (!IsAudible) return null;
+        if (deferLoads && !(clip.BackendHandle is ClipSound loaded && loaded.Owner == this))
+        {
+            if (clip.isReady && clip.samples == 0)
+            {
+                Bad(clip, "it has no samples");
+                return null;
+            }
+            var later = new RaylibVoice(this, clip);
+            waiting.Add(later);
+            voices.Add(later);
+            return later;
+        }
         ClipSound? sound = SoundOf(clip);
         // An alias of an invalid sound crashes Raylib, so such a clip gets no voice at all.
         if (sound is null || !sound.Valid) return null;
@@ -58,11 +77,33 @@ public sealed class RaylibAudioBackend : IAudioBackend
         return voice;
     }
 
+    /// <summary>Loads the sounds that voices wait for and starts those that were told to play; from
+    /// now on sounds load when first asked for.</summary>
+    public void CompleteDeferred()
+    {
+        deferLoads = false;
+        if (!IsAudible) return;
+        foreach (RaylibVoice v in waiting)
+        {
+            if (v.Clip is not AudioClip clip) continue;
+            ClipSound? sound = SoundOf(clip);
+            if (sound is null || !sound.Valid)
+            {
+                voices.Remove(v);
+                v.Detach();
+                continue;
+            }
+            v.Attach(Raylib.LoadSoundAlias(sound.Sound));
+        }
+        waiting.Clear();
+    }
+
     private ClipSound? SoundOf(AudioClip clip)
     {
         if (clip.BackendHandle is ClipSound cached && cached.Owner == this) return cached;
         if (clip.samples == 0) return Bad(clip, "it has no samples");
-        Raylib_cs.Wave wave = Raylib.LoadWaveFromMemory(".wav", WaveEncoder.Encode(clip));
+        byte[] bytes = WaveEncoder.Encode(clip);
+        Raylib_cs.Wave wave = Raylib.LoadWaveFromMemory(".wav", bytes);
         Sound s = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
         var handle = new ClipSound(this, s, Raylib.IsSoundValid(s));
@@ -83,6 +124,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         if (disposed) return;
         voices.Remove(voice);
+        if (!voice.HasAlias)
+        {
+            waiting.Remove(voice);
+            return;
+        }
         Raylib.StopSound(voice.Alias);
         Raylib.UnloadSoundAlias(voice.Alias);
     }
@@ -98,11 +144,17 @@ public sealed class RaylibAudioBackend : IAudioBackend
         // Aliases share their sound's samples: they go first.
         foreach (RaylibVoice v in voices)
         {
+            if (!v.HasAlias)
+            {
+                v.Detach();
+                continue;
+            }
             Raylib.StopSound(v.Alias);
             Raylib.UnloadSoundAlias(v.Alias);
             v.Detach();
         }
         voices.Clear();
+        waiting.Clear();
         foreach (ClipSound s in sounds)
             if (s.Valid) Raylib.UnloadSound(s.Sound);
         sounds.Clear();

@@ -51,7 +51,10 @@ public static class CommandLine
     private static readonly RootCommand root = BuildRoot(out symbols);
     private static readonly Dictionary<string, Symbol> symbols;
 
-    public static string Usage { get; } = BuildUsage();
+    // Rendered on first use: the help builder's first run costs a start that only parses tens of milliseconds.
+    private static string? usage;
+
+    public static string Usage => usage ??= BuildUsage();
 
     /// <summary>False with a one-line reason when an option is unknown (with the nearest known one),
     /// lacks its value or has a bad one. Tokens come from System.CommandLine (<c>--name value</c>,

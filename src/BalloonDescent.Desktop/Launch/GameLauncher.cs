@@ -19,11 +19,28 @@ public static class GameLauncher
     private static PrefsStore? openPrefs;
     private static string? runLogPath;
 
-    public static int Run(IReadOnlyList<string> args) => Run(args, LaunchContent.Game, Console.Out, Console.Error);
+    public static int Run(IReadOnlyList<string> args)
+    {
+        // A window's preparations need nothing of the content: they start before it is made.
+        WindowPreparation? early = WindowPreparation.StartFor(args);
+        try
+        {
+            return Run(args, LaunchContent.Game, Console.Out, Console.Error, early);
+        }
+        finally
+        {
+            early?.Dispose();
+        }
+    }
 
-    public static int Run(IReadOnlyList<string> args, LaunchContent content, TextWriter stdout, TextWriter stderr)
+    public static int Run(IReadOnlyList<string> args, LaunchContent content, TextWriter stdout, TextWriter stderr) => Run(args, content, stdout, stderr, null);
+
+    private static int Run(IReadOnlyList<string> args, LaunchContent content, TextWriter stdout, TextWriter stderr, WindowPreparation? early)
     {
         Application.Identity = content.Identity;
+        // The content's data files are checked on a worker meanwhile; the answer is waited for where it was asked.
+        Func<string?>? validate = content.Validate;
+        Task<string?>? validating = validate is null ? null : Task.Run(validate);
         if (!CommandLine.TryParse(args, out LaunchOptions options, out string error))
         {
             stderr.WriteLine($"error: {error}");
@@ -52,6 +69,8 @@ public static class GameLauncher
         Log.Verbose = options.Verbose;
         // Kept open past the run's own scope, so a fault's stack still reaches it.
         IDisposable? runLogSink = null;
+        // The window's own preparations run on worker threads meanwhile the rest is checked and the log opened.
+        WindowPreparation? window = options.Headless ? null : early ?? WindowPreparation.Start();
         try
         {
             if (options.LogFile is not null && !TryOpenLog(options.LogFile, stderr)) return ExitUsage;
@@ -66,7 +85,7 @@ public static class GameLauncher
                 Log.Error($"no scene named '{options.Scene}'; available scenes: {SceneList(content.Scenes)}");
                 return ExitUsage;
             }
-            if (content.Validate?.Invoke() is string problem)
+            if (validating?.GetAwaiter().GetResult() is string problem)
             {
                 Log.Error(problem);
                 return ExitUsage;
@@ -89,7 +108,7 @@ public static class GameLauncher
             AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
             var wall = Stopwatch.StartNew();
             using QuitSignals signals = QuitSignals.Listen();
-            RunResult result = options.Headless ? RunHeadless(options, content, signals) : RaylibHost.Run(options, content, signals);
+            RunResult result = options.Headless ? RunHeadless(options, content, signals) : RaylibHost.Run(options, content, signals, window);
             if (signals.Received is string signal) Log.Info($"quit on {signal}");
             stdout.WriteLine(RunResult.Summary(result.Frames, result.GameTime, wall.Elapsed.TotalSeconds));
             return result.ExitCode;
@@ -105,6 +124,7 @@ public static class GameLauncher
         }
         finally
         {
+            if (window != early) window?.Dispose();
             AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
             runLogSink?.Dispose();
             if (options.LogFile is not null) Log.SetFile(null);

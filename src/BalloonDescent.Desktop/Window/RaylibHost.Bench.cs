@@ -53,7 +53,7 @@ public sealed partial class RaylibHost
     private RunResult BenchDrawServe()
     {
         runtime.LoadNow(options.Scene);
-        canvas.CompleteDeferred();
+        CompleteDeferred();
         IRunScript? script = content.Script?.Invoke(runtime, options);
         var crowd = new EnemyCrowd(runtime, crowdSize, options.Seed ?? 1);
         const double dt = 1.0 / 60.0;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using BalloonDescent.Desktop.Audio;
 using BalloonDescent.Desktop.Launch;
 using BalloonDescent.Engine;
 using Raylib_cs;
@@ -69,13 +70,20 @@ public sealed partial class RaylibHost
             BenchFirstFramePresented();
             return true;
         }
-        if (frames == 1) canvas.CompleteDeferred();
+        if (frames == 1) CompleteDeferred();
         if (options.Fps is null && GameFrameRate() != frameRate)
         {
             frameRate = GameFrameRate();
             Raylib.SetTargetFPS(frameRate);
         }
         return false;
+    }
+
+    // What the first frame left for later: the font atlases' mipmaps, the sounds its voices wait for.
+    private void CompleteDeferred()
+    {
+        canvas.CompleteDeferred();
+        (audio as RaylibAudioBackend)?.CompleteDeferred();
     }
 
     void IRunHost.RunEnded(RunEnd end)

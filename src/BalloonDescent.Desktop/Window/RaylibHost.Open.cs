@@ -10,10 +10,11 @@ namespace BalloonDescent.Desktop.Window;
 public sealed partial class RaylibHost
 {
     /// <summary>Opens the window, or throws <see cref="HostStartException"/> with the reason: never
-    /// lets raylib start on a display it cannot use (it crashes instead of failing).</summary>
-    internal static void OpenWindow(LaunchOptions options)
+    /// lets raylib start on a display it cannot use (it crashes instead of failing). What
+    /// <paramref name="prepared"/> made ahead is used, the rest is made here.</summary>
+    internal static void OpenWindow(LaunchOptions options, WindowPreparation? prepared = null)
     {
-        using X11Display check = X11Display.Check();
+        using X11Display check = prepared?.TakeCheck() ?? X11Display.Check();
         if (check.Problem is string problem) throw new HostStartException($"no window can open: {problem} (try --headless, or xvfb-run)");
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // No multisampling: the canvas smooths its own edges (a software rasteriser multisamples slowly).
@@ -24,7 +25,7 @@ public sealed partial class RaylibHost
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady()) throw new HostStartException("could not open a window (try --headless, or xvfb-run)");
         Raylib.SetExitKey(KeyboardKey.Null);
-        SetIcon();
+        SetIcon(prepared?.Icon ?? GameIcon.Rgba(WindowPreparation.IconSize));
         Raylib.SetTargetFPS(options.Fps ?? GameFrameRate());
         if (!options.WindowGiven) FitToWorkArea(options, check.WorkArea());
         if (options.Fullscreen)
@@ -47,10 +48,9 @@ public sealed partial class RaylibHost
         }
     }
 
-    private static unsafe void SetIcon()
+    private static unsafe void SetIcon(byte[] rgba)
     {
-        const int size = 64;
-        byte[] rgba = GameIcon.Rgba(size);
+        const int size = WindowPreparation.IconSize;
         fixed (byte* data = rgba)
         {
             // The window system copies the pixels.

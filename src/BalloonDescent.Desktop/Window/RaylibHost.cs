@@ -85,9 +85,12 @@ public sealed partial class RaylibHost : IRunHost, IDisposable
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
     /// <summary>Opens the window, runs the scene until a limit, a quit or the window's close, and closes it.</summary>
-    public static RunResult Run(LaunchOptions options, LaunchContent content, QuitSignals? signals = null)
+    public static RunResult Run(LaunchOptions options, LaunchContent content, QuitSignals? signals = null) => Run(options, content, signals, null);
+
+    /// <summary>The same, with what <paramref name="prepared"/> made before the window opened.</summary>
+    internal static RunResult Run(LaunchOptions options, LaunchContent content, QuitSignals? signals, WindowPreparation? prepared)
     {
-        OpenWindow(options);
+        OpenWindow(options, prepared);
         RaylibHost? host = null;
         try
         {
