@@ -15,6 +15,9 @@ namespace BalloonDescent.Desktop.Drawing;
 /// </summary>
 public sealed partial class RaylibCanvas : IPictureKeeper
 {
+    // The first page is small, as made in the first frame of a run (making and clearing a page
+    // costs the software rasteriser in proportion to its size); those after it are large.
+    private const int firstPageSize = 1024;
     private const int pageSize = 2048;
     private const int maxPages = 3;
     // A picture larger than this on screen is painted as it comes: it would crowd the atlas.
@@ -41,23 +44,9 @@ public sealed partial class RaylibCanvas : IPictureKeeper
     private sealed class AtlasPage
     {
         public RenderTexture2D Target;
-        public int ShelfY, ShelfHeight, CursorX;
+        public ShelfPacker Packer = null!;
 
-        public bool TryPlace(int w, int h, out int x, out int y)
-        {
-            if (CursorX + w > pageSize)
-            {
-                ShelfY += ShelfHeight;
-                ShelfHeight = 0;
-                CursorX = 0;
-            }
-            x = CursorX;
-            y = ShelfY;
-            if (ShelfY + h > pageSize || w > pageSize) return false;
-            CursorX += w;
-            ShelfHeight = Math.Max(ShelfHeight, h);
-            return true;
-        }
+        public bool TryPlace(int w, int h, out int x, out int y) => Packer.TryPlace(w, h, out x, out y);
     }
 
     /// <summary>How many pictures are kept now (for the bench and tests).</summary>
@@ -124,7 +113,8 @@ public sealed partial class RaylibCanvas : IPictureKeeper
             page = 0;
             return pages[0].TryPlace(w, h, out x, out y);
         }
-        var fresh = new AtlasPage { Target = Raylib.LoadRenderTexture(pageSize, pageSize) };
+        int size = pages.Count == 0 ? firstPageSize : pageSize;
+        var fresh = new AtlasPage { Target = Raylib.LoadRenderTexture(size, size), Packer = new ShelfPacker(size) };
         Raylib.SetTextureFilter(fresh.Target.Texture, TextureFilter.Bilinear);
         pages.Add(fresh);
         Erase(fresh);
@@ -134,7 +124,7 @@ public sealed partial class RaylibCanvas : IPictureKeeper
 
     private void Erase(AtlasPage p)
     {
-        p.ShelfY = p.ShelfHeight = p.CursorX = 0;
+        p.Packer.Clear();
         WithTarget(p.Target, () => Raylib.ClearBackground(new RColor(0, 0, 0, 0)));
     }
 
@@ -167,7 +157,7 @@ public sealed partial class RaylibCanvas : IPictureKeeper
     {
         RColor c = Ink(tint);
         Rect l = p.Local;
-        const float inv = 1f / pageSize;
+        float inv = 1f / pages[p.Page].Packer.Size;
         float u0 = p.X * inv, u1 = (p.X + p.Width) * inv;
         // A render texture's rows run bottom-up: the page's top row is v = 1.
         float vTop = 1f - p.Y * inv, vBottom = 1f - (p.Y + p.Height) * inv;
