@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using BalloonDescent.Engine;
 using Raylib_cs;
 using EBlendMode = BalloonDescent.Engine.BlendMode;
@@ -13,7 +14,7 @@ namespace BalloonDescent.Desktop.Drawing;
 /// colour, as the frame does, so the quad blends exactly as the shapes it stands for; their smoothed
 /// edges are painted into it.
 /// </summary>
-public sealed partial class RaylibCanvas : IPictureKeeper
+public sealed unsafe partial class RaylibCanvas : IPictureKeeper
 {
     // The first page is small, as made in the first frame of a run (making and clearing a page
     // costs the software rasteriser in proportion to its size); those after it are large.
@@ -45,6 +46,13 @@ public sealed partial class RaylibCanvas : IPictureKeeper
     {
         public RenderTexture2D Target;
         public ShelfPacker Packer = null!;
+
+        // What quads sample: a plain texture the painted pictures are copied into, where that copy is
+        // available. The software rasteriser finishes the frame so far before every draw that samples
+        // a texture a framebuffer renders to, so sampling the page itself would cost that each frame.
+        public Texture2D Plain;
+
+        public uint SampledId => Plain.Id != 0 ? Plain.Id : Target.Texture.Id;
 
         public bool TryPlace(int w, int h, out int x, out int y) => Packer.TryPlace(w, h, out x, out y);
     }
@@ -95,7 +103,7 @@ public sealed partial class RaylibCanvas : IPictureKeeper
         Matrix3x2 toAtlas = key.YUp
             ? new Matrix3x2(kx, 0f, 0f, -ky, x - local.xMin * kx, y + local.yMax * ky)
             : new Matrix3x2(kx, 0f, 0f, ky, x - local.xMin * kx, y - local.yMin * ky);
-        Paint(sprite, paint, pages[page].Target, toAtlas);
+        Paint(sprite, paint, pages[page], toAtlas, x, y, w, h);
         return new KeptPicture(page, x, y, w, h, local, key.YUp);
     }
 
@@ -116,6 +124,13 @@ public sealed partial class RaylibCanvas : IPictureKeeper
         int size = pages.Count == 0 ? firstPageSize : pageSize;
         var fresh = new AtlasPage { Target = Raylib.LoadRenderTexture(size, size), Packer = new ShelfPacker(size) };
         Raylib.SetTextureFilter(fresh.Target.Texture, TextureFilter.Bilinear);
+        if (CopyTexSubImage() is not null)
+        {
+            Image blank = Raylib.GenImageColor(size, size, new RColor(0, 0, 0, 0));
+            fresh.Plain = Raylib.LoadTextureFromImage(blank);
+            Raylib.UnloadImage(blank);
+            Raylib.SetTextureFilter(fresh.Plain, TextureFilter.Bilinear);
+        }
         pages.Add(fresh);
         Erase(fresh);
         page = pages.Count - 1;
@@ -125,21 +140,55 @@ public sealed partial class RaylibCanvas : IPictureKeeper
     private void Erase(AtlasPage p)
     {
         p.Packer.Clear();
-        WithTarget(p.Target, () => Raylib.ClearBackground(new RColor(0, 0, 0, 0)));
+        int size = p.Packer.Size;
+        WithTarget(p.Target, () =>
+        {
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            CopyToPlain(p, 0, 0, size, size);
+        });
     }
 
-    private void Paint(Sprite sprite, SpriteDrawContext paint, RenderTexture2D target, Matrix3x2 toAtlas)
+    private void Paint(Sprite sprite, SpriteDrawContext paint, AtlasPage page, Matrix3x2 toAtlas, int x, int y, int w, int h)
     {
         Matrix3x2 savedTransform = transform;
         EBlendMode savedBlend = blend;
-        WithTarget(target, () =>
+        WithTarget(page.Target, () =>
         {
             transform = toAtlas;
             blend = EBlendMode.Alpha;
             sprite.Draw(this, paint);
+            CopyToPlain(page, x, y, w, h);
         });
         transform = savedTransform;
         blend = savedBlend;
+    }
+
+    // Copies a region of the page (top-left origin, as pictures are placed) from its framebuffer,
+    // which is bound while painting, into its plain texture at the same place.
+    private static unsafe void CopyToPlain(AtlasPage page, int x, int y, int w, int h)
+    {
+        var copy = CopyTexSubImage();
+        if (copy is null || page.Plain.Id == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        int glY = page.Packer.Size - y - h;
+        Rlgl.EnableTexture(page.Plain.Id);
+        copy(0x0DE1 /* GL_TEXTURE_2D */, 0, x, glY, x, glY, w, h);
+        Rlgl.DisableTexture();
+    }
+
+    private static bool copyLooked;
+    private static unsafe delegate* unmanaged<uint, int, int, int, int, int, int, int, void> copyTexSubImage;
+
+    // Raylib's GL loader keeps its function pointers in exported variables; the copy is taken from
+    // there once the window has loaded them. Where it is not exported, quads sample the pages.
+    private static unsafe delegate* unmanaged<uint, int, int, int, int, int, int, int, void> CopyTexSubImage()
+    {
+        if (copyLooked) return copyTexSubImage;
+        copyLooked = true;
+        if (NativeLibrary.TryLoad(Rlgl.NativeLibName, typeof(Rlgl).Assembly, null, out IntPtr lib)
+            && NativeLibrary.TryGetExport(lib, "glad_glCopyTexSubImage2D", out IntPtr slot))
+            copyTexSubImage = (delegate* unmanaged<uint, int, int, int, int, int, int, int, void>)Marshal.ReadIntPtr(slot);
+        return copyTexSubImage;
     }
 
     // Draws into a page: the screen's clip lifted meanwhile (it would cut the page) and put back after.
@@ -164,7 +213,7 @@ public sealed partial class RaylibCanvas : IPictureKeeper
         float top = p.YUp ? l.yMax : l.yMin, bottom = p.YUp ? l.yMin : l.yMax;
         Vector2 a = Map(l.xMin, top), b = Map(l.xMin, bottom), d = Map(l.xMax, bottom), e = Map(l.xMax, top);
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(pages[p.Page].Target.Texture.Id);
+        Rlgl.SetTexture(pages[p.Page].SampledId);
         Rlgl.Begin((int)DrawMode.Quads);
         FastRlgl.Color4ub(c.R, c.G, c.B, c.A);
         FastRlgl.TexCoord2f(u0, vTop);
@@ -181,7 +230,11 @@ public sealed partial class RaylibCanvas : IPictureKeeper
 
     private void DisposeKept()
     {
-        foreach (AtlasPage p in pages) Raylib.UnloadRenderTexture(p.Target);
+        foreach (AtlasPage p in pages)
+        {
+            Raylib.UnloadRenderTexture(p.Target);
+            if (p.Plain.Id != 0) Raylib.UnloadTexture(p.Plain);
+        }
         pages.Clear();
         kept.Clear();
     }
