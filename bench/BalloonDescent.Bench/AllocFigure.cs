@@ -53,7 +53,9 @@ internal static class AllocFigure
         return new Result(scene, false, (double)(game - world) / n, (double)game / n, (double)world / n, (double)bareBytes / n, perFrame.Count, median, (double)zero / n, reloads);
     }
 
-    public sealed record WholeLevel(double BytesPerFrame, double GameBytesPerFrame, double WorldBytesPerFrame, int Frames, int PlayFrames, bool Won, double MedianBytes, double ZeroShare, long LargestFrame);
+    /// <summary><see cref="AfterFirstFrame"/>: the same mean without the level's first frame, where its
+    /// behaviours start (the course is built then).</summary>
+    public sealed record WholeLevel(double BytesPerFrame, double GameBytesPerFrame, double WorldBytesPerFrame, int Frames, int PlayFrames, bool Won, double MedianBytes, double ZeroShare, long LargestFrame, double AfterFirstFrame);
 
     /// <summary>
     /// A level played by the pilot from its first frame to its end and five seconds of its end
@@ -76,11 +78,12 @@ internal static class AllocFigure
         });
         int n = Math.Max(1, perFrame.Count);
         bool won = SoakRun.PlayerWon(s.Runtime);
+        double afterFirst = perFrame.Count < 2 ? 0 : (double)(game - world - perFrame[0]) / (perFrame.Count - 1);
         perFrame.Sort();
         int zero = 0;
         foreach (long b in perFrame) if (b <= 0) zero++;
         return new WholeLevel((double)(game - world) / n, (double)game / n, (double)world / n, perFrame.Count, play, won,
-            perFrame.Count == 0 ? 0 : perFrame[perFrame.Count / 2], (double)zero / n, perFrame.Count == 0 ? 0 : perFrame[^1]);
+            perFrame.Count == 0 ? 0 : perFrame[perFrame.Count / 2], (double)zero / n, perFrame.Count == 0 ? 0 : perFrame[^1], afterFirst);
     }
 
     /// <summary>The frames of <see cref="RunToEnd"/> that allocate, each with its index and bytes

@@ -128,8 +128,8 @@ internal sealed class Figures
     public void MeasureAlloc(bool quick)
     {
         AllocFigure.WholeLevel whole = AllocFigure.RunToEnd("level-20");
-        Add("alloc level-20", F("{0:0.0} B/frame mean over the level played to its end ({1} frames in play, {2} of its end, {3}); median {4:0} B, {5:0.0} % of frames allocate nothing, largest frame {6} B ({7:0.0} B/frame in the game's frames − {8:0.0} B/frame inside its Aether world steps)",
-            whole.BytesPerFrame, whole.PlayFrames, whole.Frames - whole.PlayFrames, whole.Won ? "won" : "lost", whole.MedianBytes, 100 * whole.ZeroShare, whole.LargestFrame, whole.GameBytesPerFrame, whole.WorldBytesPerFrame), "0", whole.BytesPerFrame <= 0);
+        Add("alloc level-20", F("{0:0.0} B/frame mean over the level played to its end ({1} frames in play, {2} of its end, {3}); median {4:0} B, {5:0.0} % of frames allocate nothing, largest frame {6} B ({7:0.0} B/frame in the game's frames − {8:0.0} B/frame inside its Aether world steps); {9:0.0} B/frame after its first frame",
+            whole.BytesPerFrame, whole.PlayFrames, whole.Frames - whole.PlayFrames, whole.Won ? "won" : "lost", whole.MedianBytes, 100 * whole.ZeroShare, whole.LargestFrame, whole.GameBytesPerFrame, whole.WorldBytesPerFrame, whole.AfterFirstFrame), "0", whole.BytesPerFrame <= 0);
         foreach (string scene in new[] { "WorldSelectScene", "TitleScene" })
         {
             AllocFigure.Result a = AllocFigure.Run(scene, frames: quick ? 1200 : 3000);
@@ -211,8 +211,9 @@ internal sealed class Figures
         sb.AppendLine("- **alloc level-20**: managed bytes allocated on the main thread by the engine's frames (the pilot and the");
         sb.AppendLine("  services between frames not counted) minus what the running Aether world allocates inside its own steps,");
         sb.AppendLine("  over every frame of the level played by the pilot from its first frame to its end and 5 s of its end");
-        sb.AppendLine("  sequence, after one whole unmeasured play of the same level (first-use work done). On the title and world");
-        sb.AppendLine("  screen (3000 frames after 600 of warm-up) nobody presses anything.");
+        sb.AppendLine("  sequence, after one whole unmeasured play of the same level (first-use work done). Beside it the same");
+        sb.AppendLine("  mean without the level's first frame, in which its behaviours start and the course is built. On the");
+        sb.AppendLine("  title and world screen (3000 frames after 600 of warm-up) nobody presses anything.");
         sb.AppendLine("- **pilots**: levels 1, 5, 10, 15 and 20, each opened headless from its own scene with a fresh");
         sb.AppendLine("  store, seeds 1 to 10, played to its end (at most ten minutes of game time) as `--headless --scene");
         sb.AppendLine("  level-N --pilot P --exit-on-end --seed S` plays it: by the human-proxy pilot (the expert's reading of");
