@@ -29,6 +29,18 @@ public class ShelfPackerTests
     }
 
     [Fact]
+    public void TryPlace_OnANarrowTallPage_KeepsToItsWidthAndHeight()
+    {
+        var packer = new ShelfPacker(40, 200);
+        Assert.True(packer.TryPlace(20, 150, out int x0, out int y0));
+        Assert.True(packer.TryPlace(20, 120, out int x1, out int y1));
+        Assert.False(packer.TryPlace(20, 60, out _, out _)); // no room beside them, nor below the tallest
+        Assert.True(packer.TryPlace(40, 50, out int x2, out int y2));
+        Assert.Equal(((0, 0), (20, 0), (0, 150)), ((x0, y0), (x1, y1), (x2, y2)));
+        Assert.False(packer.TryPlace(41, 10, out _, out _));
+    }
+
+    [Fact]
     public void Clear_GivesTheWholePageBack()
     {
         var packer = new ShelfPacker(100);

@@ -20,7 +20,10 @@ public sealed unsafe partial class RaylibCanvas : IPictureKeeper
     // costs the software rasteriser in proportion to its size); those after it are large.
     private const int firstPageSize = 1024;
     private const int pageSize = 2048;
-    private const int maxPages = 3;
+    private const int maxPages = 4;
+    // Pictures taller than a first page (the side walls) go on narrow tall pages of their own:
+    // on a square page each would end a shelf as tall as itself.
+    private const int tallPageWidth = 512;
     // A picture larger than this on screen is painted as it comes: it would crowd the atlas.
     private const int maxSide = 1536;
     private const int maxArea = 400_000;
@@ -42,27 +45,27 @@ public sealed unsafe partial class RaylibCanvas : IPictureKeeper
     // from (X, Y) cover the local box, its top row at the box's top on screen.
     private readonly record struct KeptPicture(int Page, int X, int Y, int Width, int Height, Rect Local, bool YUp);
 
+    // A page is a plain texture: pictures are painted in the scratch target and copied in. (The
+    // software rasteriser finishes the frame so far before every draw that samples a texture a
+    // framebuffer renders to, so quads sampling render targets would cost that each frame.)
     private sealed class AtlasPage
     {
-        public RenderTexture2D Target;
+        public Texture2D Texture;
         public ShelfPacker Packer = null!;
-
-        // What quads sample: a plain texture the painted pictures are copied into, where that copy is
-        // available. The software rasteriser finishes the frame so far before every draw that samples
-        // a texture a framebuffer renders to, so sampling the page itself would cost that each frame.
-        public Texture2D Plain;
-
-        public uint SampledId => Plain.Id != 0 ? Plain.Id : Target.Texture.Id;
+        public bool Tall;
 
         public bool TryPlace(int w, int h, out int x, out int y) => Packer.TryPlace(w, h, out x, out y);
     }
+
+    // Where pictures are painted before they are copied into their page: colour only, no depth.
+    private RenderTexture2D scratch;
 
     /// <summary>How many pictures are kept now (for the bench and tests).</summary>
     public int KeptCount => kept.Count;
 
     public bool DrawKept(Sprite sprite, in SpriteDrawContext context)
     {
-        if (signing) return false;
+        if (signing || CopyTexSubImage() is null) return false;
         EColor tint = context.color;
         if (!sprite.tintsWhole && (tint.r < 0.999f || tint.g < 0.999f || tint.b < 0.999f)) return false;
         float sx = AxisX.Length(), sy = AxisY.Length();
@@ -100,17 +103,23 @@ public sealed unsafe partial class RaylibCanvas : IPictureKeeper
         Rect local = key.YUp
             ? new Rect(left, box.yMax + pad / ky - lh, lw, lh)
             : new Rect(left, box.yMin - pad / ky, lw, lh);
-        Matrix3x2 toAtlas = key.YUp
-            ? new Matrix3x2(kx, 0f, 0f, -ky, x - local.xMin * kx, y + local.yMax * ky)
-            : new Matrix3x2(kx, 0f, 0f, ky, x - local.xMin * kx, y - local.yMin * ky);
-        Paint(sprite, paint, pages[page], toAtlas, x, y, w, h);
+        // Painted at the scratch target's top-left corner, then copied to (x, y) of its page.
+        Matrix3x2 toScratch = key.YUp
+            ? new Matrix3x2(kx, 0f, 0f, -ky, -local.xMin * kx, local.yMax * ky)
+            : new Matrix3x2(kx, 0f, 0f, ky, -local.xMin * kx, -local.yMin * ky);
+        Paint(sprite, paint, pages[page], toScratch, x, y, w, h);
         return new KeptPicture(page, x, y, w, h, local, key.YUp);
     }
 
     private bool Place(int w, int h, out int page, out int x, out int y)
     {
+        bool tall = h > firstPageSize;
+        bool haveSquare = false;
         for (page = 0; page < pages.Count; page++)
-            if (pages[page].TryPlace(w, h, out x, out y)) return true;
+        {
+            haveSquare |= !pages[page].Tall;
+            if (pages[page].Tall == tall && pages[page].TryPlace(w, h, out x, out y)) return true;
+        }
         if (pages.Count == maxPages)
         {
             // Every page is full (the window changed size often, say): start over. What this frame
@@ -118,69 +127,79 @@ public sealed unsafe partial class RaylibCanvas : IPictureKeeper
             Rlgl.DrawRenderBatchActive();
             kept.Clear();
             foreach (AtlasPage p in pages) Erase(p);
-            page = 0;
-            return pages[0].TryPlace(w, h, out x, out y);
+            for (page = 0; page < pages.Count; page++)
+                if (pages[page].Tall == tall) return pages[page].TryPlace(w, h, out x, out y);
+            x = y = 0;
+            return false;
         }
-        int size = pages.Count == 0 ? firstPageSize : pageSize;
-        var fresh = new AtlasPage { Target = Raylib.LoadRenderTexture(size, size), Packer = new ShelfPacker(size) };
-        Raylib.SetTextureFilter(fresh.Target.Texture, TextureFilter.Bilinear);
-        if (CopyTexSubImage() is not null)
-        {
-            Image blank = Raylib.GenImageColor(size, size, new RColor(0, 0, 0, 0));
-            fresh.Plain = Raylib.LoadTextureFromImage(blank);
-            Raylib.UnloadImage(blank);
-            Raylib.SetTextureFilter(fresh.Plain, TextureFilter.Bilinear);
-        }
-        pages.Add(fresh);
+        ShelfPacker packer = tall ? new ShelfPacker(tallPageWidth, pageSize) : new ShelfPacker(haveSquare ? pageSize : firstPageSize);
+        var fresh = new AtlasPage { Packer = packer, Tall = tall };
         Erase(fresh);
+        pages.Add(fresh);
         page = pages.Count - 1;
         return fresh.TryPlace(w, h, out x, out y);
     }
 
-    private void Erase(AtlasPage p)
+    // A page starts (and starts over) clear: its texture made anew from a transparent image.
+    private static void Erase(AtlasPage p)
     {
         p.Packer.Clear();
-        int size = p.Packer.Size;
-        WithTarget(p.Target, () =>
-        {
-            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-            CopyToPlain(p, 0, 0, size, size);
-        });
+        if (p.Texture.Id != 0) Raylib.UnloadTexture(p.Texture);
+        Image blank = Raylib.GenImageColor(p.Packer.Width, p.Packer.Height, new RColor(0, 0, 0, 0));
+        p.Texture = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+        Raylib.SetTextureFilter(p.Texture, TextureFilter.Bilinear);
     }
 
-    private void Paint(Sprite sprite, SpriteDrawContext paint, AtlasPage page, Matrix3x2 toAtlas, int x, int y, int w, int h)
+    private void Paint(Sprite sprite, SpriteDrawContext paint, AtlasPage page, Matrix3x2 toScratch, int x, int y, int w, int h)
     {
+        if (scratch.Id == 0) scratch = LoadColorTarget(maxSide);
         Matrix3x2 savedTransform = transform;
         EBlendMode savedBlend = blend;
-        WithTarget(page.Target, () =>
+        WithTarget(scratch, () =>
         {
-            transform = toAtlas;
+            // Only the corner the picture takes is cleared: what lies beyond it is never copied.
+            Raylib.BeginScissorMode(0, 0, w, h);
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            Raylib.EndScissorMode();
+            transform = toScratch;
             blend = EBlendMode.Alpha;
             sprite.Draw(this, paint);
-            CopyToPlain(page, x, y, w, h);
+            CopyToPage(page, x, y, w, h);
         });
         transform = savedTransform;
         blend = savedBlend;
     }
 
-    // Copies a region of the page (top-left origin, as pictures are placed) from its framebuffer,
-    // which is bound while painting, into its plain texture at the same place.
-    private static unsafe void CopyToPlain(AtlasPage page, int x, int y, int w, int h)
+    // Copies the scratch target's top-left w × h (bound while painting) to (x, y) of the page; both
+    // count rows from the bottom in GL.
+    private unsafe void CopyToPage(AtlasPage page, int x, int y, int w, int h)
     {
-        var copy = CopyTexSubImage();
-        if (copy is null || page.Plain.Id == 0) return;
         Rlgl.DrawRenderBatchActive();
-        int glY = page.Packer.Size - y - h;
-        Rlgl.EnableTexture(page.Plain.Id);
-        copy(0x0DE1 /* GL_TEXTURE_2D */, 0, x, glY, x, glY, w, h);
+        Rlgl.EnableTexture(page.Texture.Id);
+        CopyTexSubImage()(0x0DE1 /* GL_TEXTURE_2D */, 0, x, page.Packer.Height - y - h, 0, maxSide - h, w, h);
         Rlgl.DisableTexture();
+    }
+
+    // A render target with a colour texture and no depth buffer (raylib's own always has one).
+    private static unsafe RenderTexture2D LoadColorTarget(int size)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint color = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(fbo);
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = color, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     private static bool copyLooked;
     private static unsafe delegate* unmanaged<uint, int, int, int, int, int, int, int, void> copyTexSubImage;
 
     // Raylib's GL loader keeps its function pointers in exported variables; the copy is taken from
-    // there once the window has loaded them. Where it is not exported, quads sample the pages.
+    // there once the window has loaded them. Where it is not exported, nothing is kept.
     private static unsafe delegate* unmanaged<uint, int, int, int, int, int, int, int, void> CopyTexSubImage()
     {
         if (copyLooked) return copyTexSubImage;
@@ -206,14 +225,15 @@ public sealed unsafe partial class RaylibCanvas : IPictureKeeper
     {
         RColor c = Ink(tint);
         Rect l = p.Local;
-        float inv = 1f / pages[p.Page].Packer.Size;
-        float u0 = p.X * inv, u1 = (p.X + p.Width) * inv;
-        // A render texture's rows run bottom-up: the page's top row is v = 1.
-        float vTop = 1f - p.Y * inv, vBottom = 1f - (p.Y + p.Height) * inv;
+        ShelfPacker page = pages[p.Page].Packer;
+        float invW = 1f / page.Width, invH = 1f / page.Height;
+        float u0 = p.X * invW, u1 = (p.X + p.Width) * invW;
+        // A texture's rows run bottom-up in GL: the page's top row is v = 1.
+        float vTop = 1f - p.Y * invH, vBottom = 1f - (p.Y + p.Height) * invH;
         float top = p.YUp ? l.yMax : l.yMin, bottom = p.YUp ? l.yMin : l.yMax;
         Vector2 a = Map(l.xMin, top), b = Map(l.xMin, bottom), d = Map(l.xMax, bottom), e = Map(l.xMax, top);
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(pages[p.Page].SampledId);
+        Rlgl.SetTexture(pages[p.Page].Texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         FastRlgl.Color4ub(c.R, c.G, c.B, c.A);
         FastRlgl.TexCoord2f(u0, vTop);
@@ -230,11 +250,9 @@ public sealed unsafe partial class RaylibCanvas : IPictureKeeper
 
     private void DisposeKept()
     {
-        foreach (AtlasPage p in pages)
-        {
-            Raylib.UnloadRenderTexture(p.Target);
-            if (p.Plain.Id != 0) Raylib.UnloadTexture(p.Plain);
-        }
+        foreach (AtlasPage p in pages) Raylib.UnloadTexture(p.Texture);
+        if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
+        scratch = default;
         pages.Clear();
         kept.Clear();
     }

@@ -1,7 +1,7 @@
 namespace BalloonDescent.Desktop.Drawing;
 
 /// <summary>
-/// Places rectangles on a square page in shelves: left to right along the current shelf, then on a
+/// Places rectangles on a page in shelves: left to right along the current shelf, then on a
 /// new shelf below it, as tall as the tallest rectangle placed on it. Nothing is ever freed but all
 /// at once; a rectangle that does not fit leaves the page as it was.
 /// </summary>
@@ -9,16 +9,24 @@ internal sealed class ShelfPacker
 {
     private int shelfY, shelfHeight, cursorX;
 
-    public ShelfPacker(int size) => Size = size;
+    public ShelfPacker(int size) : this(size, size) { }
 
-    public int Size { get; }
+    public ShelfPacker(int width, int height)
+    {
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
 
     public bool TryPlace(int w, int h, out int x, out int y)
     {
-        bool newShelf = cursorX + w > Size;
+        bool newShelf = cursorX + w > Width;
         x = newShelf ? 0 : cursorX;
         y = newShelf ? shelfY + shelfHeight : shelfY;
-        if (w <= 0 || h <= 0 || w > Size || y + h > Size) return false;
+        if (w <= 0 || h <= 0 || w > Width || y + h > Height) return false;
         if (newShelf)
         {
             shelfY = y;
