@@ -26,6 +26,8 @@ internal sealed class GameSession : IDisposable
             Prefs = prefs,
             Scenes = GameContent.Scenes,
             Templates = GameContent.Templates,
+            // As the game runs (its launcher asks for it too).
+            CollectOnSceneLoad = true,
         }, FrameSeconds);
         services = LocalServices.Start(servicesOptions ?? new LocalServicesOptions { Seed = seed }, Host.Clock);
         Autopilot = autopilot;

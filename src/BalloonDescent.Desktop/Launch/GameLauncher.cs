@@ -187,6 +187,7 @@ public static class GameLauncher
             Prefs = OpenPrefs(options),
             Seed = options.Seed ?? Environment.TickCount,
             Identity = content.Identity,
+            CollectOnSceneLoad = true,
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
             Scenes = content.Scenes,

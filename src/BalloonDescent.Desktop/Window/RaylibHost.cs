@@ -57,6 +57,7 @@ public sealed partial class RaylibHost : IRunHost, IDisposable
             Prefs = GameLauncher.OpenPrefs(options),
             Seed = options.Seed ?? Environment.TickCount,
             Identity = content.Identity,
+            CollectOnSceneLoad = true,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
             Dpi = Raylib.GetWindowScaleDPI().X * 96f,

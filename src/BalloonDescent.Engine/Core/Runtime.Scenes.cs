@@ -120,6 +120,7 @@ public sealed partial class Runtime
         DestroyScene();
         tweens.RemoveDead();
         if (old.name is { Length: > 0 }) sceneUnloaded?.Invoke(old);
+        if (collectOnSceneLoad && old.name is { Length: > 0 }) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         activeScene = new Scene(name, ++sceneHandle);
         levelLoadTime = gameTime;
         using (Construction())

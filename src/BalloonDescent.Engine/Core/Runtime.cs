@@ -44,12 +44,15 @@ public sealed partial class Runtime : IDisposable
     internal bool inFixedStep;
     private double stillTime;
 
+    private readonly bool collectOnSceneLoad;
+
     public Runtime(RuntimeOptions options)
     {
         clock = options.Clock;
         scenes = new Dictionary<string, Action>(options.Scenes);
         templateBuilders = new Dictionary<string, Func<SceneObject>>(options.Templates);
         random = new System.Random(options.Seed);
+        collectOnSceneLoad = options.CollectOnSceneLoad;
         screen = new ScreenState(options.ScreenWidth, options.ScreenHeight, options.Dpi);
         prefs = options.Prefs ?? PrefsStore.InMemory();
         Context = new RunContext(options.Identity, options.Services, options.Log);

@@ -33,6 +33,13 @@ public sealed record RuntimeOptions
     /// only after it returns.</summary>
     public IReadOnlyDictionary<string, Action> Scenes { get; init; } = new Dictionary<string, Action>();
 
+    /// <summary>
+    /// When a scene replaces another, collect the old one's objects (a full, compacting collection)
+    /// before the new one is built: they are all garbage just then, and a level built on top of them
+    /// was the peak of a run's memory. Off for tests, which load thousands of scenes.
+    /// </summary>
+    public bool CollectOnSceneLoad { get; init; }
+
     /// <summary>Template builders by name, for <see cref="Templates.Get"/>.</summary>
     public IReadOnlyDictionary<string, Func<SceneObject>> Templates { get; init; } = new Dictionary<string, Func<SceneObject>>();
 }

@@ -152,6 +152,34 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_scene_replacing_another_collects_the_old_scenes_objects_first_when_asked()
+    {
+        WeakReference? built = null;
+        using var host = new HeadlessHost(new RuntimeOptions
+        {
+            CollectOnSceneLoad = true,
+            Scenes = new Dictionary<string, Action>
+            {
+                ["Old"] = () => built = Build(),
+                ["New"] = () => { },
+            },
+        });
+        host.Runtime.LoadNow("Old");
+        host.RunFrame();
+        Assert.True(built!.IsAlive);
+        int fullCollections = GC.CollectionCount(2);
+
+        host.Runtime.LoadNow("New");
+
+        Assert.True(GC.CollectionCount(2) > fullCollections, "no full collection on the load");
+        Assert.False(built.IsAlive, "the old scene's object outlived the load");
+    }
+
+    // Out of line, so no local of the test keeps the object reachable.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Build() => new(new SceneObject("Old thing").AddComponent<Holder>().gameObject);
+
+    [Fact]
     public void Template_is_never_awake_or_found_and_copies_come_alive()
     {
         using var host = new HeadlessHost(new RuntimeOptions
