@@ -10,7 +10,7 @@ namespace BalloonDescent.Desktop.Drawing;
 
 /// <summary>
 /// Kept pictures: a sprite marked kept is painted once, at the scale it is shown, into an atlas page
-/// (a render texture) and from then on drawn as one textured quad. The atlas holds premultiplied
+/// (a plain texture, painted through a scratch render target) and from then on drawn as one textured quad. The atlas holds premultiplied
 /// colour, as the frame does, so the quad blends exactly as the shapes it stands for; their smoothed
 /// edges are painted into it.
 /// </summary>
@@ -53,15 +53,10 @@ public sealed unsafe partial class RaylibCanvas : IPictureKeeper
         public Texture2D Texture;
         public ShelfPacker Packer = null!;
         public bool Tall;
-
-        public bool TryPlace(int w, int h, out int x, out int y) => Packer.TryPlace(w, h, out x, out y);
     }
 
     // Where pictures are painted before they are copied into their page: colour only, no depth.
     private RenderTexture2D scratch;
-
-    /// <summary>How many pictures are kept now (for the bench and tests).</summary>
-    public int KeptCount => kept.Count;
 
     public bool DrawKept(Sprite sprite, in SpriteDrawContext context)
     {
@@ -118,7 +113,7 @@ public sealed unsafe partial class RaylibCanvas : IPictureKeeper
         for (page = 0; page < pages.Count; page++)
         {
             haveSquare |= !pages[page].Tall;
-            if (pages[page].Tall == tall && pages[page].TryPlace(w, h, out x, out y)) return true;
+            if (pages[page].Tall == tall && pages[page].Packer.TryPlace(w, h, out x, out y)) return true;
         }
         if (pages.Count == maxPages)
         {
@@ -128,7 +123,7 @@ public sealed unsafe partial class RaylibCanvas : IPictureKeeper
             kept.Clear();
             foreach (AtlasPage p in pages) Erase(p);
             for (page = 0; page < pages.Count; page++)
-                if (pages[page].Tall == tall) return pages[page].TryPlace(w, h, out x, out y);
+                if (pages[page].Tall == tall) return pages[page].Packer.TryPlace(w, h, out x, out y);
             x = y = 0;
             return false;
         }
@@ -137,7 +132,7 @@ public sealed unsafe partial class RaylibCanvas : IPictureKeeper
         Erase(fresh);
         pages.Add(fresh);
         page = pages.Count - 1;
-        return fresh.TryPlace(w, h, out x, out y);
+        return fresh.Packer.TryPlace(w, h, out x, out y);
     }
 
     // A page starts (and starts over) clear: its texture made anew from a transparent image.
@@ -156,24 +151,27 @@ public sealed unsafe partial class RaylibCanvas : IPictureKeeper
         if (scratch.Id == 0) scratch = LoadColorTarget(maxSide);
         Matrix3x2 savedTransform = transform;
         EBlendMode savedBlend = blend;
-        WithTarget(scratch, () =>
-        {
-            // Only the corner the picture takes is cleared: what lies beyond it is never copied.
-            Raylib.BeginScissorMode(0, 0, w, h);
-            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-            Raylib.EndScissorMode();
-            transform = toScratch;
-            blend = EBlendMode.Alpha;
-            sprite.Draw(this, paint);
-            CopyToPage(page, x, y, w, h);
-        });
+        // The screen's clip is lifted meanwhile (it would cut the picture) and put back after.
+        Rect? screenClip = clip;
+        if (screenClip is not null) SetClip(null);
+        Raylib.BeginTextureMode(scratch);
+        // Only the corner the picture takes is cleared: what lies beyond it is never copied.
+        Raylib.BeginScissorMode(0, 0, w, h);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Raylib.EndScissorMode();
+        transform = toScratch;
+        blend = EBlendMode.Alpha;
+        sprite.Draw(this, paint);
+        CopyToPage(page, x, y, w, h);
+        Raylib.EndTextureMode();
+        if (screenClip is not null) SetClip(screenClip);
         transform = savedTransform;
         blend = savedBlend;
     }
 
     // Copies the scratch target's top-left w × h (bound while painting) to (x, y) of the page; both
     // count rows from the bottom in GL.
-    private unsafe void CopyToPage(AtlasPage page, int x, int y, int w, int h)
+    private void CopyToPage(AtlasPage page, int x, int y, int w, int h)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableTexture(page.Texture.Id);
@@ -182,7 +180,7 @@ public sealed unsafe partial class RaylibCanvas : IPictureKeeper
     }
 
     // A render target with a colour texture and no depth buffer (raylib's own always has one).
-    private static unsafe RenderTexture2D LoadColorTarget(int size)
+    private static RenderTexture2D LoadColorTarget(int size)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         uint color = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -196,11 +194,11 @@ public sealed unsafe partial class RaylibCanvas : IPictureKeeper
     }
 
     private static bool copyLooked;
-    private static unsafe delegate* unmanaged<uint, int, int, int, int, int, int, int, void> copyTexSubImage;
+    private static delegate* unmanaged<uint, int, int, int, int, int, int, int, void> copyTexSubImage;
 
     // Raylib's GL loader keeps its function pointers in exported variables; the copy is taken from
     // there once the window has loaded them. Where it is not exported, nothing is kept.
-    private static unsafe delegate* unmanaged<uint, int, int, int, int, int, int, int, void> CopyTexSubImage()
+    private static delegate* unmanaged<uint, int, int, int, int, int, int, int, void> CopyTexSubImage()
     {
         if (copyLooked) return copyTexSubImage;
         copyLooked = true;
@@ -208,17 +206,6 @@ public sealed unsafe partial class RaylibCanvas : IPictureKeeper
             && NativeLibrary.TryGetExport(lib, "glad_glCopyTexSubImage2D", out IntPtr slot))
             copyTexSubImage = (delegate* unmanaged<uint, int, int, int, int, int, int, int, void>)Marshal.ReadIntPtr(slot);
         return copyTexSubImage;
-    }
-
-    // Draws into a page: the screen's clip lifted meanwhile (it would cut the page) and put back after.
-    private void WithTarget(RenderTexture2D target, Action draw)
-    {
-        Rect? screenClip = clip;
-        if (screenClip is not null) SetClip(null);
-        Raylib.BeginTextureMode(target);
-        draw();
-        Raylib.EndTextureMode();
-        if (screenClip is not null) SetClip(screenClip);
     }
 
     private void Quad(in KeptPicture p, EColor tint)

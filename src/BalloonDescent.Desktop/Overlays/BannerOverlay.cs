@@ -64,11 +64,6 @@ internal sealed class BannerOverlay : IOverlay
         canvas.Transform = Matrix3x2.Identity;
     }
 
-    public void Draw(ICanvas c, int windowWidth, int windowHeight)
-    {
-        if (TryGetRect(windowWidth, windowHeight, out Rect r, out BannerPlacement placement)) Paint(c, r, placement.Ad);
-    }
-
     private static void Paint(ICanvas c, Rect r, HouseAd ad)
     {
         c.FillRectGradient(r, HouseAdArt.Sky, HouseAdArt.DeepSky);
