@@ -114,7 +114,9 @@ public sealed class FaultTableTests
             p.BeginErrorReadLine();
             Task<string> stdout = p.StandardOutput.ReadToEndAsync();
             var wait = Stopwatch.StartNew();
-            while (!Contains(err, "GameServicesManager::OnSceneLoaded TitleScene") && !p.HasExited && wait.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
+            // The scene's first frame has run its starts (the music's switch is in the store by then), so
+            // the quit has something to save: a signal on the load itself would find the store unchanged.
+            while (!Contains(err, "AdMobController Started") && !p.HasExited && wait.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
             Assert.Equal(0, kill(p.Id, signal));
             Assert.True(p.WaitForExit(30_000), $"still running 30 s after {name}");
             p.WaitForExit();
