@@ -71,6 +71,9 @@ internal sealed class Figures
     public void MeasureSim(bool quick)
     {
         var growth = new List<(int Crowd, SimFigure.Result R)>();
+        // One unmeasured run first: the JIT moves hot code to its optimised tier only a while after a
+        // start, so the first size measured would otherwise run (game and bare world alike) half-compiled.
+        SimFigure.Run(crowd: 30, windows: quick ? 5 : 25);
         foreach (int crowd in new[] { 10, 30, 100, 300 })
         {
             SimFigure.Result sim = SimFigure.Run(crowd: crowd, windows: quick ? 5 : 25);
@@ -185,7 +188,9 @@ internal sealed class Figures
         sb.AppendLine("  them start), mirrors every Aether body and fixture of the running world (type, pose, velocity, shape, sensor,");
         sb.AppendLine("  filter, material) into a new bare world, and runs the window's engine frames, each followed by the bare");
         sb.AppendLine("  world's same physics steps. The figure is the sum of the one over the sum of the other. The view holds");
-        sb.AppendLine("  about a hundred enemies at most (free spots run out), so the 300 row has fewer in view than asked.");
+        sb.AppendLine("  about a hundred enemies at most (free spots run out), so the 300 row has fewer in view than asked. One");
+        sb.AppendLine("  unmeasured run at 30 enemies comes first: the JIT recompiles hot code at its optimised tier only a while after");
+        sb.AppendLine("  a start, and without it the first size measured ran half-compiled (its frames and its bare steps alike).");
         sb.AppendLine("  **sim growth**: what one more enemy in view adds to the frame between the sizes, beside the bare world's.");
         sb.AppendLine("- **draw**: two processes on one private Xvfb: the desktop program's hidden `--bench-draw-serve` mode (the");
         sb.AppendLine("  same level, pilot and crowd of 30, no vsync, each frame advancing the game by 1/60 s: input, engine frame,");
