@@ -49,6 +49,34 @@ public sealed class CommandLineTests
     public void TryParse_GoodLine_SetsTheOption(string line, Func<LaunchOptions, object?> read, object? expected)
         => Assert.Equal(expected, read(Parse(line)));
 
+    // Lines of switches alone are read without the parser; they must read as the parser reads them.
+    [Theory]
+    [InlineData("")]
+    [InlineData("--headless")]
+    [InlineData("--fullscreen")]
+    [InlineData("--mute")]
+    [InlineData("--verbose")]
+    [InlineData("--autopilot")]
+    [InlineData("--exit-on-end")]
+    [InlineData("--offline")]
+    [InlineData("--bench-start")]
+    [InlineData("--bench-empty-window")]
+    [InlineData("--bench-draw-serve")]
+    [InlineData("--mute --bench-start --fullscreen")]
+    [InlineData("--autopilot --headless --exit-on-end --verbose --offline")]
+    [InlineData("--mute --mute")]
+    [InlineData("--mute --scene level-2")]
+    [InlineData("--version --mute")]
+    public void TryParse_SwitchesAlone_ReadAsTheParserReadsThem(string line)
+    {
+        bool direct = CommandLine.TryParse(Split(line), out LaunchOptions a, out string directError);
+        bool parsed = CommandLine.TryParseWithParser(Split(line), out LaunchOptions b, out string parserError);
+        Assert.Equal(parsed, direct);
+        Assert.Equal(parserError, directError);
+        foreach (System.Reflection.PropertyInfo p in typeof(LaunchOptions).GetProperties())
+            Assert.True(Equals(p.GetValue(b), p.GetValue(a)), $"{p.Name}: the parser gives {p.GetValue(b)}, the direct reading {p.GetValue(a)}");
+    }
+
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--scen TitleScene", "unknown option '--scen'; did you mean '--scene'?")]

@@ -48,8 +48,13 @@ public static class CommandLine
         new("--bench-pacing", "S", "print the intervals between frames over S seconds", Hidden: true),
     };
 
-    private static readonly RootCommand root = BuildRoot(out symbols);
-    private static readonly Dictionary<string, Symbol> symbols;
+    // The parser is built on first use: building it and its first parse cost a start tens of
+    // milliseconds, which a command line of plain switches does without.
+    private static class Parser
+    {
+        public static readonly RootCommand Root = BuildRoot(out Symbols);
+        public static readonly Dictionary<string, Symbol> Symbols;
+    }
 
     // Rendered on first use: the help builder's first run costs a start that only parses tens of milliseconds.
     private static string? usage;
@@ -61,6 +66,31 @@ public static class CommandLine
     /// <c>--name=value</c>, <c>@file</c> response files); the values are read here.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions result, out string error)
     {
+        if (!OnlySwitches(args)) return TryParseWithParser(args, out result, out error);
+        // The plain command (no arguments) and a line of distinct switches: what the parser would
+        // give, since each switch only sets its own flag.
+        result = new LaunchOptions();
+        foreach (string a in args) Apply(result, a, "", out _);
+        error = "";
+        return true;
+    }
+
+    // Each argument the exact name of a different option that takes no value; help and version are
+    // the parser's own.
+    private static bool OnlySwitches(IReadOnlyList<string> args)
+    {
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (Find(args[i]) is not { Value: null } o || o.Name is "--help" or "--version") return false;
+            for (int j = 0; j < i; j++)
+                if (args[j] == args[i]) return false;
+        }
+        return true;
+    }
+
+    /// <summary><see cref="TryParse"/> through System.CommandLine whatever the line.</summary>
+    internal static bool TryParseWithParser(IReadOnlyList<string> args, out LaunchOptions result, out string error)
+    {
         result = new LaunchOptions();
         error = "";
         foreach (string arg in args)
@@ -69,7 +99,7 @@ public static class CommandLine
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2 && Find(arg[..eq]) is { Value: null } flag)
                 return Fail(out error, $"{flag.Name} takes no value");
         }
-        ParseResult parsed = root.Parse(args.ToArray());
+        ParseResult parsed = Parser.Root.Parse(args.ToArray());
         if (parsed.Errors.Count > 0)
         {
             error = Describe(parsed);
@@ -77,7 +107,7 @@ public static class CommandLine
         }
         foreach (Option o in options)
         {
-            Symbol symbol = symbols[o.Name];
+            Symbol symbol = Parser.Symbols[o.Name];
             if (symbol is HelpOption help)
             {
                 if (parsed.GetResult(help) is not null) result.ShowHelp = true;
@@ -304,7 +334,7 @@ public static class CommandLine
     private static string BuildUsage()
     {
         var text = new StringWriter();
-        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = text });
-        return text.ToString().Replace("Usage:\n  " + root.Name, "Usage:\n  BalloonDescent", StringComparison.Ordinal);
+        Parser.Root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = text });
+        return text.ToString().Replace("Usage:\n  " + Parser.Root.Name, "Usage:\n  BalloonDescent", StringComparison.Ordinal);
     }
 }
