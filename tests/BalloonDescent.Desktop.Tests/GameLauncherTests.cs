@@ -121,6 +121,15 @@ public sealed class GameLauncherTests
         Assert.Contains(errors, e => e.Contains("'NoSuchScene'") && e.Contains("Counting, Empty"));
     }
 
+    [Fact]
+    public void SceneList_ReadsNumberedScenesInNumberOrder()
+    {
+        string[] names = { "level-10", "TitleScene", "level-2", "level-1", "level-20", "level-03", "Alpha9", "Alpha10", "level" };
+        var scenes = names.ToDictionary(n => n, _ => (Action)(() => { }));
+
+        Assert.Equal("Alpha9, Alpha10, TitleScene, level, level-1, level-2, level-03, level-10, level-20", GameLauncher.SceneList(scenes));
+    }
+
     [Theory]
     [InlineData("--nope", "error: unknown option '--nope'")]
     [InlineData("--headless --frames many", "error: --frames needs a whole number of at least 1, not 'many'")]

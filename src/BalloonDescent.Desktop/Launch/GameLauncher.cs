@@ -300,17 +300,31 @@ public static class GameLauncher
         }
     }
 
-    private static string SceneList(IReadOnlyDictionary<string, Action> scenes)
+    /// <summary>The scene names in reading order: level-2 before level-10.</summary>
+    internal static string SceneList(IReadOnlyDictionary<string, Action> scenes)
     {
         if (scenes.Count == 0) return "(none)";
         var names = new List<string>(scenes.Keys);
-        names.Sort(StringComparer.Ordinal);
-        var sb = new StringBuilder();
-        foreach (string n in names)
-        {
-            if (sb.Length > 0) sb.Append(", ");
-            sb.Append(n);
-        }
-        return sb.ToString();
+        names.Sort(ByNameThenNumber);
+        return string.Join(", ", names);
+    }
+
+    // A name's trailing digits compare as a number; the rest, and ties, by ordinal.
+    private static int ByNameThenNumber(string a, string b)
+    {
+        int ea = DigitsStart(a), eb = DigitsStart(b);
+        int c = string.CompareOrdinal(a, 0, b, 0, Math.Max(ea, eb));
+        if (c != 0 || ea != eb || ea == a.Length || eb == b.Length) return c != 0 ? c : string.CompareOrdinal(a, b);
+        // Same stem, both with digits: the shorter number (leading zeros aside) is the smaller.
+        ReadOnlySpan<char> da = a.AsSpan(ea).TrimStart('0'), db = b.AsSpan(eb).TrimStart('0');
+        c = da.Length != db.Length ? da.Length.CompareTo(db.Length) : da.SequenceCompareTo(db);
+        return c != 0 ? c : string.CompareOrdinal(a, b);
+    }
+
+    private static int DigitsStart(string s)
+    {
+        int i = s.Length;
+        while (i > 0 && char.IsAsciiDigit(s[i - 1])) i--;
+        return i;
     }
 }
