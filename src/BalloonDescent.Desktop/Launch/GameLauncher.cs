@@ -313,11 +313,13 @@ public static class GameLauncher
     private static int ByNameThenNumber(string a, string b)
     {
         int ea = DigitsStart(a), eb = DigitsStart(b);
-        int c = string.CompareOrdinal(a, 0, b, 0, Math.Max(ea, eb));
-        if (c != 0 || ea != eb || ea == a.Length || eb == b.Length) return c != 0 ? c : string.CompareOrdinal(a, b);
-        // Same stem, both with digits: the shorter number (leading zeros aside) is the smaller.
-        ReadOnlySpan<char> da = a.AsSpan(ea).TrimStart('0'), db = b.AsSpan(eb).TrimStart('0');
-        c = da.Length != db.Length ? da.Length.CompareTo(db.Length) : da.SequenceCompareTo(db);
+        int c = a.AsSpan(0, ea).SequenceCompareTo(b.AsSpan(0, eb));
+        if (c == 0 && ea < a.Length && eb < b.Length)
+        {
+            // The shorter number (leading zeros aside) is the smaller.
+            ReadOnlySpan<char> da = a.AsSpan(ea).TrimStart('0'), db = b.AsSpan(eb).TrimStart('0');
+            c = da.Length != db.Length ? da.Length.CompareTo(db.Length) : da.SequenceCompareTo(db);
+        }
         return c != 0 ? c : string.CompareOrdinal(a, b);
     }
 
