@@ -1,6 +1,3 @@
-using BalloonDescent.Desktop.Launch;
-using BalloonDescent.Desktop.Window;
-
 namespace BalloonDescent.Desktop;
 
 public static class Program

@@ -1,6 +1,3 @@
-using BalloonDescent.Desktop.Overlays;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Desktop.Tests;
 
 public class BannerOverlayTests

@@ -1,6 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Desktop.Drawing;
-
 namespace BalloonDescent.Desktop.Tests;
 
 /// <summary>The offsets the canvas moves each point of an outline by to smooth its edges a pixel outwards.</summary>

@@ -1,7 +1,3 @@
-using BalloonDescent.Desktop.Launch;
-using BalloonDescent.Game.Autopilot;
-
-
 namespace BalloonDescent.Desktop.Tests;
 
 public sealed class CommandLineTests

@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
-using BalloonDescent.Desktop.Launch;
-using BalloonDescent.Desktop.Tests.Window;
-using BalloonDescent.Testing;
 
 namespace BalloonDescent.Desktop.Tests;
 

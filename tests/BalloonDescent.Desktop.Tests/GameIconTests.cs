@@ -1,5 +1,3 @@
-using BalloonDescent.Desktop.Window;
-
 namespace BalloonDescent.Desktop.Tests;
 
 public class GameIconTests

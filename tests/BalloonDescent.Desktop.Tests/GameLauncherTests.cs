@@ -1,7 +1,3 @@
-using BalloonDescent.Desktop.Launch;
-using BalloonDescent.Desktop.Window;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Desktop.Tests;
 
 /// <summary>Headless launches run in this process (no Raylib is touched without a window).</summary>

@@ -1,8 +1,3 @@
-using BalloonDescent.Desktop.Launch;
-using BalloonDescent.Desktop.Overlays;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Links;
-
 namespace BalloonDescent.Desktop.Tests;
 
 /// <summary>The window's page viewer over the local in-app browser, drawn on a recording canvas.</summary>

@@ -1,5 +1,3 @@
-using BalloonDescent.Desktop.Launch;
-
 namespace BalloonDescent.Desktop.Tests;
 
 public class RunLogTests

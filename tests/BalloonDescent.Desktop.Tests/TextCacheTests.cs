@@ -1,5 +1,4 @@
 using System.Text;
-using BalloonDescent.Desktop.Drawing;
 
 namespace BalloonDescent.Desktop.Tests;
 

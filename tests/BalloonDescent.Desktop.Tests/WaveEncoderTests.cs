@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using BalloonDescent.Desktop.Audio;
 
 namespace BalloonDescent.Desktop.Tests;
 

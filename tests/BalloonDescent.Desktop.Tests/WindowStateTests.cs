@@ -1,6 +1,3 @@
-using BalloonDescent.Desktop.Window;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Desktop.Tests;
 
 public class WindowStateTests

@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using BalloonDescent.Game.Gameplay.LevelFlow;
 
 namespace BalloonDescent.Game.Tests;
 

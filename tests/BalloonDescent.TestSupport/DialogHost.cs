@@ -1,9 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.TestSupport;
 
 /// <summary>

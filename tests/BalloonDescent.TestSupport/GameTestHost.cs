@@ -1,9 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Autopilot;
-using BalloonDescent.Game.Content;
-using BalloonDescent.Game.Content.Scenes;
-
 namespace BalloonDescent.TestSupport;
 
 /// <summary>

@@ -1,22 +1,3 @@
-using BalloonDescent.Game.Ads;
-using BalloonDescent.Game.Ads.Relays;
-using BalloonDescent.Game.Ads.WaitOverlay;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Common;
-using BalloonDescent.Game.Consent;
-using BalloonDescent.Game.Consent.DebugPanel;
-using BalloonDescent.Game.Consent.Dialog;
-using BalloonDescent.Game.GameServices;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Gameplay.LevelUI;
-using BalloonDescent.Game.Gameplay.Pickups;
-using BalloonDescent.Game.Links;
-using BalloonDescent.Game.Motion;
-using BalloonDescent.Game.Progress;
-using BalloonDescent.Game.Screens;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.Screens.Dialogs;
-
 namespace BalloonDescent.TestSupport;
 
 /// <summary>Puts every class-wide field of the game back to its first-use value, so a test that opens

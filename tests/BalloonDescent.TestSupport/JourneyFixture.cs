@@ -1,6 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.TestSupport;
 
 /// <summary>A player's hands on the test host, through the real input layer: keys, pad buttons,

@@ -1,7 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.LevelUI;
-using BalloonDescent.Game.Gameplay.Player;
-
 namespace BalloonDescent.TestSupport;
 
 /// <summary>A whole level scene on the test host, fresh class-wide state, its log lines kept, and

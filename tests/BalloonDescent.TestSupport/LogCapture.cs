@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.TestSupport;
 
 /// <summary>Keeps the log lines written on the thread that made it (a worker of an earlier test may

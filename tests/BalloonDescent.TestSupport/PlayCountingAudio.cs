@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.TestSupport;
 
 /// <summary>An audio backend that makes no sound and counts how often each clip was started.</summary>

@@ -1,9 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads.WaitOverlay;
-using BalloonDescent.Game.Ads;
-using BalloonDescent.Game.Content.Placement;
-using BalloonDescent.Game.Screens.Base;
-
 namespace BalloonDescent.TestSupport;
 
 /// <summary>

@@ -1,10 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.Screens.Dialogs;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.TestSupport;
 
 /// <summary>A screen controller that records the button-handler calls it hears, with their game time.</summary>

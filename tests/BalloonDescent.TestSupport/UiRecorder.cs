@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.TestSupport;
 
 /// <summary>Stands for the level's UI controller: records the named messages it receives.</summary>

@@ -1,4 +1,3 @@
-using BalloonDescent.Engine;
 using Raylib_cs;
 
 namespace BalloonDescent.Desktop.Audio;

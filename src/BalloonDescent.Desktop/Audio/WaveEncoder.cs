@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using BalloonDescent.Engine;
 
 namespace BalloonDescent.Desktop.Audio;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
 using Raylib_cs;
 using EColor = BalloonDescent.Engine.Color;
 using RColor = Raylib_cs.Color;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
 using EBlendMode = BalloonDescent.Engine.BlendMode;
 using EColor = BalloonDescent.Engine.Color;
 

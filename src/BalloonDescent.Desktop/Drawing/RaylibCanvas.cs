@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
-using BalloonDescent.Engine;
 using Raylib_cs;
 using EBlendMode = BalloonDescent.Engine.BlendMode;
 using EColor = BalloonDescent.Engine.Color;

@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using BalloonDescent.Desktop.Overlays;
-using BalloonDescent.Desktop.Window;
-using BalloonDescent.Engine;
 
 namespace BalloonDescent.Desktop.Launch;
 

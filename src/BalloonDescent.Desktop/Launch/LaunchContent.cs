@@ -1,5 +1,3 @@
-using BalloonDescent.Desktop.Overlays;
-using BalloonDescent.Engine;
 using BalloonDescent.Game.Autopilot;
 using BalloonDescent.Game.Content.Sounds;
 using BalloonDescent.Game.Content;

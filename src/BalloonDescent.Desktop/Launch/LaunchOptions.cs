@@ -1,6 +1,4 @@
-using BalloonDescent.Engine;
 using BalloonDescent.Game.Autopilot;
-
 
 namespace BalloonDescent.Desktop.Launch;
 

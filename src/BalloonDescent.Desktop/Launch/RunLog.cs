@@ -1,5 +1,4 @@
 using System.Globalization;
-using BalloonDescent.Engine;
 
 namespace BalloonDescent.Desktop.Launch;
 

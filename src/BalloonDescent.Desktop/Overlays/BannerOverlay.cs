@@ -1,6 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Desktop.Drawing;
-using BalloonDescent.Engine;
 using Raylib_cs;
 using Color = BalloonDescent.Engine.Color;
 

@@ -1,7 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using BalloonDescent.Desktop.Drawing;
-using BalloonDescent.Engine;
 using Raylib_cs;
 using Color = BalloonDescent.Engine.Color;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
 using BalloonDescent.Game.Content.Art;
 
 namespace BalloonDescent.Desktop.Overlays;

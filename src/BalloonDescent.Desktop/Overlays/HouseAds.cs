@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Desktop.Overlays;
 
 /// <summary>How a house ad's picture looks: each advertised game has art of its own.</summary>

@@ -1,7 +1,4 @@
-using System.Numerics;
 using System.Text;
-using BalloonDescent.Desktop.Drawing;
-using BalloonDescent.Engine;
 using Raylib_cs;
 using Color = BalloonDescent.Engine.Color;
 

@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using System.Numerics;
 using BalloonDescent.Game.Content.Art;
 using Color = BalloonDescent.Engine.Color;
 

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using BalloonDescent.Desktop.Launch;
-using BalloonDescent.Engine;
 using BalloonDescent.Game.Autopilot;
 using Raylib_cs;
 

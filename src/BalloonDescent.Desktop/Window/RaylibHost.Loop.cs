@@ -1,7 +1,4 @@
 using System.Diagnostics;
-using BalloonDescent.Desktop.Audio;
-using BalloonDescent.Desktop.Launch;
-using BalloonDescent.Engine;
 using Raylib_cs;
 
 namespace BalloonDescent.Desktop.Window;

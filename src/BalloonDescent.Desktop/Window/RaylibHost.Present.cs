@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using BalloonDescent.Desktop.Overlays;
-using BalloonDescent.Engine;
 using Raylib_cs;
 
 namespace BalloonDescent.Desktop.Window;

@@ -1,9 +1,4 @@
 using System.Diagnostics;
-using BalloonDescent.Desktop.Audio;
-using BalloonDescent.Desktop.Drawing;
-using BalloonDescent.Desktop.Launch;
-using BalloonDescent.Desktop.Overlays;
-using BalloonDescent.Engine;
 using Raylib_cs;
 
 namespace BalloonDescent.Desktop.Window;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
 using Raylib_cs;
 using EPad = BalloonDescent.Engine.GamepadButton;
 using RPad = Raylib_cs.GamepadButton;

@@ -1,5 +1,3 @@
-using BalloonDescent.Desktop.Drawing;
-
 namespace BalloonDescent.Desktop.Window;
 
 /// <summary>

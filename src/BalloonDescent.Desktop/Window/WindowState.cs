@@ -1,6 +1,3 @@
-using BalloonDescent.Desktop.Launch;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Desktop.Window;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BalloonDescent.Engine;
 
 /// <summary>Float maths in the engine's conventions (degrees for angles, Sign(0) = 1).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BalloonDescent.Engine;
 
 /// <summary>An axis-aligned rectangle: x and y are its minimum corner.</summary>

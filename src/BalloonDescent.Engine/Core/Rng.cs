@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BalloonDescent.Engine;
 
 /// <summary>The game's random numbers: one seeded generator per run (<c>--seed</c>), so a run repeats.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BalloonDescent.Engine;
 
 /// <summary>Keys, named axes and buttons, pointer and touches, and the device's motion sensors.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BalloonDescent.Engine;
 
 /// <summary>A 3D box for picking by ray (<see cref="Physics.Raycast(Ray, out RaycastHit, float, int)"/> and the

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BalloonDescent.Engine;
 
 /// <summary>Settings and queries of the 2D physics world of the current runtime. Queries see the bodies

@@ -1,4 +1,3 @@
-using System.Numerics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace BalloonDescent.Engine;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BalloonDescent.Engine;
 
 /// <summary>The result of a 2D ray query; converts to true when something was hit.</summary>

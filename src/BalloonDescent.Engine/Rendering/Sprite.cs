@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BalloonDescent.Engine;
 
 /// <summary>What a sprite's drawing is told each time it is drawn.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BalloonDescent.Engine;
 
 /// <summary>Shows a <see cref="Sprite"/>, tinted and optionally mirrored about its pivot. The sprite is

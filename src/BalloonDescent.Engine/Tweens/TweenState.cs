@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BalloonDescent.Engine;
 
 /// <summary>One running tween. Instances are pooled by the <see cref="TweenRunner"/>; a

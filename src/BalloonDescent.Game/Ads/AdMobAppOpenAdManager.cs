@@ -1,7 +1,3 @@
-using System.Globalization;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads.Relays;
-
 namespace BalloonDescent.Game.Ads;
 
 #pragma warning disable IDE1006 // the game's given names

@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Ads;
 
 /// <summary>The banner: shown at the top or bottom as the screens ask, requested again when a view is

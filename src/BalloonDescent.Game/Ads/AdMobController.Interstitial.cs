@@ -1,7 +1,3 @@
-using System.Globalization;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads.Relays;
-
 namespace BalloonDescent.Game.Ads;
 
 /// <summary>The interstitial: pre-loaded by every screen, shown by the pacing rules, requested again

@@ -1,7 +1,3 @@
-using System.Globalization;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads.Relays;
-
 namespace BalloonDescent.Game.Ads;
 
 /// <summary>The rewarded ad and the rewarded interstitial. Their handlers call the scene's

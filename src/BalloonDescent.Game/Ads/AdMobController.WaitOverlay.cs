@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads.WaitOverlay;
-
 namespace BalloonDescent.Game.Ads;
 
 /// <summary>The wait overlay's operations. Every resolution hides the overlay, so each of them starts

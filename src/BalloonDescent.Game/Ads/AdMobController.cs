@@ -1,10 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads.Relays;
-using BalloonDescent.Game.Ads.WaitOverlay;
-using BalloonDescent.Game.Common;
-using BalloonDescent.Game.Consent;
-using BalloonDescent.Game.Progress;
-
 namespace BalloonDescent.Game.Ads;
 
 #pragma warning disable IDE1006 // the game's given names

@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Common;
-
 namespace BalloonDescent.Game.Ads;
 
 /// <summary>An empty singleton that survives scene loads.</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads.Relays;
-using BalloonDescent.Game.Ads.WaitOverlay;
-
 namespace BalloonDescent.Game.Ads;
 
 /// <summary>

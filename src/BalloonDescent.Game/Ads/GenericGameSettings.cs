@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Common;
-
 namespace BalloonDescent.Game.Ads;
 
 /// <summary>Per-title switches. The first copy survives scene loads and copies its format switches

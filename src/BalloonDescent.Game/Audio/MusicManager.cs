@@ -1,9 +1,3 @@
-using System.Collections;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads;
-using BalloonDescent.Game.Common;
-using BalloonDescent.Game.Progress;
-
 namespace BalloonDescent.Game.Audio;
 
 /// <summary>

@@ -1,8 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.LevelUI;
-using BalloonDescent.Game.Gameplay.Player;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.Autopilot;
 
 /// <summary>

@@ -1,10 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.Course;
-using BalloonDescent.Game.Gameplay.Enemies;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Gameplay.Player;
-
 namespace BalloonDescent.Game.Autopilot;
 
 /// <summary>

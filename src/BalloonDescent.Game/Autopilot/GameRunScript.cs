@@ -1,9 +1,3 @@
-using System.Globalization;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Gameplay.LevelUI;
-using BalloonDescent.Game.Gameplay.Player;
-
 namespace BalloonDescent.Game.Autopilot;
 
 /// <summary>

@@ -1,10 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Consent.Dialog;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.Screens.Parts;
-using BalloonDescent.Game.UIKit.Planes;
-
 namespace BalloonDescent.Game.Autopilot;
 
 /// <summary>

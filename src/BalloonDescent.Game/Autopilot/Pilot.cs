@@ -1,9 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.Course;
-using BalloonDescent.Game.Gameplay.Pickups;
-using BalloonDescent.Game.Gameplay.Player;
-
 namespace BalloonDescent.Game.Autopilot;
 
 /// <summary>

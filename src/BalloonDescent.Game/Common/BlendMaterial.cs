@@ -1,6 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Common;
 
 /// <summary>The properties a two-texture blending shader reads, by name: float values, and textures

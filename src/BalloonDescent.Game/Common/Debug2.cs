@@ -1,5 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
 using EngineLog = BalloonDescent.Engine.Log;
 
 namespace BalloonDescent.Game.Common;

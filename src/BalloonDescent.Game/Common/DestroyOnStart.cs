@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Common;
 
 /// <summary>Removes its own scene object as soon as it is created.</summary>

@@ -1,7 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using System.Reflection;
-using BalloonDescent.Engine;
 
 namespace BalloonDescent.Game.Common;
 

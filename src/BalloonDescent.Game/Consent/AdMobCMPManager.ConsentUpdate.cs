@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads.Relays;
-
 namespace BalloonDescent.Game.Consent;
 
 /// <summary>The consent update and what follows its answer: the SDK's own form where it asks, or a

@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Progress;
-
 namespace BalloonDescent.Game.Consent;
 
 /// <summary>The testers' switches: kept in the preference store, read at initialisation, and sent with

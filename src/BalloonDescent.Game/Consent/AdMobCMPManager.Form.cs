@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads.Relays;
-
 namespace BalloonDescent.Game.Consent;
 
 /// <summary>The consent form: loaded while consent may be asked, shown on request, forgotten once

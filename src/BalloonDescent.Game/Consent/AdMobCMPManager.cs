@@ -1,7 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads.Relays;
-using BalloonDescent.Game.Progress;
-
 namespace BalloonDescent.Game.Consent;
 
 #pragma warning disable IDE1006 // the game's given names

@@ -1,10 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Levels;
-using BalloonDescent.Game.Content.ObjectTemplates;
-using BalloonDescent.Game.Content.Scenes;
-using BalloonDescent.Game.DevScenes;
-using BalloonDescent.Game.Screens.Base;
-
 namespace BalloonDescent.Game.Content;
 
 /// <summary>Every scene and template of the game, by name, and the first scene.</summary>

@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Controls;
 
 /// <summary>A help text naming the current keyboard or gamepad controls; written when it shows and

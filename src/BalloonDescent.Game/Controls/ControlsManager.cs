@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Controls;
 
 /// <summary>Puts the player's stored controls into the run's binding table on creation. Every scene

@@ -1,6 +1,4 @@
 using System.Text;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Progress;
 
 namespace BalloonDescent.Game.Controls;
 

@@ -1,8 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads.Relays;
-using BalloonDescent.Game.Ads;
-using BalloonDescent.Game.Consent;
-
 namespace BalloonDescent.Game.DevScenes;
 
 /// <summary>

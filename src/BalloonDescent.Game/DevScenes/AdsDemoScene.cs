@@ -1,9 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Content.Placement;
-
 namespace BalloonDescent.Game.DevScenes;
 
 /// <summary>"AdsDemo": the ad and consent services by hand. It places the app's ad objects, shows the

@@ -1,6 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.DevScenes;
 
 /// <summary>The falling ball: reports each landing on its label and drops again from the top.</summary>

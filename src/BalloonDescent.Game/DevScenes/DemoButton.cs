@@ -1,6 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.DevScenes;
 
 /// <summary>A button picked by the pointer: it bounces with a punch tween and clicks.</summary>

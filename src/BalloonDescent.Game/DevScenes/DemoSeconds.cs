@@ -1,6 +1,3 @@
-using System.Collections;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.DevScenes;
 
 /// <summary>A routine that counts game seconds; T switches the time scale between 1 and 0.</summary>

@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.DevScenes;
 
 /// <summary>The demo's click: a short soft blip that falls in pitch.</summary>

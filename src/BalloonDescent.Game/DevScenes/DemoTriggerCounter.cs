@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.DevScenes;
 
 /// <summary>A trigger zone that counts what enters it and glows while something is inside.</summary>

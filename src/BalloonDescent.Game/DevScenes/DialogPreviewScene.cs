@@ -1,10 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Content.Placement;
-using BalloonDescent.Game.Screens.Dialogs;
-
 namespace BalloonDescent.Game.DevScenes;
 
 /// <summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-
 namespace BalloonDescent.Game.DevScenes;
 
 /// <summary>"EngineDemo": the engine layer end to end. A ball falls through a trigger zone onto a

@@ -1,9 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Content.Scenes;
-
 namespace BalloonDescent.Game.DevScenes;
 
 /// <summary>"SpritePreviewScene": every sprite and pose of the game side by side, each labelled, for art

@@ -1,7 +1,3 @@
-using System.Globalization;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Common;
-
 namespace BalloonDescent.Game.GameServices;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.UIKit.Canvas;
-using BalloonDescent.Game.UIKit.Focus;
-
 namespace BalloonDescent.Game.Links;
 
 #pragma warning disable IDE1006 // the game's given names

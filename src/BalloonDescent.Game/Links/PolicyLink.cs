@@ -1,10 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads.Relays;
-using BalloonDescent.Game.Consent.Dialog;
-using BalloonDescent.Game.Progress;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.Links;
 
 #pragma warning disable IDE1006 // the game's given names

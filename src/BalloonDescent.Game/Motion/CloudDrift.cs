@@ -1,6 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Motion;
 
 /// <summary>A backdrop cloud: drifts sideways, and scrolls past at a fraction of the camera's travel,

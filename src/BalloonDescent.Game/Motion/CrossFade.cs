@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Common;
 using Vector2 = System.Numerics.Vector2;
 
 namespace BalloonDescent.Game.Motion;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Motion;
 
 /// <summary>Keeps a long repeating picture (a wall's stones) under the main camera, moving in whole

@@ -1,6 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Motion;
 
 /// <summary>Walks its object back and forth across a bounds box: it moves by <see cref="speed"/> every

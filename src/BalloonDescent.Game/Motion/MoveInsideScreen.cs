@@ -1,6 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Motion;
 
 /// <summary>Moves by <see cref="speed"/> every physics step and turns back horizontally when it runs

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Motion;
 
 /// <summary>An endless pulse: after a random wait of 0, 1 or 2 seconds the scale's x and y grow by

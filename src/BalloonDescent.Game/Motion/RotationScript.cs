@@ -1,6 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Motion;
 
 /// <summary>Turns its object by <see cref="speed"/> Euler degrees every physics step, in its own space,

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Motion;
 
 /// <summary>Tells whether the device is being shaken sideways: every half second it checks the

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Motion;
 
 /// <summary>A shake detector on the accelerometer: a low-pass filter follows the reading, and a

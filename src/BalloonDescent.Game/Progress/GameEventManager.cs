@@ -1,6 +1,4 @@
 using System.Text;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Screens;
 
 namespace BalloonDescent.Game.Progress;
 

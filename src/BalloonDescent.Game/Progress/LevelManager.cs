@@ -1,6 +1,3 @@
-using System.Globalization;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Progress;
 
 /// <summary>

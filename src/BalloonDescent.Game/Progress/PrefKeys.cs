@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace BalloonDescent.Game.Progress;
 
 /// <summary>

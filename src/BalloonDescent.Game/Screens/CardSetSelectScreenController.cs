@@ -1,9 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Progress;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.Screens.Dialogs;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.Screens;
 
 /// <summary>A scrolling list of card-set buttons with a random-order toggle. No scene of this app

@@ -1,8 +1,3 @@
-using System.Collections;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Consent.Dialog;
-using BalloonDescent.Game.Screens.Base;
-
 namespace BalloonDescent.Game.Screens;
 
 /// <summary>

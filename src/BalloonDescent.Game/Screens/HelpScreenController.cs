@@ -1,11 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Common;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.Screens.Dialogs;
-using BalloonDescent.Game.UIKit.Buttons;
-using BalloonDescent.Game.UIKit.Planes;
-
 namespace BalloonDescent.Game.Screens;
 
 /// <summary>A help screen of swiping pages, with a thanks dialog and a link to the maker's other apps.</summary>

@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Common;
-
 namespace BalloonDescent.Game.Screens;
 
 /// <summary>The splash picture that covers the app while an app-open interruption ends. One live copy

@@ -1,6 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Screens;
 
 /// <summary>A horizontal progress bar: a value between <see cref="ValueBar.minValue"/> and

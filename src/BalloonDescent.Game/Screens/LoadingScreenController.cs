@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Screens.Base;
-
 namespace BalloonDescent.Game.Screens;
 
 /// <summary>

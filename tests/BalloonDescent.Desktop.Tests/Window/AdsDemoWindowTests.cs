@@ -1,6 +1,3 @@
-using BalloonDescent.Game.DevScenes;
-
-
 namespace BalloonDescent.Desktop.Tests.Window;
 
 /// <summary>The house ads in the real window, and the ad services headless with --offline, each run

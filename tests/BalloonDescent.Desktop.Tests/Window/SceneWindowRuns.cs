@@ -1,6 +1,3 @@
-using BalloonDescent.Game.Content;
-using BalloonDescent.Testing;
-
 namespace BalloonDescent.Desktop.Tests.Window;
 
 /// <summary>

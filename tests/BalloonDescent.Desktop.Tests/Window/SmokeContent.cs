@@ -1,9 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Desktop.Drawing;
-using BalloonDescent.Desktop.Launch;
-using BalloonDescent.Desktop.Overlays;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Desktop.Tests.Window;
 
 /// <summary>The window tests' scene: a camera and a counting behaviour, under a test pattern drawn

@@ -1,5 +1,3 @@
-using BalloonDescent.Desktop.Launch;
-
 namespace BalloonDescent.Desktop.Tests.Window;
 
 /// <summary>The child process of the window tests: the real launcher with the smoke scene and its

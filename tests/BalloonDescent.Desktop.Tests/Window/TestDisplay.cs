@@ -1,5 +1,3 @@
-using BalloonDescent.Testing;
-
 namespace BalloonDescent.Desktop.Tests.Window;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using BalloonDescent.Engine.Tests.Platform;
-
 namespace BalloonDescent.Engine.Tests.Audio;
 
 public class AudioSourceTests

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BalloonDescent.Engine.Tests.Core;
 
 /// <summary>What a copy takes of each kind of field, on its first copy and on later ones (a class's

@@ -1,5 +1,3 @@
-using BalloonDescent.Engine.Tests.Platform;
-
 namespace BalloonDescent.Engine.Tests.Hosting;
 
 /// <summary>The run loop both hosts use, driven by a fake host: each way a run ends, with its frames,

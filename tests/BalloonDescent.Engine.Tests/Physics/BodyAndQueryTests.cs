@@ -1,4 +1,3 @@
-using System.Numerics;
 using static BalloonDescent.Engine.Tests.Physics.PhysicsTestKit;
 
 namespace BalloonDescent.Engine.Tests.Physics;

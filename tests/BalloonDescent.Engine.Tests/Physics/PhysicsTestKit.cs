@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BalloonDescent.Engine.Tests.Physics;
 
 /// <summary>Records every contact and pointer moment its object receives, as "Moment:other".</summary>

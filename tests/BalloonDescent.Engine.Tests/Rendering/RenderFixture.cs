@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BalloonDescent.Engine.Tests.Rendering;
 
 /// <summary>A headless host on a 540 × 960 screen with one camera at z −10 of size 5 (96 px per unit),

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BalloonDescent.Engine.Tests.Rendering;
 
 public class RenderOrderTests

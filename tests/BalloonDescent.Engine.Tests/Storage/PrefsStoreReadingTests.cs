@@ -1,5 +1,4 @@
 using System.Text;
-using BalloonDescent.Engine.Tests.Platform;
 
 namespace BalloonDescent.Engine.Tests.Storage;
 

@@ -1,5 +1,3 @@
-using BalloonDescent.Engine.Tests.Platform;
-
 namespace BalloonDescent.Engine.Tests.Storage;
 
 /// <summary>Writes: atomic, without a call to save, refused over the size cap, and failing ones.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using static BalloonDescent.Engine.Tests.Tweens.TweenTestKit;
 
 namespace BalloonDescent.Engine.Tests.Tweens;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BalloonDescent.Engine.Tests.Tweens;
 
 /// <summary>Receives tween callbacks by name and records what it saw.</summary>

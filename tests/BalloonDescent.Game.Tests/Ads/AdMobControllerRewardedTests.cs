@@ -1,7 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads.Relays;
-using BalloonDescent.Game.Ads;
-
 namespace BalloonDescent.Game.Tests.Ads;
 
 public class AdMobControllerRewardedTests

@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads;
-
 namespace BalloonDescent.Game.Tests.Ads;
 
 /// <summary>The ad network and the consent service failing every time: the screen that shows ads and

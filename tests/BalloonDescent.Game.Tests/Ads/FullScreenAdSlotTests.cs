@@ -1,6 +1,4 @@
 using System.Reflection;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads;
 
 namespace BalloonDescent.Game.Tests.Ads;
 

@@ -1,7 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads;
-using BalloonDescent.Game.Audio;
-
 namespace BalloonDescent.Game.Tests.Audio;
 
 public sealed class MusicManagerTests : IDisposable

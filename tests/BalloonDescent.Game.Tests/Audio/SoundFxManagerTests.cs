@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-
 namespace BalloonDescent.Game.Tests.Audio;
 
 public sealed class SoundFxManagerTests : IDisposable

@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Autopilot;
-
 namespace BalloonDescent.Game.Tests.Autopilot;
 
 public class CardPresserTests

@@ -1,7 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Autopilot;
-using BalloonDescent.Game.Gameplay.LevelUI;
-
 namespace BalloonDescent.Game.Tests.Autopilot;
 
 public class PilotTests

@@ -1,11 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads;
-using BalloonDescent.Game.Ads.Relays;
-using BalloonDescent.Game.Ads.WaitOverlay;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.GameServices;
-using BalloonDescent.Game.Screens;
-
 namespace BalloonDescent.Game.Tests.Common;
 
 /// <summary>Every manager that lives for the app run: the first copy is the instance and survives

@@ -1,9 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Gameplay.LevelUI;
-using BalloonDescent.Game.Motion;
-
 namespace BalloonDescent.Game.Tests.Common;
 
 public sealed class MotionBehaviourTests : IDisposable

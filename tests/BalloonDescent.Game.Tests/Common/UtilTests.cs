@@ -1,8 +1,4 @@
-using System.Numerics;
 using System.Reflection;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Common;
-using BalloonDescent.Game.Motion;
 using GameUtil = BalloonDescent.Game.Common.Util;
 
 namespace BalloonDescent.Game.Tests.Common;

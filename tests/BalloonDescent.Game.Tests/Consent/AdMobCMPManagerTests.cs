@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Consent;
-
 namespace BalloonDescent.Game.Tests.Consent;
 
 public class AdMobCMPManagerTests

@@ -1,11 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Sounds;
-using BalloonDescent.Game.Gameplay.Course;
-using BalloonDescent.Game.Gameplay.Enemies;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Gameplay.Player;
-
 namespace BalloonDescent.Game.Tests.Content;
 
 /// <summary>The level scene's own data as play meets it: the pad's touchdown effects, the splat overlay,

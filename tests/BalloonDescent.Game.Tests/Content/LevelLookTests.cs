@@ -1,12 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Gameplay.Course;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Gameplay.LevelUI;
-using BalloonDescent.Game.Gameplay.Pickups;
-using BalloonDescent.Game.Gameplay.Player;
-
 namespace BalloonDescent.Game.Tests.Content;
 
 /// <summary>What a player sees of level 1's own screen at the window sizes the game runs in: the score

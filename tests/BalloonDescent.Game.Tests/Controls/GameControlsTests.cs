@@ -1,8 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Controls;
-using BalloonDescent.Game.Gameplay.LevelUI;
-using BalloonDescent.Game.Progress;
-
 namespace BalloonDescent.Game.Tests.Controls;
 
 using EngineInput = BalloonDescent.Engine.Input;

@@ -1,7 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.DevScenes;
-
 namespace BalloonDescent.Game.Tests.DevScenes;
 
 public class EngineDemoSceneTests

@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.DevScenes;
-
 namespace BalloonDescent.Game.Tests.DevScenes;
 
 public class SpritePreviewSceneTests

@@ -1,7 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Placement;
-using BalloonDescent.Game.GameServices;
-
 namespace BalloonDescent.Game.Tests.GameServices;
 
 /// <summary>A provider that remembers what it was asked and reports what the test says.</summary>

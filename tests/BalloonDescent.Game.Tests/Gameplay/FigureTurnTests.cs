@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.Player;
-
 namespace BalloonDescent.Game.Tests.Gameplay;
 
 /// <summary>How thin the figure is drawn while it turns: the squash of its picture by the cosine of

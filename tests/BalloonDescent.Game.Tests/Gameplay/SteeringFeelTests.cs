@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.Player;
-
 namespace BalloonDescent.Game.Tests.Gameplay;
 
 /// <summary>How far the steering keys move the figure standing on level 1's first pipe.</summary>

@@ -1,13 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Controls;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Gameplay.LevelUI;
-using BalloonDescent.Game.Progress;
-using BalloonDescent.Game.Screens.Dialogs;
-using BalloonDescent.Game.Screens;
-using BalloonDescent.Game.UIKit.Focus;
-
 namespace BalloonDescent.Game.Tests.Journeys;
 
 /// <summary>

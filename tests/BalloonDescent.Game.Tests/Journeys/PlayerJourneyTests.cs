@@ -1,13 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Consent.DebugPanel;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Gameplay.LevelUI;
-using BalloonDescent.Game.Gameplay.Player;
-using BalloonDescent.Game.Progress;
-using BalloonDescent.Game.Screens.Dialogs;
-using BalloonDescent.Game.Screens;
-
 namespace BalloonDescent.Game.Tests.Journeys;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Links;
-
 namespace BalloonDescent.Game.Tests.Links;
 
 public class NoInternetErrorCanvasControllerTests

@@ -1,7 +1,5 @@
 using System.Net.Sockets;
 using System.Net;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Links;
 
 namespace BalloonDescent.Game.Tests.Links;
 

@@ -1,8 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Consent.Dialog;
-using BalloonDescent.Game.Links;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.Tests.Links;
 
 /// <summary>The policy links through the in-app browser double: the pages and their display options,

@@ -1,5 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
 using GamePillarBox = BalloonDescent.Game.Motion.PillarBox;
 
 namespace BalloonDescent.Game.Tests.Motion;

@@ -1,7 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Motion;
-
 namespace BalloonDescent.Game.Tests.Motion;
 
 public sealed class ShakeMechanicTests : IDisposable

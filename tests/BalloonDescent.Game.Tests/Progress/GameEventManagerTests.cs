@@ -1,7 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Progress;
-using BalloonDescent.Game.Screens;
-
 namespace BalloonDescent.Game.Tests.Progress;
 
 public sealed class GameEventManagerTests : IDisposable

@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Progress;
-
 namespace BalloonDescent.Game.Tests.Progress;
 
 public sealed class LevelManagerTests : IDisposable

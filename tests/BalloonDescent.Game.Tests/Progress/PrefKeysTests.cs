@@ -1,11 +1,5 @@
 using System.Reflection;
 using System.Text.Json;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Consent;
-using BalloonDescent.Game.Controls;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Progress;
 
 namespace BalloonDescent.Game.Tests.Progress;
 

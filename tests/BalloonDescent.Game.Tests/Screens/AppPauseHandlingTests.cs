@@ -1,7 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads;
-using BalloonDescent.Game.Screens.Base;
-
 namespace BalloonDescent.Game.Tests.Screens;
 
 /// <summary>Which of the game's screens take the app going to the background and coming back in hand:

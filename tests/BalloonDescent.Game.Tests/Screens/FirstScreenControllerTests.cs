@@ -1,7 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Consent.Dialog;
-using BalloonDescent.Game.Screens;
-
 namespace BalloonDescent.Game.Tests.Screens;
 
 /// <summary>The first screen waits for the consent choice, then 20 frames, and never loads the title

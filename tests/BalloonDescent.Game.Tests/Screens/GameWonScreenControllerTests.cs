@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Tests.Screens;
 
 public class GameWonScreenControllerTests

@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Screens;
-
 namespace BalloonDescent.Game.Tests.Screens;
 
 public class KVSplashScreenTests

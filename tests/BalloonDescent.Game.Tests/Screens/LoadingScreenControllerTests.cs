@@ -1,9 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads;
-using BalloonDescent.Game.Content.Scenes;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.Screens;
-
 namespace BalloonDescent.Game.Tests.Screens;
 
 public class LoadingScreenControllerTests

@@ -1,7 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Scenes;
-
 namespace BalloonDescent.Game.Tests.Screens;
 
 /// <summary>The menu screens laid out at the window sizes players use: nothing under the top banner,

@@ -1,10 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Consent.DebugPanel;
-using BalloonDescent.Game.Links;
-using BalloonDescent.Game.Screens;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.Tests.Screens;
 
 public class TitleScreenControllerTests

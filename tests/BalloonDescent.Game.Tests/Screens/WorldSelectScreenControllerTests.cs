@@ -1,10 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Screens.Parts;
-using BalloonDescent.Game.Screens;
-using BalloonDescent.Game.UIKit.Buttons;
-using BalloonDescent.Game.UIKit.Planes;
-
 namespace BalloonDescent.Game.Tests.Screens;
 
 public class WorldSelectScreenControllerTests

@@ -1,10 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.UIKit.Buttons;
-using BalloonDescent.Game.UIKit.Focus;
 using GameUtil = BalloonDescent.Game.Common.Util;
 
 namespace BalloonDescent.Game.Tests.UIKit;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BalloonDescent.Engine;
 
 /// <summary>A picture shown filled from the left by <see cref="fillAmount"/> (0 to 1).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace BalloonDescent.Engine;
 
 /// <summary>A progress slider drawn in the world: the child "Fill" grows from the left edge with the

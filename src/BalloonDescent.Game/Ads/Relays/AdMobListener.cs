@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Common;
-
 namespace BalloonDescent.Game.Ads.Relays;
 
 #pragma warning disable IDE1006 // the game's given names

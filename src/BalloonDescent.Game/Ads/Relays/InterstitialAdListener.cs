@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Common;
-
 namespace BalloonDescent.Game.Ads.Relays;
 
 /// <summary>Tells the current screen that an interstitial has closed (or failed to show). The SDK side

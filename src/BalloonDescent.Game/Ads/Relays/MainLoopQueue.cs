@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using BalloonDescent.Engine;
 
 namespace BalloonDescent.Game.Ads.Relays;
 

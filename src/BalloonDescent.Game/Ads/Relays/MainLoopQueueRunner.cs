@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Ads.Relays;
 
 /// <summary>Runs the work posted to <see cref="MainLoopQueue"/>, once per frame.</summary>

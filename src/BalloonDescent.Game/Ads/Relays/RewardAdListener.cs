@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Ads.Relays;
 
 /// <summary>The base of behaviours that want rewarded-ad news; the controller finds every one in the

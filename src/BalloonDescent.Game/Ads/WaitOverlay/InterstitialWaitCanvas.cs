@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Common;
-
 namespace BalloonDescent.Game.Ads.WaitOverlay;
 
 /// <summary>The wait overlay: a dimming panel with two lines of text that covers the screen in the

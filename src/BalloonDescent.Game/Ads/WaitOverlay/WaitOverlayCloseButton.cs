@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Ads.WaitOverlay;
 
 /// <summary>The wait overlay's close button: a click reaches <see cref="InterstitialWaitCanvas.OnCloseButtonClicked"/>.</summary>

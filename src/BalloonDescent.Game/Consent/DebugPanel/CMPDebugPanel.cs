@@ -1,11 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Consent.Dialog;
-using BalloonDescent.Game.Links;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.Screens;
-using BalloonDescent.Game.UIKit.Canvas;
-using BalloonDescent.Game.UIKit.Focus;
-
 namespace BalloonDescent.Game.Consent.DebugPanel;
 
 #pragma warning disable IDE1006 // the game's given names

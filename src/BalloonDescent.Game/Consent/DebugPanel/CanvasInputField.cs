@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.Consent.DebugPanel;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.Consent.DebugPanel;
 
 /// <summary>An on/off toggle of the debug panel: a click flips it and sends "OnToggleChanged" with

@@ -1,7 +1,4 @@
 using System.Text;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Consent.Dialog;
-using BalloonDescent.Game.UIKit.Buttons;
 
 namespace BalloonDescent.Game.Consent.DebugPanel;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Consent.Dialog;
 
 /// <summary>One page of the in-app consent dialog: page 1 asks, page 2 confirms non-personalised ads.

@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads;
-
 namespace BalloonDescent.Game.Consent.Dialog;
 
 /// <summary>The choice itself: whether it is settled, where it is stored under "GDPR_npa" (and "CMP_nor"),

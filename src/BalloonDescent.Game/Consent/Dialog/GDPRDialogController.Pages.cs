@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Links;
-
 namespace BalloonDescent.Game.Consent.Dialog;
 
 /// <summary>The buttons of the in-app pages: agree, refuse (to the second page), agree there or go back,

@@ -1,7 +1,3 @@
-using System.Collections;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Links;
-
 namespace BalloonDescent.Game.Consent.Dialog;
 
 /// <summary>The in-app pages' texts: fetched from the links host (or bundled), read as XML, and laid

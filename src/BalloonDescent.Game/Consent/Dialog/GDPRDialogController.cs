@@ -1,11 +1,3 @@
-using System.Collections;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads;
-using BalloonDescent.Game.Links;
-using BalloonDescent.Game.Progress;
-using BalloonDescent.Game.UIKit.Canvas;
-using BalloonDescent.Game.UIKit.Focus;
-
 namespace BalloonDescent.Game.Consent.Dialog;
 
 #pragma warning disable IDE1006 // the game's given names

@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Consent.Dialog;
 
 /// <summary>Named messages to every scene object of the loaded scenes, no receiver required.</summary>

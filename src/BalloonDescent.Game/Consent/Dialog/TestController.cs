@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Consent.Dialog;
 
 /// <summary>A test hook that scene data may bind to a control: it opens the consent dialog as the first screen does.</summary>

@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Content.Art;
 
 /// <summary>The house colours, made once: drawing code never parses a colour.</summary>

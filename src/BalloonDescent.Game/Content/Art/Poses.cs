@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Content.Art;
 
 /// <summary>The animator controllers of the figure and the enemies: the states are the poses the

@@ -1,6 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Content.Art;
 
 /// <summary>The pictures of the menus: cards and panels, the level buttons' faces, star groups and

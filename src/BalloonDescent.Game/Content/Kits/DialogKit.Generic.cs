@@ -1,8 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Screens.Dialogs;
-
 namespace BalloonDescent.Game.Content.Kits;
 
 public static partial class DialogKit

@@ -1,12 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Sounds;
-using BalloonDescent.Game.Screens.Dialogs;
-using BalloonDescent.Game.UIKit.Buttons;
-using BalloonDescent.Game.UIKit.Focus;
-using BalloonDescent.Game.UIKit.Text;
-
 namespace BalloonDescent.Game.Content.Kits;
 
 public static partial class DialogKit

@@ -1,10 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.UIKit.Buttons;
-using BalloonDescent.Game.UIKit.Canvas;
-
 namespace BalloonDescent.Game.Content.Kits;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-
 namespace BalloonDescent.Game.Content.Kits;
 
 /// <summary>Small builders the scene content shares, so a scene reads as a list of its objects.</summary>

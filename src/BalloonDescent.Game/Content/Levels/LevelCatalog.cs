@@ -1,8 +1,5 @@
 using System.Text.Json;
 using System.Text;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Scenes;
-
 
 namespace BalloonDescent.Game.Content.Levels;
 

@@ -1,9 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Consent.DebugPanel;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-
 namespace BalloonDescent.Game.Content.ObjectTemplates;
 
 /// <summary>The template "CMPDebugPanel": the version label with the consent details, the five debug

@@ -1,8 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Consent.DebugPanel;
-using BalloonDescent.Game.Consent.Dialog;
-using BalloonDescent.Game.Links;
-
 namespace BalloonDescent.Game.Content.ObjectTemplates;
 
 /// <summary>The consent overlays' templates: the consent dialog, the no-internet notice and the debug panel.</summary>

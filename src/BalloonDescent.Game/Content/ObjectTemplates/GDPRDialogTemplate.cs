@@ -1,10 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Consent.Dialog;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Links;
-
 namespace BalloonDescent.Game.Content.ObjectTemplates;
 
 /// <summary>The template "GDPRDialogController": the backdrop "BlackArea" and the two pages under

@@ -1,9 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Sounds;
-using BalloonDescent.Game.Gameplay.Enemies;
-using BalloonDescent.Game.Gameplay.Pickups;
-
 namespace BalloonDescent.Game.Content.ObjectTemplates;
 
 /// <summary>The stored templates the course spawns beside recycled pipes: four enemy kinds and the

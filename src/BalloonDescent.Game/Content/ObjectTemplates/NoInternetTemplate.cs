@@ -1,9 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Links;
-
 namespace BalloonDescent.Game.Content.ObjectTemplates;
 
 /// <summary>The template "NoInternetErrorCanvasController": a notice that the page could not be

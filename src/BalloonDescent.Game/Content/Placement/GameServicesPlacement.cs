@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.GameServices;
-
 namespace BalloonDescent.Game.Content.Placement;
 
 /// <summary>Places the game-services manager as scene data would, with no provider: the first copy

@@ -1,10 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Common;
-using BalloonDescent.Game.Content.Sounds;
-using BalloonDescent.Game.Controls;
-
 namespace BalloonDescent.Game.Content.Placement;
 
 /// <summary>The app-wide managers every scene places, as scene data would: the first copy of each

@@ -1,10 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.Screens;
-
 namespace BalloonDescent.Game.Content.Scenes;
 
 /// <summary>"FirstScene", the app's first screen: the logo and a progress bar while the consent choice

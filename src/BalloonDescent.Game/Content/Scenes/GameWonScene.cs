@@ -1,11 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Motion;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.Screens;
-
 namespace BalloonDescent.Game.Content.Scenes;
 
 /// <summary>"GameWonScene", after the last level: a turning sunburst behind a big star, the figure

@@ -1,7 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-
 namespace BalloonDescent.Game.Content.Scenes;
 
 /// <summary>The level boards' own pictures: the burst balloon of the loss card and the tilting phone of the tutorial.</summary>

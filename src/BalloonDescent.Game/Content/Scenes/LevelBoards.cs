@@ -1,14 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Content.Sounds;
-using BalloonDescent.Game.Gameplay.LevelUI;
-using BalloonDescent.Game.Screens.Dialogs;
-using BalloonDescent.Game.Screens.Parts;
-using BalloonDescent.Game.UIKit.Buttons;
-using BalloonDescent.Game.UIKit.Focus;
-
 namespace BalloonDescent.Game.Content.Scenes;
 
 /// <summary>

@@ -1,11 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Content.Levels;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Motion;
-
 namespace BalloonDescent.Game.Content.Scenes;
 
 /// <summary>The main camera and what it carries: the sky, the drifting clouds, the far cloud bank, the

@@ -1,13 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Content.Levels;
-using BalloonDescent.Game.Content.Sounds;
-using BalloonDescent.Game.Gameplay.Course;
-using BalloonDescent.Game.Gameplay.Pickups;
-using BalloonDescent.Game.Motion;
-
 namespace BalloonDescent.Game.Content.Scenes;
 
 /// <summary>The shaft: the two walls, the stack of pipes with their stars, the recycler with its

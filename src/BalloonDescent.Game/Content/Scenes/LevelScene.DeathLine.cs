@@ -1,12 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Content.Levels;
-using BalloonDescent.Game.Gameplay.Course;
-using BalloonDescent.Game.Gameplay.LevelUI;
-using BalloonDescent.Game.Motion;
-
 namespace BalloonDescent.Game.Content.Scenes;
 
 /// <summary>The death line that follows from above, with its warning mark and approach glow under the

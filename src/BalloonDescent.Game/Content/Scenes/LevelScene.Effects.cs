@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-
 namespace BalloonDescent.Game.Content.Scenes;
 
 /// <summary>The particle effects: the pad's confetti, a taken star's sparks and the balloon's pop.</summary>

@@ -1,10 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Gameplay.Player;
-using BalloonDescent.Game.Motion;
-
 namespace BalloonDescent.Game.Content.Scenes;
 
 /// <summary>The player: the figure under its balloon, with its probes, its shield and its pop.</summary>

@@ -1,11 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Content.Levels;
-using BalloonDescent.Game.Content.Sounds;
-using BalloonDescent.Game.Gameplay.LevelUI;
-
 namespace BalloonDescent.Game.Content.Scenes;
 
 /// <summary>What the UI camera shows over the level: the score card with its counters and pause button,

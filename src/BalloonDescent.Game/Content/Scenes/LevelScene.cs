@@ -1,12 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Content.Levels;
-using BalloonDescent.Game.Content.Placement;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Gameplay.LevelUI;
-using BalloonDescent.Game.Screens.Base;
-
 namespace BalloonDescent.Game.Content.Scenes;
 
 /// <summary>

@@ -1,11 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Content.Placement;
-using BalloonDescent.Game.Motion;
-using BalloonDescent.Game.Screens;
-
 namespace BalloonDescent.Game.Content.Scenes;
 
 /// <summary>"LoadingScene": the sky, a balloon that bobs while the next scene loads, the word

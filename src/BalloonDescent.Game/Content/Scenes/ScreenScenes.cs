@@ -1,13 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Content.Placement;
-using BalloonDescent.Game.Motion;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.Screens;
-
 namespace BalloonDescent.Game.Content.Scenes;
 
 /// <summary>The menu screens by name, and the pieces they share: the camera with the sky, the

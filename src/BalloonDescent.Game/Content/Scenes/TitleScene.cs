@@ -1,17 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Consent.DebugPanel;
-using BalloonDescent.Game.Consent.Dialog;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Controls;
-using BalloonDescent.Game.Gameplay.TitleDemo;
-using BalloonDescent.Game.Links;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.Screens;
-using BalloonDescent.Game.UIKit.Buttons;
-using BalloonDescent.Game.UIKit.Focus;
-
 namespace BalloonDescent.Game.Content.Scenes;
 
 /// <summary>

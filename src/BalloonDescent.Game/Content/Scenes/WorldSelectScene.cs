@@ -1,16 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Art;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.Screens.Parts;
-using BalloonDescent.Game.Screens;
-using BalloonDescent.Game.UIKit.Buttons;
-using BalloonDescent.Game.UIKit.Focus;
-using BalloonDescent.Game.UIKit.Planes;
-
 namespace BalloonDescent.Game.Content.Scenes;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.Enemies;
-
 namespace BalloonDescent.Game.Gameplay.Course;
 
 /// <summary>

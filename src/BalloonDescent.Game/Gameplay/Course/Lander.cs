@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-
 namespace BalloonDescent.Game.Gameplay.Course;
 
 /// <summary>The landing pad (tag "Lander"): particles and a sound when the player touches down.</summary>

@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.Pickups;
-
 namespace BalloonDescent.Game.Gameplay.Course;
 
 /// <summary>One pipe of the course stack; puts its stars back when the pipe is recycled.</summary>

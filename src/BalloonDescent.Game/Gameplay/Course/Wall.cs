@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Gameplay.Course;
 
 /// <summary>Fits the camera's orthographic size so that the safe area spans the distance between the two

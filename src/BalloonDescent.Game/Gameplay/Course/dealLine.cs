@@ -1,6 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Gameplay.Course;
 
 #pragma warning disable IDE1006 // the game's given name

@@ -1,7 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Common;
-
 namespace BalloonDescent.Game.Gameplay.Enemies;
 
 #pragma warning disable IDE1006 // the game's given names

@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Gameplay.Enemies;
 
 #pragma warning disable IDE1006 // the game's given name

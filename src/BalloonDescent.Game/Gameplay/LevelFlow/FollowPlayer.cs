@@ -1,8 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.Course;
-using BalloonDescent.Game.Gameplay.Player;
-
 namespace BalloonDescent.Game.Gameplay.LevelFlow;
 
 /// <summary>The camera follower: moves down with the player (never up) until the pad is placed, then

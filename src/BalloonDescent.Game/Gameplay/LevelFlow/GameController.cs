@@ -1,10 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.Enemies;
-using BalloonDescent.Game.Gameplay.LevelUI;
-using BalloonDescent.Game.Motion;
-using BalloonDescent.Game.Progress;
-
 namespace BalloonDescent.Game.Gameplay.LevelFlow;
 
 /// <summary>

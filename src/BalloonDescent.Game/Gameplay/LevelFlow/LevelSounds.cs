@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-
 namespace BalloonDescent.Game.Gameplay.LevelFlow;
 
 /// <summary>The gameplay's way to the sound-effect manager: a scene opened without the app-wide

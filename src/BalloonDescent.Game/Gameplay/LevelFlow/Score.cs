@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Gameplay.LevelFlow;
 
 /// <summary>Counts passes through "score"-tagged triggers and keeps the best count under "score".</summary>

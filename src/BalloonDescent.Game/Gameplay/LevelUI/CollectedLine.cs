@@ -1,6 +1,3 @@
-using System.Globalization;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Gameplay.LevelUI;
 
 /// <summary>The lost card's line saying how far the player got: the level's collected percentage,

@@ -1,7 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.Course;
-
 namespace BalloonDescent.Game.Gameplay.LevelUI;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-
 namespace BalloonDescent.Game.Gameplay.LevelUI;
 
 /// <summary>The centre-screen message: grows in with its text, holds, and switches itself off.</summary>

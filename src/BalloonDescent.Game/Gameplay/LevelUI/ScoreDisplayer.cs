@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads;
-
 namespace BalloonDescent.Game.Gameplay.LevelUI;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-
 namespace BalloonDescent.Game.Gameplay.LevelUI;
 
 /// <summary>A floating score: it starts invisible, zooms in after a delay shared by all pop-ups (so

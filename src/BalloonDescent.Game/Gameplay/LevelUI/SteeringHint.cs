@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Controls;
-
 namespace BalloonDescent.Game.Gameplay.LevelUI;
 
 /// <summary>The tutorial overlay's lines naming the controls: the keys bound to steering and to the

@@ -1,7 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads.Relays;
-using BalloonDescent.Game.Screens.Base;
-
 namespace BalloonDescent.Game.Gameplay.LevelUI;
 
 /// <summary>The ad between an end card and its buttons: shown under a wait overlay when the pacing allows

@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.Gameplay.LevelUI;
 
 /// <summary>Keys and pads on the boards: the focus navigator listens only while a board with buttons is shown.</summary>

@@ -1,10 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Screens;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.Gameplay.LevelUI;
 
 /// <summary>The level's buttons: pause, home, replay, resume and next level, pressed by pointer, key or pad.</summary>

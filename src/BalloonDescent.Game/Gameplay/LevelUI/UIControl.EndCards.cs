@@ -1,10 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Progress;
-
 namespace BalloonDescent.Game.Gameplay.LevelUI;
 
 /// <summary>The loss and win cards: the result recorded, the card with its title, the button group that

@@ -1,7 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-
 namespace BalloonDescent.Game.Gameplay.LevelUI;
 
 /// <summary>The slide to the next level: the card leaves, the next-level board comes in, and the next

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Gameplay.LevelUI;
 
 /// <summary>The pause board: it slides in over the level with time stopped, and out again.</summary>

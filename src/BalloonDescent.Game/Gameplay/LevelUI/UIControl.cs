@@ -1,13 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Common;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Gameplay.Player;
-using BalloonDescent.Game.Progress;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.Screens.Dialogs;
-using BalloonDescent.Game.UIKit.Focus;
-
 namespace BalloonDescent.Game.Gameplay.LevelUI;
 
 /// <summary>

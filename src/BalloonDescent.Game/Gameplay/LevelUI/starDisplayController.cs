@@ -1,7 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-
 namespace BalloonDescent.Game.Gameplay.LevelUI;
 
 /// <summary>The win card's stars and message: hidden until <see cref="ShowStars"/>, then each star

@@ -1,7 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Gameplay.Player;
-
 namespace BalloonDescent.Game.Gameplay.Pickups;
 
 /// <summary>A star on a pipe: taken once by the player until its pipe is recycled.</summary>

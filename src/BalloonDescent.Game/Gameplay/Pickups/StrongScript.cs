@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Gameplay.Pickups;
 
 /// <summary>The "Strong" power-up: spins in place and disappears 10 s after its first frame, or when the

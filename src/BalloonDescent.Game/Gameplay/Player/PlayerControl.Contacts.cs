@@ -1,7 +1,3 @@
-using System.Collections;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-
 namespace BalloonDescent.Game.Gameplay.Player;
 
 /// <summary>What the figure meets: enemies, pipes it lands on and leaves, the death line, and the

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Gameplay.LevelUI;
-
 namespace BalloonDescent.Game.Gameplay.Player;
 
 /// <summary>How the descent ends: the stars that fill the percentage and bring out the pad, the landing

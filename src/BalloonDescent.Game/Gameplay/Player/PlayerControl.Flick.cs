@@ -1,6 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Gameplay.Player;
 
 /// <summary>The flick: with the balloon, an upward jolt of the device while standing on a pipe lifts the

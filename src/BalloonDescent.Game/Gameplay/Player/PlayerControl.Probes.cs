@@ -1,6 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Gameplay.Player;
 
 /// <summary>The two probes the steering asks: what lies right ahead, and whether a pipe is underfoot.</summary>

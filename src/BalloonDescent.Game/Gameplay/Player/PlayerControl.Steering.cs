@@ -1,6 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Gameplay.Player;
 
 /// <summary>Steering: the tilt (or, in the editor, the keys) pushes the figure sideways, its speed is

@@ -1,9 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.Course;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Motion;
-
 namespace BalloonDescent.Game.Gameplay.Player;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-
 namespace BalloonDescent.Game.Gameplay.Player;
 
 /// <summary>Steering with the mouse, for a desktop player without keys or a pad: the left button held

@@ -1,7 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Screens;
-
 namespace BalloonDescent.Game.Gameplay.TitleDemo;
 
 /// <summary>

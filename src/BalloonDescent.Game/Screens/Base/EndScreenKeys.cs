@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Common;
-
 namespace BalloonDescent.Game.Screens.Base;
 
 /// <summary>The keys of the end and help screens: back, Home and Menu all return to the title.</summary>

@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.Screens.Base;
 
 /// <summary>A menu screen lays itself out for the window it opens in; when the window is resized and

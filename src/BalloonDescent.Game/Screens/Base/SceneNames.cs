@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace BalloonDescent.Game.Screens.Base;
 
 /// <summary>The names the screens are loaded by, in one place: the scene builders register under them

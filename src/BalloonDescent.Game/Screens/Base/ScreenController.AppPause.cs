@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads;
-
 namespace BalloonDescent.Game.Screens.Base;
 
 #pragma warning disable IDE1006 // the game's given names

@@ -1,8 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads.Relays;
-using BalloonDescent.Game.Ads;
-using BalloonDescent.Game.Audio;
-
 namespace BalloonDescent.Game.Screens.Base;
 
 /// <summary>

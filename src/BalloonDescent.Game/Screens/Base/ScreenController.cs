@@ -1,14 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Common;
-using BalloonDescent.Game.Consent.Dialog;
-using BalloonDescent.Game.Links;
-using BalloonDescent.Game.Progress;
-using BalloonDescent.Game.UIKit.Buttons;
-using BalloonDescent.Game.UIKit.Focus;
-
 namespace BalloonDescent.Game.Screens.Base;
 
 #pragma warning disable IDE1006 // the game's given names

@@ -1,7 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Controls;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.Screens.Dialogs;
 
 /// <summary>

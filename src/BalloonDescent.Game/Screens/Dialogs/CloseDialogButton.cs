@@ -1,7 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.Screens.Dialogs;
 
 /// <summary>Closes its dialog at once, without animation, on a press or a key activation. It talks to

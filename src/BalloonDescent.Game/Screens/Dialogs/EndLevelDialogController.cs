@@ -1,12 +1,3 @@
-using System.Collections;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.Screens.Parts;
-using BalloonDescent.Game.UIKit.Buttons;
-using BalloonDescent.Game.UIKit.Focus;
-using BalloonDescent.Game.UIKit.Text;
-
 namespace BalloonDescent.Game.Screens.Dialogs;
 
 /// <summary>

@@ -1,9 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Common;
-using BalloonDescent.Game.Progress;
-using BalloonDescent.Game.UIKit.Buttons;
-using BalloonDescent.Game.UIKit.Focus;
-
 namespace BalloonDescent.Game.Screens.Dialogs;
 
 /// <summary>

@@ -1,8 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Progress;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.Screens.Parts;
 
 /// <summary>A card set's button: a completed press chooses the set and loads the board through the

@@ -1,7 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-
 namespace BalloonDescent.Game.Screens.Parts;
 
 /// <summary>

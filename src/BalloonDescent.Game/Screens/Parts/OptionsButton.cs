@@ -1,7 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Screens.Dialogs;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.Screens.Parts;
 
 /// <summary>Opens the options panel once its bounce has ended; every release counts as a click.</summary>

@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Common;
-using BalloonDescent.Game.Progress;
-
 namespace BalloonDescent.Game.Screens.Parts;
 
 /// <summary>An in-game bar along the top edge: a time read-out, a score read-out that pulses when the

@@ -1,11 +1,3 @@
-using System.Globalization;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Progress;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.Screens.Parts;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.UIKit.Planes;
-
 namespace BalloonDescent.Game.Screens.Parts;
 
 /// <summary>The world screen's page plane: knows which page holds which level button.</summary>

@@ -1,10 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Common;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.UIKit.Planes;
-
 namespace BalloonDescent.Game.UIKit.Buttons;
 
 /// <summary>

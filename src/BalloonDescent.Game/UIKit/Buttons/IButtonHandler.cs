@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.UIKit.Buttons;
 
 /// <summary>The button-handler calls for behaviours that handle buttons without being a screen controller.</summary>

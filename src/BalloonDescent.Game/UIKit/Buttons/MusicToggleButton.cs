@@ -1,5 +1,3 @@
-using BalloonDescent.Game.Audio;
-
 namespace BalloonDescent.Game.UIKit.Buttons;
 
 /// <summary>A toggle bound to the music manager's switch; it starts in the manager's state, which the

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.UIKit.Buttons;
 
 /// <summary>

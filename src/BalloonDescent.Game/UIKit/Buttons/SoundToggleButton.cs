@@ -1,5 +1,3 @@
-using BalloonDescent.Game.Audio;
-
 namespace BalloonDescent.Game.UIKit.Buttons;
 
 /// <summary>A toggle bound to the sound-effect manager's switch; it starts in the manager's state.</summary>

@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.UIKit.Buttons;
 
 /// <summary>A button with an on/off state, shown by its "On" and "Off" objects. A valid release or a

@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.UIKit.Buttons;
 
 /// <summary>Keeps a toggle's "Text" label saying its state ("Music: on" / "Music: off"), whichever

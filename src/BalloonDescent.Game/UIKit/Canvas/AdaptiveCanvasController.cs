@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Screens.Base;
-
 namespace BalloonDescent.Game.UIKit.Canvas;
 
 #pragma warning disable IDE1006 // the game's given names

@@ -1,5 +1,3 @@
-using BalloonDescent.Engine;
-
 namespace BalloonDescent.Game.UIKit.Canvas;
 
 /// <summary>The dimmed backdrop of an overlay: it fades in while its animator's "Running" flag is set

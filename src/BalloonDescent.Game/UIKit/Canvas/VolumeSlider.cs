@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Common;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.UIKit.Canvas;
 
 /// <summary>

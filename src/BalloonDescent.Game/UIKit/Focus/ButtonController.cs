@@ -1,9 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Common;
-using BalloonDescent.Game.Screens.Dialogs;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.UIKit.Focus;
 
 /// <summary>

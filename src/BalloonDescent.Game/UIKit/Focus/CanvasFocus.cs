@@ -1,10 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Common;
-using BalloonDescent.Game.Consent.DebugPanel;
-using BalloonDescent.Game.Consent.Dialog;
-using BalloonDescent.Game.Links;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.UIKit.Focus;
 
 /// <summary>Keyboard, remote and gamepad use of an overlay's buttons: the focus moves (arrows and the

@@ -1,7 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.UIKit.Planes;
 
 /// <summary>

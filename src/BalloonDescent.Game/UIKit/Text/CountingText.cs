@@ -1,7 +1,3 @@
-using System.Globalization;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-
 namespace BalloonDescent.Game.UIKit.Text;
 
 /// <summary>

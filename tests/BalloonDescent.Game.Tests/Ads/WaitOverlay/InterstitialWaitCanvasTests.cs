@@ -1,7 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads.WaitOverlay;
-using BalloonDescent.Game.Ads;
-
 namespace BalloonDescent.Game.Tests.Ads.WaitOverlay;
 
 public class InterstitialWaitCanvasTests

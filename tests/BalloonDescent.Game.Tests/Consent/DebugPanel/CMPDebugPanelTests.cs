@@ -1,8 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Consent.DebugPanel;
-using BalloonDescent.Game.Consent.Dialog;
-using BalloonDescent.Game.Consent;
-
 namespace BalloonDescent.Game.Tests.Consent.DebugPanel;
 
 /// <summary>The version label's gesture that opens the debug panel, and what the panel's controls store.</summary>

@@ -1,8 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Consent.Dialog;
-using BalloonDescent.Game.Consent;
-using BalloonDescent.Game.Links;
-
 namespace BalloonDescent.Game.Tests.Consent.Dialog;
 
 /// <summary>The consent choice from start-up and from the menu entry, end to end with the consent

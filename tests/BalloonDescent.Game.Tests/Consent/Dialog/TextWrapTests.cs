@@ -1,6 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Consent.Dialog;
-
 namespace BalloonDescent.Game.Tests.Consent.Dialog;
 
 [Collection(IndependentTests.Name)]

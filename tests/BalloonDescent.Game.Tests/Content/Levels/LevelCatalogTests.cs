@@ -1,7 +1,5 @@
 using System.Text.Json.Nodes;
 using System.Text;
-using BalloonDescent.Game.Content.Levels;
-using BalloonDescent.Testing;
 
 namespace BalloonDescent.Game.Tests.Content.Levels;
 

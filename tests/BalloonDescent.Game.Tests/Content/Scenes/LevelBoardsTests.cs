@@ -1,7 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.LevelUI;
-using BalloonDescent.Game.UIKit.Buttons;
-
 namespace BalloonDescent.Game.Tests.Content.Scenes;
 
 /// <summary>The level's end card as it rests in view: what it says and where its buttons sit.</summary>

@@ -1,7 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-using BalloonDescent.Game.Gameplay.Player;
-
 namespace BalloonDescent.Game.Tests.Content.Scenes;
 
 public class LevelSceneTests

@@ -1,7 +1,4 @@
 using System.Reflection;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Content.Sounds;
 
 namespace BalloonDescent.Game.Tests.Content.Sounds;
 

@@ -1,9 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.Course;
-using BalloonDescent.Game.Gameplay.Enemies;
-using BalloonDescent.Game.Gameplay.Pickups;
-
 namespace BalloonDescent.Game.Tests.Gameplay.Course;
 
 public class BGLooperTests

@@ -1,8 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.Player;
-using BalloonDescent.Game.Motion;
-
 namespace BalloonDescent.Game.Tests.Gameplay.Player;
 
 public class PlayerControlTests

@@ -1,8 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Scenes;
-using BalloonDescent.Game.Gameplay.LevelFlow;
-
 namespace BalloonDescent.Game.Tests.Gameplay.Player;
 
 /// <summary>The mouse alone steers a level: the left button held beside the figure leans the device

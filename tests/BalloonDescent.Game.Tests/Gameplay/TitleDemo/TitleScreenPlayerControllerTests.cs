@@ -1,8 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Gameplay.TitleDemo;
-using BalloonDescent.Game.Screens;
-
 namespace BalloonDescent.Game.Tests.Gameplay.TitleDemo;
 
 public class TitleScreenPlayerControllerTests

@@ -1,9 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads.Relays;
-using BalloonDescent.Game.Ads.WaitOverlay;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Screens.Base;
-
 namespace BalloonDescent.Game.Tests.Screens.Base;
 
 public class ScreenControllerFullscreenAdsTests

@@ -1,12 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Ads;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Consent.Dialog;
-using BalloonDescent.Game.Content.Sounds;
-using BalloonDescent.Game.Links;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.Screens;
-
 namespace BalloonDescent.Game.Tests.Screens.Base;
 
 public class ScreenControllerTests

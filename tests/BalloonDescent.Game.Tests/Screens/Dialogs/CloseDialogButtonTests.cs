@@ -1,7 +1,3 @@
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Screens.Dialogs;
-
-
 namespace BalloonDescent.Game.Tests.Screens.Dialogs;
 
 public sealed class CloseDialogButtonTests : IDisposable

@@ -1,10 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Common;
-using BalloonDescent.Game.Controls;
-using BalloonDescent.Game.Gameplay.LevelUI;
-using BalloonDescent.Game.Screens.Dialogs;
-
 namespace BalloonDescent.Game.Tests.Screens.Dialogs;
 
 /// <summary>The controls page of a level's options at the window sizes the game runs in: the whole

@@ -1,16 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Content.Placement;
-using BalloonDescent.Game.Progress;
-using BalloonDescent.Game.Screens.Base;
-using BalloonDescent.Game.Screens.Dialogs;
-using BalloonDescent.Game.Screens.Parts;
-using BalloonDescent.Game.Screens;
-using BalloonDescent.Game.UIKit.Canvas;
-using BalloonDescent.Game.UIKit.Focus;
-
 namespace BalloonDescent.Game.Tests.Screens.Dialogs;
 
 public sealed class OptionsDialogControllerTests : IDisposable

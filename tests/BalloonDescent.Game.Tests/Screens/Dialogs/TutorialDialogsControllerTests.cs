@@ -1,8 +1,3 @@
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Progress;
-using BalloonDescent.Game.Screens.Dialogs;
-
 namespace BalloonDescent.Game.Tests.Screens.Dialogs;
 
 public sealed class TutorialDialogsControllerTests : IDisposable

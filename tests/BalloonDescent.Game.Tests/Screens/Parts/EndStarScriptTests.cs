@@ -1,8 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.Screens.Parts;
-
 namespace BalloonDescent.Game.Tests.Screens.Parts;
 
 public sealed class EndStarScriptTests : IDisposable

@@ -1,5 +1,3 @@
-using BalloonDescent.Game.Screens.Parts;
-
 namespace BalloonDescent.Game.Tests.Screens.Parts;
 
 [Collection(IndependentTests.Name)]

@@ -1,9 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.Screens.Dialogs;
-using BalloonDescent.Game.UIKit.Buttons;
-using BalloonDescent.Game.UIKit.Focus;
 using GameUtil = BalloonDescent.Game.Common.Util;
 
 namespace BalloonDescent.Game.Tests.UIKit.Focus;

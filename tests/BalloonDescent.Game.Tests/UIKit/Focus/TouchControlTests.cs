@@ -1,7 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.UIKit.Focus;
-
 namespace BalloonDescent.Game.Tests.UIKit.Focus;
 
 public sealed class TouchControlTests : IDisposable

@@ -1,8 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.UIKit.Planes;
-
 namespace BalloonDescent.Game.Tests.UIKit.Planes;
 
 public sealed class ScrollingPlaneTests : UiFixture

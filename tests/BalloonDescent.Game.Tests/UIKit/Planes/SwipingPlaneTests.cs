@@ -1,8 +1,3 @@
-using System.Numerics;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Content.Kits;
-using BalloonDescent.Game.UIKit.Buttons;
-using BalloonDescent.Game.UIKit.Planes;
 using GameUtil = BalloonDescent.Game.Common.Util;
 
 namespace BalloonDescent.Game.Tests.UIKit.Planes;

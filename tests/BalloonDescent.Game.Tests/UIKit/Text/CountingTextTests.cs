@@ -1,8 +1,3 @@
-using System.Globalization;
-using BalloonDescent.Engine;
-using BalloonDescent.Game.Audio;
-using BalloonDescent.Game.UIKit.Text;
-
 namespace BalloonDescent.Game.Tests.UIKit.Text;
 
 /// <summary>Receives the counter's end message as the end-of-level dialog does.</summary>
