@@ -115,6 +115,29 @@ public class LevelLookTests
         }
     }
 
+    // The pipe the figure stands on and the next stars lie below it: the hint must leave them in view.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_controls_hint_lies_between_the_card_and_the_balloon_at_every_size(int width, int height)
+    {
+        using GameTestHost host = Open(width, height);
+        host.RunSeconds(2.5);
+        SpriteRenderer panel = EngineObject.FindObjectOfType<SteeringHint>()!.GetComponentInChildren<SpriteRenderer>()!;
+        Camera gui = Gui();
+        Camera main = SceneObject.FindWithTag("MainCamera")!.GetComponent<Camera>()!;
+        float panelTop = ScreenY(gui, panel.bounds.center.Y + panel.bounds.extents.Y);
+        float panelBottom = ScreenY(gui, panel.bounds.center.Y - panel.bounds.extents.Y);
+        SpriteRenderer bar = Picture("CardBar");
+        float barBottom = ScreenY(gui, bar.bounds.center.Y - bar.bounds.extents.Y);
+        SpriteRenderer balloon = Picture("PlayerBalloon");
+        float balloonTop = ScreenY(main, balloon.bounds.center.Y + balloon.bounds.extents.Y);
+        Assert.True(panelTop < barBottom, $"panel top {panelTop:F0} under the card's bottom {barBottom:F0} at {width}x{height}");
+        Assert.True(panelBottom > balloonTop, $"panel bottom {panelBottom:F0} above the balloon's top {balloonTop:F0} at {width}x{height}");
+    }
+
     [Theory]
     [InlineData(false, SteeringHint.STEER_KEYS, SteeringHint.HOP_KEYS)]
     [InlineData(true, SteeringHint.STEER_PAD, SteeringHint.HOP_PAD)]
