@@ -69,18 +69,24 @@ public class LevelLookTests
         }
         Assert.True(readable >= 2.0, $"full size for {readable:F1} s");
 
+        popup.transform.localScale = new Vector3(1.1f, 1.1f, 1f);
+        AssertBetweenTheCardAndTheBalloon(popup.GetComponent<StyledText>()!, $"text at {width}x{height}");
+    }
+
+    /// <summary>The renderer, drawn by the UI camera, lies wholly under the card's bar and above the
+    /// balloon's top, which the level camera draws.</summary>
+    private static void AssertBetweenTheCardAndTheBalloon(Renderer r, string what)
+    {
         Camera gui = Gui();
         Camera main = SceneObject.FindWithTag("MainCamera")!.GetComponent<Camera>()!;
-        Renderer text = popup.GetComponent<StyledText>()!;
-        popup.transform.localScale = new Vector3(1.1f, 1.1f, 1f);
-        float textTop = ScreenY(gui, text.bounds.center.Y + text.bounds.extents.Y);
-        float textBottom = ScreenY(gui, text.bounds.center.Y - text.bounds.extents.Y);
+        float top = ScreenY(gui, r.bounds.center.Y + r.bounds.extents.Y);
+        float bottom = ScreenY(gui, r.bounds.center.Y - r.bounds.extents.Y);
         SpriteRenderer bar = Picture("CardBar");
         float barBottom = ScreenY(gui, bar.bounds.center.Y - bar.bounds.extents.Y);
         SpriteRenderer balloon = Picture("PlayerBalloon");
         float balloonTop = ScreenY(main, balloon.bounds.center.Y + balloon.bounds.extents.Y);
-        Assert.True(textTop < barBottom, $"text top {textTop:F0} under the card's bottom {barBottom:F0}");
-        Assert.True(textBottom > balloonTop, $"text bottom {textBottom:F0} above the balloon's top {balloonTop:F0}");
+        Assert.True(top < barBottom, $"{what}: top {top:F0} under the card's bottom {barBottom:F0}");
+        Assert.True(bottom > balloonTop, $"{what}: bottom {bottom:F0} above the balloon's top {balloonTop:F0}");
     }
 
     [Fact]
@@ -126,16 +132,7 @@ public class LevelLookTests
         using GameTestHost host = Open(width, height);
         host.RunSeconds(2.5);
         SpriteRenderer panel = EngineObject.FindObjectOfType<SteeringHint>()!.GetComponentInChildren<SpriteRenderer>()!;
-        Camera gui = Gui();
-        Camera main = SceneObject.FindWithTag("MainCamera")!.GetComponent<Camera>()!;
-        float panelTop = ScreenY(gui, panel.bounds.center.Y + panel.bounds.extents.Y);
-        float panelBottom = ScreenY(gui, panel.bounds.center.Y - panel.bounds.extents.Y);
-        SpriteRenderer bar = Picture("CardBar");
-        float barBottom = ScreenY(gui, bar.bounds.center.Y - bar.bounds.extents.Y);
-        SpriteRenderer balloon = Picture("PlayerBalloon");
-        float balloonTop = ScreenY(main, balloon.bounds.center.Y + balloon.bounds.extents.Y);
-        Assert.True(panelTop < barBottom, $"panel top {panelTop:F0} under the card's bottom {barBottom:F0} at {width}x{height}");
-        Assert.True(panelBottom > balloonTop, $"panel bottom {panelBottom:F0} above the balloon's top {balloonTop:F0} at {width}x{height}");
+        AssertBetweenTheCardAndTheBalloon(panel, $"hint panel at {width}x{height}");
     }
 
     [Theory]
