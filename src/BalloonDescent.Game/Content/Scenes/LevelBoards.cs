@@ -177,8 +177,8 @@ public static class LevelBoards
         var overlay = new SceneObject("TutorialOverlay") { layer = layer };
         // Between the top bar and the figure, which the camera holds at the middle of the view: below
         // it come the pipe it stands on and the next stars, which the player must see.
-        overlay.transform.position = origin + new Vector3(0f, 1.5f, -0.5f);
-        overlay.transform.localScale = new Vector3(0.85f, 0.85f, 1f);
+        overlay.transform.position = origin + new Vector3(0f, 1.4f, -0.5f);
+        overlay.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
         SceneKit.Picture("Panel", Sprite.RoundedRect(new Vector2(7.8f, 3.1f), 0.5f, Palette.Ink.WithAlpha(0.72f), Palette.White.WithAlpha(0.8f), 0.06f), Vector3.Zero, overlay.transform, tutorialOrder);
         // The lines name the keys (and the pad's when one is plugged in) as the overlay shows.
         SceneKit.Label("SteerLine", SteeringHint.STEER_KEYS, new Vector3(0f, 0.95f, -0.1f), 0.5f, overlay.transform, Palette.White, bold: true, order: tutorialOrder + 2);
