@@ -2,8 +2,11 @@ namespace BalloonDescent.Desktop.Tests.Window;
 
 /// <summary>
 /// The X displays window tests run on. Both are private Xvfb servers of this test run where Xvfb is
-/// installed, so no other program's windows come and go on them (an Xvfb whose last client leaves
-/// resets itself, and a shared display can vanish when its owner ends). <see cref="Shared"/> is the
+/// installed, so no other program's windows come and go on them (a shared display can vanish when
+/// its owner ends). Neither resets: an X server resets when its last client leaves and drops the
+/// connections that come in meanwhile, so on a display that tests share one child ending could fail
+/// another's start. The per-scene servers of <see cref="SceneWindowRuns"/> keep the reset, which
+/// the game's own start must survive. <see cref="Shared"/> is the
 /// one most tests share, falling back to the current DISPLAY where there is no Xvfb; <see cref="Private"/>
 /// is always a server of its own, for tests that send synthetic input (never into someone's desktop).
 /// Where none can be had, the reason is kept for skipping.
@@ -26,7 +29,7 @@ public static class TestDisplay
 
     private static (string?, string?) StartXvfb()
     {
-        Xvfb? x = Xvfb.Start(out string reason);
+        Xvfb? x = Xvfb.Start(out string reason, "-noreset");
         return x is null ? (null, reason) : (x.Display, null);
     }
 }
