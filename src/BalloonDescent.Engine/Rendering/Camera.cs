@@ -68,8 +68,25 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>Half the width the camera always shows, in world units; 0 for none. In a window
+    /// narrower than that at <see cref="orthographicSize"/>, the camera shows more height instead, so
+    /// a layout made for a portrait screen keeps its whole width.</summary>
+    public float minHalfWidth;
+
+    /// <summary>Half the visible height in world units: <see cref="orthographicSize"/>, or more where
+    /// <see cref="minHalfWidth"/> asks for it.</summary>
+    public float HalfHeight
+    {
+        get
+        {
+            if (minHalfWidth <= 0f) return orthographicSize;
+            float a = aspect;
+            return orthographicSize * a < minHalfWidth ? minHalfWidth / a : orthographicSize;
+        }
+    }
+
     /// <summary>Half the visible width in world units.</summary>
-    public float HalfWidth => orthographicSize * aspect;
+    public float HalfWidth => HalfHeight * aspect;
 
     public Matrix4x4 cameraToWorldMatrix => Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position);
 
@@ -86,25 +103,29 @@ public sealed class Camera : Behaviour
     {
         Vector3 v = Vector3.Transform(world, worldToCameraMatrix);
         Rect r = pixelRect;
-        return new Vector3(r.x + (v.X / HalfWidth + 1f) * 0.5f * r.width, r.y + (v.Y / orthographicSize + 1f) * 0.5f * r.height, v.Z);
+        float halfHeight = HalfHeight, halfWidth = halfHeight * aspect;
+        return new Vector3(r.x + (v.X / halfWidth + 1f) * 0.5f * r.width, r.y + (v.Y / halfHeight + 1f) * 0.5f * r.height, v.Z);
     }
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         Rect r = pixelRect;
-        var v = new Vector3(((screen.X - r.x) / r.width * 2f - 1f) * HalfWidth, ((screen.Y - r.y) / r.height * 2f - 1f) * orthographicSize, screen.Z);
+        float halfHeight = HalfHeight, halfWidth = halfHeight * aspect;
+        var v = new Vector3(((screen.X - r.x) / r.width * 2f - 1f) * halfWidth, ((screen.Y - r.y) / r.height * 2f - 1f) * halfHeight, screen.Z);
         return Vector3.Transform(v, cameraToWorldMatrix);
     }
 
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         Vector3 v = Vector3.Transform(world, worldToCameraMatrix);
-        return new Vector3((v.X / HalfWidth + 1f) * 0.5f, (v.Y / orthographicSize + 1f) * 0.5f, v.Z);
+        float halfHeight = HalfHeight, halfWidth = halfHeight * aspect;
+        return new Vector3((v.X / halfWidth + 1f) * 0.5f, (v.Y / halfHeight + 1f) * 0.5f, v.Z);
     }
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
-        var v = new Vector3((viewport.X * 2f - 1f) * HalfWidth, (viewport.Y * 2f - 1f) * orthographicSize, viewport.Z);
+        float halfHeight = HalfHeight, halfWidth = halfHeight * aspect;
+        var v = new Vector3((viewport.X * 2f - 1f) * halfWidth, (viewport.Y * 2f - 1f) * halfHeight, viewport.Z);
         return Vector3.Transform(v, cameraToWorldMatrix);
     }
 
@@ -126,7 +147,8 @@ public sealed class Camera : Behaviour
     {
         Matrix4x4 m = localToWorld * worldToCameraMatrix;
         Rect r = pixelRect;
-        float sx = r.width / (2f * HalfWidth), sy = r.height / (2f * orthographicSize);
+        float halfHeight = HalfHeight;
+        float sx = r.width / (2f * halfHeight * aspect), sy = r.height / (2f * halfHeight);
         float cx = r.x + r.width * 0.5f, cy = canvasHeight - (r.y + r.height * 0.5f);
         // Dropping view z projects orthographically; y flips for the canvas.
         return new Matrix3x2(m.M11 * sx, -m.M12 * sy, m.M21 * sx, -m.M22 * sy, m.M41 * sx + cx, -m.M42 * sy + cy);

@@ -1,15 +1,15 @@
 namespace BalloonDescent.Engine.Tests.Rendering;
 
-/// <summary>A headless host on a 540 × 960 screen with one camera at z −10 of size 5 (96 px per unit),
-/// drawing every frame on a recording canvas.</summary>
+/// <summary>A headless host on a 540 × 960 screen (unless told otherwise) with one camera at z −10 of
+/// size 5 (96 px per unit at that size), drawing every frame on a recording canvas.</summary>
 internal sealed class RenderFixture : IDisposable
 {
     public const float PixelsPerUnit = 96f;
 
-    public RenderFixture(double frameSeconds = 1.0 / 60.0)
+    public RenderFixture(double frameSeconds = 1.0 / 60.0, int width = 540, int height = 960)
     {
-        Host = new HeadlessHost(new RuntimeOptions { ScreenWidth = 540, ScreenHeight = 960 }, frameSeconds);
-        Canvas = new RecordingCanvas(540, 960);
+        Host = new HeadlessHost(new RuntimeOptions { ScreenWidth = width, ScreenHeight = height }, frameSeconds);
+        Canvas = new RecordingCanvas(width, height);
         Camera = AddCamera("Main Camera", 0f);
         Camera.tag = "MainCamera";
     }

@@ -28,6 +28,8 @@ public class LevelLookTests
     [InlineData(360, 640)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
+    [InlineData(450, 900)] // narrower than a phone: the UI camera shows more height instead
+    [InlineData(300, 900)]
     public void The_card_holds_its_pause_button_level_badge_and_points_on_its_bar_at_every_size(int width, int height)
     {
         using GameTestHost host = Open(width, height);
@@ -74,10 +76,12 @@ public class LevelLookTests
     }
 
     /// <summary>The renderer, drawn by the UI camera, lies wholly under the card's bar and above the
-    /// balloon's top, which the level camera draws.</summary>
+    /// balloon's top, which the level camera draws, and within the window's width.</summary>
     private static void AssertBetweenTheCardAndTheBalloon(Renderer r, string what)
     {
         Camera gui = Gui();
+        (float left, float right) = ScreenSpan(gui, r);
+        Assert.True(left >= 0f && right <= Screen.width, $"{what}: {left:F0}..{right:F0} within the window's 0..{Screen.width}");
         Camera main = SceneObject.FindWithTag("MainCamera")!.GetComponent<Camera>()!;
         float top = ScreenY(gui, r.bounds.center.Y + r.bounds.extents.Y);
         float bottom = ScreenY(gui, r.bounds.center.Y - r.bounds.extents.Y);
@@ -127,6 +131,7 @@ public class LevelLookTests
     [InlineData(360, 640)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
+    [InlineData(300, 900)]
     public void The_controls_hint_lies_between_the_card_and_the_balloon_at_every_size(int width, int height)
     {
         using GameTestHost host = Open(width, height);

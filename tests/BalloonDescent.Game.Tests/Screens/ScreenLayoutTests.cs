@@ -4,7 +4,8 @@ namespace BalloonDescent.Game.Tests.Screens;
 /// the edge icons beside the content, the logo clear of the icons.</summary>
 public class ScreenLayoutTests
 {
-    public static readonly TheoryData<int, int> Sizes = new() { { 540, 960 }, { 360, 640 }, { 1280, 720 }, { 1920, 1080 }, { 1920, 1200 } };
+    // The last two are narrower than a phone: the menus show more sky above and below instead.
+    public static readonly TheoryData<int, int> Sizes = new() { { 540, 960 }, { 360, 640 }, { 1280, 720 }, { 1920, 1080 }, { 1920, 1200 }, { 450, 900 }, { 300, 900 } };
 
     private static Bounds BoundsOf(string name)
     {
@@ -121,6 +122,22 @@ public class ScreenLayoutTests
         {
             Bounds b = BoundsOf(name);
             Assert.True(b.min.X - camX >= -ColumnEdge() && b.max.X - camX <= ColumnEdge(), $"{name} at {b.center.X - camX:0.00} lies outside the column at {width}x{height}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_world_screen_shows_every_level_button_of_its_page_whole(int width, int height)
+    {
+        using GameTestHost host = new(content: true, width: width, height: height);
+        host.OpenScene("WorldSelectScene");
+        host.RunSeconds(0.5);
+        Camera cam = Camera.main!;
+        for (int level = 1; level <= 10; level++)
+        {
+            Bounds b = SceneObject.Find("level-" + level)!.GetComponentInChildren<Renderer>()!.bounds;
+            float left = cam.WorldToScreenPoint(b.min).X, right = cam.WorldToScreenPoint(b.max).X;
+            Assert.True(left >= 0f && right <= width, $"level-{level} spans {left:0}..{right:0} of 0..{width} at {width}x{height}");
         }
     }
 

@@ -13,6 +13,9 @@ public static partial class LevelScene
     {
         // The card lives in the view of its own camera, which draws only the UI layer above the game.
         Camera gui = SceneKit.Camera("GUICamera", new Vector3(500f, 0f, CameraZ), tuning.CameraSize, Palette.SkyBottom);
+        // A window narrower than a phone shows more sky above and below instead of cutting the card
+        // and the boards at the sides.
+        gui.minHalfWidth = tuning.CameraSize * 9f / 16f;
         gui.depth = 1f;
         gui.clearFlags = CameraClearFlags.Depth;
         gui.cullingMask = 1 << SceneKit.UiLayer;

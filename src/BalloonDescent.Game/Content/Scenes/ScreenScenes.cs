@@ -5,7 +5,19 @@ namespace BalloonDescent.Game.Content.Scenes;
 public static class ScreenScenes
 {
     public const float CameraZ = -10f;
-    public const float CameraSize = 8f;
+
+    /// <summary>Half the height the menus are laid out for; a window narrower than a phone's 9:16
+    /// shows more of the sky above and below instead, so the menus keep their whole width.</summary>
+    public static float CameraSize
+    {
+        get
+        {
+            float aspect = Screen.width > 0 && Screen.height > 0 ? (float)Screen.width / Screen.height : 9f / 16f;
+            return MathF.Max(layoutHalfHeight, layoutHalfHeight * (9f / 16f) / aspect);
+        }
+    }
+
+    private const float layoutHalfHeight = 8f;
 
     /// <summary>The splash overlay sits far from every view, under a camera of its own.</summary>
     public static readonly Vector3 SplashOrigin = new(2000f, 0f, 0f);

@@ -260,8 +260,9 @@ public class ControlsDialogController : GenericDialogController
         return (slot.kind == BindingKind.Key ? "Press a key for " : "Press a pad button for ") + label + how;
     }
 
-    // A window narrower than the phone shape would cut the table's ends off: the page shrinks until
-    // it fits the width its camera shows, and never grows.
+    // A camera that shows less than the page's width would cut the table's ends off (the menus' and
+    // the level's keep a phone's width in view; others need not): the page shrinks until it fits the
+    // width its camera shows, and never grows.
     private void FitToView()
     {
         fittedWidth = Screen.width;

@@ -4,10 +4,11 @@ namespace BalloonDescent.Game.Tests.Screens.Dialogs;
 /// card, every slot and the mouse column in view, no two slots (with the focus ring) on each other.</summary>
 public class ControlsDialogControllerTests
 {
-    private static (GameTestHost Host, ControlsDialogController Page) Open(int width, int height)
+    private static (GameTestHost Host, ControlsDialogController Page) Open(int width, int height, bool cameraKeepsWidth = true)
     {
         var host = new GameTestHost(content: true, width: width, height: height);
         host.OpenLevel(1, frames: 30);
+        if (!cameraKeepsWidth) SceneObject.Find("GUICamera")!.GetComponent<Camera>()!.minHalfWidth = 0f;
         OptionsDialogController options = EngineObject.FindObjectOfType<UIControl>()!.GetComponentInChildren<OptionsDialogController>(true)!;
         options.controlsDialog!.Open(options, null);
         host.RunFrames(2);
@@ -21,15 +22,19 @@ public class ControlsDialogControllerTests
         return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
 
+    // The level's UI camera keeps a phone's width in view, so a narrower window shows the page at
+    // full size; a camera that does not (cameraKeepsWidth false) makes the page shrink to fit.
     [Theory]
-    [InlineData(540, 960, false)]
-    [InlineData(360, 640, false)]
-    [InlineData(1280, 720, false)]
-    [InlineData(450, 960, true)]
-    [InlineData(400, 960, true)]
-    public void The_page_shows_whole_and_shrinks_only_in_a_window_narrower_than_the_phone(int width, int height, bool shrinks)
+    [InlineData(540, 960, true, false)]
+    [InlineData(360, 640, true, false)]
+    [InlineData(1280, 720, true, false)]
+    [InlineData(450, 960, true, false)]
+    [InlineData(400, 960, true, false)]
+    [InlineData(450, 960, false, true)]
+    [InlineData(400, 960, false, true)]
+    public void The_page_shows_whole_and_shrinks_only_where_its_camera_shows_less_than_a_phones_width(int width, int height, bool cameraKeepsWidth, bool shrinks)
     {
-        (GameTestHost host, ControlsDialogController page) = Open(width, height);
+        (GameTestHost host, ControlsDialogController page) = Open(width, height, cameraKeepsWidth);
         using (host)
         {
             Camera cam = Util.CameraThatDraws(page.gameObject.layer)!;
