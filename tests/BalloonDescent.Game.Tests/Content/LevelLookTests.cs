@@ -125,6 +125,23 @@ public class LevelLookTests
         }
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(300, 900)]
+    public void The_walls_stones_run_the_whole_height_of_the_view(int width, int height)
+    {
+        using GameTestHost host = Open(width, height);
+        host.RunSeconds(2);
+        Rect view = Camera.main!.WorldView;
+        foreach (string wall in new[] { "leftWall", "rightWall" })
+        {
+            Renderer[] stones = SceneObject.Find(wall)!.GetComponentsInChildren<Renderer>();
+            float bottom = stones.Min(r => r.bounds.min.Y), top = stones.Max(r => r.bounds.max.Y);
+            Assert.True(bottom <= view.yMin && top >= view.yMax, $"{wall}'s stones {bottom:F1}..{top:F1}, the view {view.yMin:F1}..{view.yMax:F1} at {width}x{height}");
+        }
+    }
+
     // The pipe the figure stands on and the next stars lie below it: the hint must leave them in view.
     [Theory]
     [InlineData(540, 960)]

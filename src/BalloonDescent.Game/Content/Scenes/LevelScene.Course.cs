@@ -19,6 +19,8 @@ public static partial class LevelScene
         fit.minCamSize = tuning.MinCameraSize;
     }
 
+    private const float wallRepeat = 21.6f;
+
     private static BoxCollider2D Wall(string name, float x, string tag)
     {
         var go = SceneKit.Object(name, new Vector3(x, 0f, -1f), tag: tag);
@@ -27,8 +29,13 @@ public static partial class LevelScene
         box.size = new Vector2(1f, 20000f);
         // Slippery stone: a figure pushed against a wall slides down it instead of sticking.
         box.sharedMaterial = slippery;
-        SpriteRenderer view = SceneKit.Picture("WallView", GameArt.Wall(new Vector2(1f, 22f)), Vector3.Zero, go.transform, 10);
+        Sprite stones = GameArt.Wall(new Vector2(1f, 22f));
+        SpriteRenderer view = SceneKit.Picture("WallView", stones, Vector3.Zero, go.transform, 10);
         view.gameObject.AddComponent<FollowCameraY>().step = 0.9f;
+        // A window narrower than a phone shows more height than one picture covers: a copy above and
+        // one below, a whole number of stone pairs (1.8) away, so the courses run on unbroken.
+        SceneKit.Picture("WallViewAbove", stones, new Vector3(0f, wallRepeat, 0f), view.transform, 10);
+        SceneKit.Picture("WallViewBelow", stones, new Vector3(0f, -wallRepeat, 0f), view.transform, 10);
         return box;
     }
 
