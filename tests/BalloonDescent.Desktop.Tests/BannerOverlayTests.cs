@@ -31,4 +31,20 @@ public class BannerOverlayTests
         Assert.Equal((windowWidth - width) * 0.5f, r.x);
         Assert.Equal(0f, r.y);
     }
+
+    // A strip keeps its height when the window narrows under it: its art shrinks to a banner made for
+    // the new width, so the lines beside the picture keep a readable size.
+    [Theory]
+    [InlineData(540, 81, 24.3f)]  // as made for the width
+    [InlineData(1280, 81, 24.3f)] // a widened window: the height rules
+    [InlineData(300, 81, 15f)]    // narrowed from 540: the art of a 300-wide banner (50 tall)
+    public void The_headline_keeps_a_readable_size_on_a_strip_of_any_width(int width, int height, float headline)
+    {
+        var recording = new RecordingCanvas(width, 960);
+        var ad = new HouseAd("Kite Cove", "Ride the sea wind between the cliffs", "Play");
+        BannerOverlay.Paint(recording, new Rect(0f, 0f, width, height), ad);
+
+        DrawCall title = recording.Calls.First(c => c.kind == DrawCallKind.DrawText && c.text == ad.Headline);
+        Assert.Equal(headline, title.size, 1);
+    }
 }

@@ -61,18 +61,21 @@ internal sealed class BannerOverlay : IOverlay
         canvas.Transform = Matrix3x2.Identity;
     }
 
-    private static void Paint(ICanvas c, Rect r, HouseAd ad)
+    internal static void Paint(ICanvas c, Rect r, HouseAd ad)
     {
         c.FillRectGradient(r, HouseAdArt.Sky, HouseAdArt.DeepSky);
         c.FillRect(new Rect(r.x, r.y + r.height - 2f, r.width, 2f), HouseAdArt.Ink.WithAlpha(0.35f));
-        float h = r.height;
-        HouseAdArt.Poster(c, HouseAds.LookOf(ad.Headline), new Rect(r.x + h * 0.1f, r.y + h * 0.1f, h * 1.4f, h * 0.8f));
+        // The art is as tall as a banner made for this width: a strip the window has narrowed since
+        // its banner came (its height stays) lays it out smaller, in the middle, not squeezed.
+        float h = MathF.Min(r.height, AdSize.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth((int)r.width).Height);
+        float top = r.y + (r.height - h) * 0.5f;
+        HouseAdArt.Poster(c, HouseAds.LookOf(ad.Headline), new Rect(r.x + h * 0.1f, top + h * 0.1f, h * 1.4f, h * 0.8f));
         float textX = r.x + h * 1.7f;
-        var cta = new Rect(r.x + r.width - h * 1.45f, r.y + h * 0.27f, h * 1.25f, h * 0.46f);
+        var cta = new Rect(r.x + r.width - h * 1.45f, top + h * 0.27f, h * 1.25f, h * 0.46f);
         // On a narrow banner the lines shrink to end before the button rather than run under it.
         float room = cta.x - textX - h * 0.15f;
-        HouseAdArt.Title(c, ad.Headline, new Vector2(textX, r.y + h * 0.36f), HouseAdArt.FitSize(c, ad.Headline, h * 0.3f, room, true), TextAnchor.MiddleLeft);
-        c.DrawText(ad.Tagline, new Vector2(textX, r.y + h * 0.7f), HouseAdArt.FitSize(c, ad.Tagline, h * 0.19f, room), HouseAdArt.Ink, TextAnchor.MiddleLeft);
+        HouseAdArt.Title(c, ad.Headline, new Vector2(textX, top + h * 0.36f), HouseAdArt.FitSize(c, ad.Headline, h * 0.3f, room, true), TextAnchor.MiddleLeft);
+        c.DrawText(ad.Tagline, new Vector2(textX, top + h * 0.7f), HouseAdArt.FitSize(c, ad.Tagline, h * 0.19f, room), HouseAdArt.Ink, TextAnchor.MiddleLeft);
         c.FillRoundedRect(cta, cta.height * 0.5f, HouseAdArt.Orange);
         c.DrawText(ad.CallToAction, cta.center, h * 0.22f, Color.white, TextAnchor.MiddleCenter, true);
         HouseAdArt.AdBadge(c, new Vector2(r.x + 3f, r.y + 3f), Math.Max(9f, h * 0.13f), ad.IsTest);
