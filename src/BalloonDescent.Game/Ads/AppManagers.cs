@@ -15,10 +15,6 @@ public static class AppManagers
     public static readonly Vector3 OverlayOrigin = new(1000f, 0f, 0f);
 
     private static readonly Color dim = new(0.04f, 0.08f, 0.16f, 0.72f);
-    private static readonly Color card = Color.white;
-    private static readonly Color ink = Color.Hex("#1E3550");
-    private static readonly Color accent = Color.Hex("#4A9FE0");
-    private static readonly Color buttonRed = Color.Hex("#E8413C");
 
     public static void Place()
     {
@@ -44,77 +40,42 @@ public static class AppManagers
         root.transform.position = OverlayOrigin;
         InterstitialWaitCanvas canvas = root.AddComponent<InterstitialWaitCanvas>();
 
-        var eye = new SceneObject("WaitOverlayCamera") { layer = OverlayLayer };
-        eye.transform.SetParent(root.transform, false);
-        eye.transform.localPosition = new Vector3(0f, 0f, -10f);
-        Camera cam = eye.AddComponent<Camera>();
+        Camera cam = SceneKit.Object("WaitOverlayCamera", new Vector3(0f, 0f, -10f), root.transform).AddComponent<Camera>();
         cam.orthographicSize = 8f;
         cam.depth = 100f;
         cam.clearFlags = CameraClearFlags.Depth;
         cam.cullingMask = 1 << OverlayLayer;
 
-        var panel = new SceneObject("Panel") { layer = OverlayLayer };
-        panel.transform.SetParent(root.transform, false);
-        SpriteRenderer shade = panel.AddComponent<SpriteRenderer>();
-        shade.sprite = Sprite.Rect(dim, new Vector2(80f, 40f));
-        shade.sortingOrder = 100;
+        SceneObject panel = SceneKit.Picture("Panel", Sprite.Rect(dim, new Vector2(80f, 40f)), Vector3.Zero, root.transform, 100).gameObject;
         // The panel takes the clicks that would otherwise reach the screen below it.
         panel.AddComponent<BoxCollider>().size = new Vector3(80f, 40f, 0.2f);
+        SceneKit.Picture("Card", Sprite.Create("wait-card", new Vector2(7.8f, 4.2f), DrawCard), new Vector3(0f, 0.2f, -0.1f), panel.transform, 101);
 
-        var box = new SceneObject("Card") { layer = OverlayLayer };
-        box.transform.SetParent(panel.transform, false);
-        box.transform.localPosition = new Vector3(0f, 0.2f, -0.1f);
-        SpriteRenderer cardLook = box.AddComponent<SpriteRenderer>();
-        cardLook.sprite = Sprite.Create("wait-card", new Vector2(7.8f, 4.2f), DrawCard);
-        cardLook.sortingOrder = 101;
-
-        canvas.messageTextField = Label("MessageText", panel.transform, new Vector3(0f, 1.0f, -0.2f), 0.9f, "Please wait", true);
-        canvas.waitMessageTextField = Label("WaitMessageText", panel.transform, new Vector3(0f, -0.3f, -0.2f), 0.5f, "The ad is on its way", false);
+        canvas.messageTextField = SceneKit.Label("MessageText", "Please wait", new Vector3(0f, 1.0f, -0.2f), 0.9f, panel.transform, Palette.Ink, bold: true, order: 105);
+        canvas.waitMessageTextField = SceneKit.Label("WaitMessageText", "The ad is on its way", new Vector3(0f, -0.3f, -0.2f), 0.5f, panel.transform, Palette.Ink, order: 105);
         canvas.panel = panel;
 
-        var close = new SceneObject("CloseButton") { layer = OverlayLayer };
-        close.transform.SetParent(root.transform, false);
-        close.transform.localPosition = new Vector3(3.55f, 7.0f, -1f);
-        SpriteRenderer closeLook = close.AddComponent<SpriteRenderer>();
-        closeLook.sprite = Sprite.Create("wait-close", new Vector2(1.1f, 1.1f), DrawCloseButton);
-        closeLook.sortingOrder = 110;
+        SceneObject close = SceneKit.Picture("CloseButton", Sprite.Create("wait-close", new Vector2(1.1f, 1.1f), DrawCloseButton), new Vector3(3.55f, 7.0f, -1f), root.transform, 110).gameObject;
         close.AddComponent<BoxCollider>().size = new Vector3(1.2f, 1.2f, 0.2f);
         close.AddComponent<WaitOverlayCloseButton>().canvas = canvas;
         close.SetActive(false);
         canvas.closeButton = close;
     }
 
-    private static TextMesh Label(string name, Transform parent, Vector3 position, float height, string text, bool bold)
-    {
-        var go = new SceneObject(name) { layer = OverlayLayer };
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = position;
-        TextMesh t = go.AddComponent<TextMesh>();
-        t.fontSize = 10;
-        t.characterSize = height;
-        t.anchor = TextAnchor.MiddleCenter;
-        t.alignment = TextAlignment.Center;
-        t.bold = bold;
-        t.color = ink;
-        t.text = text;
-        t.sortingOrder = 105;
-        return t;
-    }
-
     private static void DrawCard(ICanvas c, SpriteDrawContext ctx)
     {
         Rect r = ctx.rect;
         c.FillRoundedRect(new Rect(r.x + 0.08f, r.y - 0.12f, r.width, r.height), 0.35f, new Color(0f, 0f, 0f, 0.25f));
-        c.FillRoundedRect(r, 0.35f, card);
-        c.FillRoundedRect(new Rect(r.x, r.y + r.height - 0.28f, r.width, 0.28f), 0.14f, accent);
+        c.FillRoundedRect(r, 0.35f, Palette.White);
+        c.FillRoundedRect(new Rect(r.x, r.y + r.height - 0.28f, r.width, 0.28f), 0.14f, Palette.SkyBottom);
         // Three dots that say "in a moment".
-        for (int i = 0; i < 3; i++) c.FillCircle(new Vector2(-0.6f + i * 0.6f, r.y + 0.75f), 0.16f, accent.WithAlpha(0.45f + 0.25f * i));
+        for (int i = 0; i < 3; i++) c.FillCircle(new Vector2(-0.6f + i * 0.6f, r.y + 0.75f), 0.16f, Palette.SkyBottom.WithAlpha(0.45f + 0.25f * i));
     }
 
     private static void DrawCloseButton(ICanvas c, SpriteDrawContext ctx)
     {
         c.FillCircle(new Vector2(0.03f, -0.05f), 0.55f, new Color(0f, 0f, 0f, 0.25f));
-        c.FillCircle(Vector2.Zero, 0.55f, buttonRed);
+        c.FillCircle(Vector2.Zero, 0.55f, Palette.Balloon);
         c.StrokeCircle(Vector2.Zero, 0.55f, 0.06f, Color.white);
         c.DrawLine(new Vector2(-0.22f, -0.22f), new Vector2(0.22f, 0.22f), 0.12f, Color.white);
         c.DrawLine(new Vector2(-0.22f, 0.22f), new Vector2(0.22f, -0.22f), 0.12f, Color.white);
