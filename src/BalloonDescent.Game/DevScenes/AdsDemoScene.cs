@@ -8,14 +8,6 @@ public static class AdsDemoScene
 {
     public const string Name = "AdsDemo";
 
-    private static readonly Color sky = Palette.SkyTop;
-    private static readonly Color deepSky = Palette.SkyBottom;
-    private static readonly Color ink = Palette.Ink;
-    private static readonly Color pill = Palette.Accent;
-    private static readonly Color pillEdge = Palette.AccentDark;
-    private static readonly Color pipeGreen = Palette.Pipe;
-    private static readonly Color pipeEdge = Palette.PipeDark;
-
     private static readonly (string Action, string Text, bool Green)[] buttons =
     {
         (AdsDemoController.ShowBanner, "Show banner (B)", false),
@@ -34,12 +26,12 @@ public static class AdsDemoScene
         camera.transform.position = new Vector3(0f, 0f, -10f);
         Camera cam = camera.AddComponent<Camera>();
         cam.orthographicSize = 8f;
-        cam.backgroundColor = deepSky;
+        cam.backgroundColor = Palette.SkyBottom;
 
         var backdrop = new SceneObject("Backdrop");
         backdrop.transform.position = new Vector3(0f, 0f, 20f);
         SpriteRenderer back = backdrop.AddComponent<SpriteRenderer>();
-        back.sprite = Sprite.Create("ads-sky", new Vector2(30f, 17f), (c, ctx) => c.FillRectGradient(ctx.rect, deepSky, sky));
+        back.sprite = Sprite.Create("ads-sky", new Vector2(30f, 17f), (c, ctx) => c.FillRectGradient(ctx.rect, Palette.SkyBottom, Palette.SkyTop));
         back.sortingOrder = -10;
 
         Label("Title", new Vector3(0f, 5.5f, 0f), 0.75f, "Ads and consent", bold: true);
@@ -56,8 +48,8 @@ public static class AdsDemoScene
             var button = new SceneObject(action + "Button");
             button.transform.position = new Vector3(0f, 1.3f - i * 1.3f, 0f);
             button.AddComponent<SpriteRenderer>().sprite = green
-                ? Sprite.RoundedRect(new Vector2(6.4f, 1.0f), 0.5f, pipeGreen, pipeEdge, 0.08f)
-                : Sprite.RoundedRect(new Vector2(6.4f, 1.0f), 0.5f, pill, pillEdge, 0.08f);
+                ? Sprite.RoundedRect(new Vector2(6.4f, 1.0f), 0.5f, Palette.Pipe, Palette.PipeDark, 0.08f)
+                : Sprite.RoundedRect(new Vector2(6.4f, 1.0f), 0.5f, Palette.Accent, Palette.AccentDark, 0.08f);
             button.AddComponent<BoxCollider>().size = new Vector3(6.4f, 1.0f, 0.2f);
             AdsDemoButton press = button.AddComponent<AdsDemoButton>();
             press.controller = controller;
@@ -69,5 +61,5 @@ public static class AdsDemoScene
     }
 
     private static TextMesh Label(string name, Vector3 position, float height, string text, bool bold = false, Transform? parent = null, Color? color = null)
-        => SceneKit.Label(name, text, position, height, parent, color ?? ink, bold);
+        => SceneKit.Label(name, text, position, height, parent, color ?? Palette.Ink, bold);
 }

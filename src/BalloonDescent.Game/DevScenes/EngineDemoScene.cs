@@ -7,23 +7,18 @@ public static class EngineDemoScene
 {
     public const string Name = "EngineDemo";
 
-    private static readonly Color sky = Palette.SkyTop;
-    private static readonly Color deepSky = Palette.SkyBottom;
-    private static readonly Color ink = Palette.Ink;
-    private static readonly Color ballRed = Palette.Balloon;
-
     public static void Build()
     {
         var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
         camera.transform.position = new Vector3(0f, 0f, -10f);
         Camera cam = camera.AddComponent<Camera>();
         cam.orthographicSize = 8f;
-        cam.backgroundColor = deepSky;
+        cam.backgroundColor = Palette.SkyBottom;
 
         var backdrop = new SceneObject("Backdrop");
         backdrop.transform.position = new Vector3(0f, 0f, 20f);
         SpriteRenderer back = backdrop.AddComponent<SpriteRenderer>();
-        back.sprite = Sprite.Create("sky", new Vector2(30f, 17f), (c, ctx) => c.FillRectGradient(ctx.rect, deepSky, sky));
+        back.sprite = Sprite.Create("sky", new Vector2(30f, 17f), (c, ctx) => c.FillRectGradient(ctx.rect, Palette.SkyBottom, Palette.SkyTop));
         back.sortingOrder = -10;
 
         Label("Title", new Vector3(0f, 7.1f, 0f), 0.8f, "Engine demo", bold: true);
@@ -44,7 +39,7 @@ public static class EngineDemoScene
         BoxCollider2D zoneBox = zone.AddComponent<BoxCollider2D>();
         zoneBox.size = new Vector2(3f, 2f);
         zoneBox.isTrigger = true;
-        Label("ZoneName", Vector3.Zero, 0.34f, "trigger zone", parent: zone.transform).color = ink.WithAlpha(0.7f);
+        Label("ZoneName", Vector3.Zero, 0.34f, "trigger zone", parent: zone.transform).color = Palette.Ink.WithAlpha(0.7f);
         DemoTriggerCounter counter = zone.AddComponent<DemoTriggerCounter>();
         counter.countLabel = zoneCount;
         counter.zone = zoneLook;
@@ -77,10 +72,10 @@ public static class EngineDemoScene
         tilt.transform.position = new Vector3(0f, -7.45f, 0f);
         var marker = new SceneObject("TiltMarker");
         marker.transform.SetParent(tilt.transform, false);
-        marker.AddComponent<SpriteRenderer>().sprite = Sprite.Circle(ballRed, 0.3f);
+        marker.AddComponent<SpriteRenderer>().sprite = Sprite.Circle(Palette.Balloon, 0.3f);
         var track = new SceneObject("TiltTrack");
         track.transform.SetParent(tilt.transform, false);
-        track.AddComponent<SpriteRenderer>().sprite = Sprite.RoundedRect(new Vector2(6.4f, 0.12f), 0.06f, ink.WithAlpha(0.35f));
+        track.AddComponent<SpriteRenderer>().sprite = Sprite.RoundedRect(new Vector2(6.4f, 0.12f), 0.06f, Palette.Ink.WithAlpha(0.35f));
         DemoTilt meter = tilt.AddComponent<DemoTilt>();
         meter.marker = marker.transform;
         meter.label = Label("TiltLabel", new Vector3(0f, 0.55f, 0f), 0.36f, "Tilt: 0.00", parent: tilt.transform);
@@ -89,10 +84,10 @@ public static class EngineDemoScene
     private static void DrawBall(ICanvas c, SpriteDrawContext ctx)
     {
         c.FillCircle(new Vector2(0.04f, -0.05f), 0.5f, new Color(0f, 0f, 0f, 0.18f));
-        c.FillCircle(Vector2.Zero, 0.5f, ballRed);
+        c.FillCircle(Vector2.Zero, 0.5f, Palette.Balloon);
         c.FillCircle(new Vector2(-0.16f, 0.17f), 0.14f, new Color(1f, 1f, 1f, 0.55f));
     }
 
     private static TextMesh Label(string name, Vector3 position, float height, string text, bool bold = false, Transform? parent = null, Color? color = null)
-        => SceneKit.Label(name, text, position, height, parent, color ?? ink, bold);
+        => SceneKit.Label(name, text, position, height, parent, color ?? Palette.Ink, bold);
 }
