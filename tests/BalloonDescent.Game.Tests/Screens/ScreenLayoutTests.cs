@@ -4,8 +4,9 @@ namespace BalloonDescent.Game.Tests.Screens;
 /// the edge icons beside the content, the logo clear of the icons.</summary>
 public class ScreenLayoutTests
 {
-    // The last two are narrower than a phone: the menus show more sky above and below instead.
-    public static readonly TheoryData<int, int> Sizes = new() { { 540, 960 }, { 360, 640 }, { 1280, 720 }, { 1920, 1080 }, { 1920, 1200 }, { 450, 900 }, { 300, 900 } };
+    // 800 × 600 is the shortest: its banner takes the most height. The last two are narrower than a
+    // phone: the menus show more sky above and below instead.
+    public static readonly TheoryData<int, int> Sizes = new() { { 540, 960 }, { 360, 640 }, { 1280, 720 }, { 1920, 1080 }, { 1920, 1200 }, { 800, 600 }, { 450, 900 }, { 300, 900 } };
 
     private static Bounds BoundsOf(string name)
     {
@@ -138,6 +139,26 @@ public class ScreenLayoutTests
             Bounds b = SceneObject.Find("level-" + level)!.GetComponentInChildren<Renderer>()!.bounds;
             float left = cam.WorldToScreenPoint(b.min).X, right = cam.WorldToScreenPoint(b.max).X;
             Assert.True(left >= 0f && right <= width, $"level-{level} spans {left:0}..{right:0} of 0..{width} at {width}x{height}");
+        }
+    }
+
+    // The camera centres on a panel when it shows: its card must fit between the banner and the
+    // view's bottom edge, which on a short landscape window leaves less height than the card's.
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_titles_help_and_about_panels_show_their_whole_card_under_the_banner(int width, int height)
+    {
+        using GameTestHost host = new(content: true, width: width, height: height);
+        host.OpenScene("TitleScene");
+        host.RunSeconds(0.5);
+        foreach (string name in new[] { "HelpPanel", "InfoPanel" })
+        {
+            Transform panel = SceneObject.Find(name)!.transform;
+            Bounds card = panel.Find("Card")!.GetComponent<Renderer>()!.bounds;
+            float middle = panel.position.Y;
+            float top = middle + ScreenScenes.CameraSize - ScreenScenes.TopBannerHeight, bottom = middle - ScreenScenes.CameraSize;
+            Assert.True(card.max.Y <= top + 0.001f && card.min.Y >= bottom - 0.001f,
+                $"{name}'s card {card.min.Y - middle:0.00}..{card.max.Y - middle:0.00}, the room {bottom - middle:0.00}..{top - middle:0.00} at {width}x{height}");
         }
     }
 

@@ -177,7 +177,7 @@ public static class TitleScene
         SceneObject panel = SceneKit.Object("HelpPanel", HelpPanelAt);
         // The card sits low enough that its heading clears the banner along the top edge.
         Transform p = panel.transform;
-        SceneKit.Picture("Card", ScreenArt.Panel(new Vector2(8.5f, 14.2f)), new Vector3(0f, -0.55f, 0f), p, 20);
+        SceneKit.Picture("Card", ScreenArt.Panel(new Vector2(8.5f, helpCardHeight)), new Vector3(0f, helpCardY, 0f), p, 20);
         SceneKit.Styled("Heading", "HOW TO PLAY", new Vector3(0f, 5.65f, 0f), 0.8f, p, Palette.White, 30);
 
         const float left = -3.85f;
@@ -209,7 +209,35 @@ public static class TitleScene
         GenericButton change = ButtonKit.Rubber(TitleScreenController.CONTROLS_BUTTON, new Vector3(1.95f, -6.2f, 0f), new Vector2(3.5f, 1.1f), p, "CONTROLS", UiArt.Gamepad, face: ScreenArt.Calm);
         back.tabbingRight = new[] { change };
         change.tabbingLeft = new[] { back };
+        FitUnderBanner(p, helpCardY, helpCardHeight);
         return panel;
+    }
+
+    private const float helpCardHeight = 14.2f;
+    private const float helpCardY = -0.55f;
+    private const float infoCardHeight = 11f;
+    private const float infoCardY = 0.6f;
+    private const float panelMargin = 0.1f;
+
+    /// <summary>Keeps a panel's card clear of the banner along the top edge and of the view's bottom:
+    /// in a window where they leave too little height (a short landscape one, whose banner takes more
+    /// of it) the panel's parts shrink together and move into the room there is. The camera centres
+    /// on the panel, so the room is measured from the panel's own middle.</summary>
+    private static void FitUnderBanner(Transform panel, float cardY, float cardHeight)
+    {
+        Vector2 half = ScreenScenes.HalfView;
+        float top = half.Y - ScreenScenes.TopBannerHeight - panelMargin, bottom = -half.Y + panelMargin;
+        float k = MathF.Min(1f, (top - bottom) / cardHeight);
+        float centre = Math.Clamp(cardY, bottom + k * cardHeight * 0.5f, MathF.Max(bottom + k * cardHeight * 0.5f, top - k * cardHeight * 0.5f));
+        float dy = centre - cardY * k;
+        if (k >= 1f && dy == 0f) return;
+        for (int i = 0; i < panel.childCount; i++)
+        {
+            Transform part = panel.GetChild(i);
+            Vector3 at = part.localPosition, size = part.localScale;
+            part.localPosition = new Vector3(at.X * k, at.Y * k + dy, at.Z);
+            part.localScale = new Vector3(size.X * k, size.Y * k, size.Z);
+        }
     }
 
     private static SceneObject Controls(string name, string heading, string lines, float top, float left, Transform parent)
@@ -222,7 +250,7 @@ public static class TitleScene
     {
         SceneObject panel = SceneKit.Object("InfoPanel", InfoPanelAt);
         Transform p = panel.transform;
-        SceneKit.Picture("Card", ScreenArt.Panel(new Vector2(8.5f, 11f)), new Vector3(0f, 0.6f, 0f), p, 20);
+        SceneKit.Picture("Card", ScreenArt.Panel(new Vector2(8.5f, infoCardHeight)), new Vector3(0f, infoCardY, 0f), p, 20);
         SceneKit.Styled("Heading", "ABOUT", new Vector3(0f, 5.2f, 0f), 0.8f, p, Palette.White, 30);
         SpriteRenderer balloon = SceneKit.Picture("Balloon", GameArt.Balloon, new Vector3(0f, 3.05f, 0f), p, 24);
         balloon.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
@@ -237,6 +265,7 @@ public static class TitleScene
         ButtonKit.Rubber("MainMenuButton", new Vector3(0f, -3.4f, 0f), new Vector2(4.2f, 1.1f), p, "BACK", UiArt.Home, face: ScreenArt.Go);
         // Built after the buttons, so the panel's focus starts on the first of them.
         VersionLabel(new Vector3(0f, 1.7f, 0f), p);
+        FitUnderBanner(p, infoCardY, infoCardHeight);
         return panel;
     }
 
