@@ -6,8 +6,9 @@ public static class ScreenScenes
 {
     public const float CameraZ = -10f;
 
-    /// <summary>Half the height the menus are laid out for; a window narrower than a phone's 9:16
-    /// shows more of the sky above and below instead, so the menus keep their whole width.</summary>
+    /// <summary>Half the height the menus' camera shows: the 8 units they are laid out for, or more
+    /// in a window narrower than a phone's 9:16, which shows more sky above and below instead of
+    /// cutting the menus at the sides.</summary>
     public static float CameraSize
     {
         get
