@@ -75,18 +75,24 @@ public sealed class Camera : Behaviour
 
     /// <summary>Half the visible height in world units: <see cref="orthographicSize"/>, or more where
     /// <see cref="minHalfWidth"/> asks for it.</summary>
-    public float HalfHeight
-    {
-        get
-        {
-            if (minHalfWidth <= 0f) return orthographicSize;
-            float a = aspect;
-            return orthographicSize * a < minHalfWidth ? minHalfWidth / a : orthographicSize;
-        }
-    }
+    public float HalfHeight => minHalfWidth > 0f ? HalfHeightFor(orthographicSize, minHalfWidth, aspect) : orthographicSize;
 
     /// <summary>Half the visible width in world units.</summary>
-    public float HalfWidth => HalfHeight * aspect;
+    public float HalfWidth => HalfView(pixelRect).X;
+
+    /// <summary>Half the height a camera of this size and minimum half-width shows on a screen of this
+    /// aspect (width / height): the rule <see cref="minHalfWidth"/> follows, for layouts made before
+    /// their camera.</summary>
+    public static float HalfHeightFor(float orthographicSize, float minHalfWidth, float aspect)
+        => minHalfWidth > 0f && orthographicSize * aspect < minHalfWidth ? minHalfWidth / aspect : orthographicSize;
+
+    // Half the width and height seen through the pixel rectangle r (the conversions have it at hand).
+    private Vector2 HalfView(Rect r)
+    {
+        float a = r.height <= 0f ? 1f : r.width / r.height;
+        float h = HalfHeightFor(orthographicSize, minHalfWidth, a);
+        return new Vector2(h * a, h);
+    }
 
     public Matrix4x4 cameraToWorldMatrix => Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position);
 
@@ -103,29 +109,29 @@ public sealed class Camera : Behaviour
     {
         Vector3 v = Vector3.Transform(world, worldToCameraMatrix);
         Rect r = pixelRect;
-        float halfHeight = HalfHeight, halfWidth = halfHeight * aspect;
-        return new Vector3(r.x + (v.X / halfWidth + 1f) * 0.5f * r.width, r.y + (v.Y / halfHeight + 1f) * 0.5f * r.height, v.Z);
+        Vector2 half = HalfView(r);
+        return new Vector3(r.x + (v.X / half.X + 1f) * 0.5f * r.width, r.y + (v.Y / half.Y + 1f) * 0.5f * r.height, v.Z);
     }
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         Rect r = pixelRect;
-        float halfHeight = HalfHeight, halfWidth = halfHeight * aspect;
-        var v = new Vector3(((screen.X - r.x) / r.width * 2f - 1f) * halfWidth, ((screen.Y - r.y) / r.height * 2f - 1f) * halfHeight, screen.Z);
+        Vector2 half = HalfView(r);
+        var v = new Vector3(((screen.X - r.x) / r.width * 2f - 1f) * half.X, ((screen.Y - r.y) / r.height * 2f - 1f) * half.Y, screen.Z);
         return Vector3.Transform(v, cameraToWorldMatrix);
     }
 
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         Vector3 v = Vector3.Transform(world, worldToCameraMatrix);
-        float halfHeight = HalfHeight, halfWidth = halfHeight * aspect;
-        return new Vector3((v.X / halfWidth + 1f) * 0.5f, (v.Y / halfHeight + 1f) * 0.5f, v.Z);
+        Vector2 half = HalfView(pixelRect);
+        return new Vector3((v.X / half.X + 1f) * 0.5f, (v.Y / half.Y + 1f) * 0.5f, v.Z);
     }
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
-        float halfHeight = HalfHeight, halfWidth = halfHeight * aspect;
-        var v = new Vector3((viewport.X * 2f - 1f) * halfWidth, (viewport.Y * 2f - 1f) * halfHeight, viewport.Z);
+        Vector2 half = HalfView(pixelRect);
+        var v = new Vector3((viewport.X * 2f - 1f) * half.X, (viewport.Y * 2f - 1f) * half.Y, viewport.Z);
         return Vector3.Transform(v, cameraToWorldMatrix);
     }
 
@@ -147,8 +153,8 @@ public sealed class Camera : Behaviour
     {
         Matrix4x4 m = localToWorld * worldToCameraMatrix;
         Rect r = pixelRect;
-        float halfHeight = HalfHeight;
-        float sx = r.width / (2f * halfHeight * aspect), sy = r.height / (2f * halfHeight);
+        Vector2 half = HalfView(r);
+        float sx = r.width / (2f * half.X), sy = r.height / (2f * half.Y);
         float cx = r.x + r.width * 0.5f, cy = canvasHeight - (r.y + r.height * 0.5f);
         // Dropping view z projects orthographically; y flips for the canvas.
         return new Matrix3x2(m.M11 * sx, -m.M12 * sy, m.M21 * sx, -m.M22 * sy, m.M41 * sx + cx, -m.M42 * sy + cy);

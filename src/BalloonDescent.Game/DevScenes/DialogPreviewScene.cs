@@ -18,7 +18,7 @@ public static class DialogPreviewScene
     {
         Managers.PlaceAll();
         // Like the game's own cameras, it keeps a phone's width in view in a narrower window.
-        SceneKit.Camera("Main Camera", new Vector3(0f, 0f, -10f), 8f, Palette.SkyBottom, "MainCamera").minHalfWidth = 8f * 9f / 16f;
+        SceneKit.Camera("Main Camera", new Vector3(0f, 0f, -10f), 8f, Palette.SkyBottom, "MainCamera").minHalfWidth = ScreenScenes.LayoutHalfWidth;
         SceneKit.Picture("Sky", GameArt.Sky(new Vector2(12f, 18f)), new Vector3(0f, 0f, 10f), order: -10);
         SceneKit.Picture("Pipe", GameArt.Pipe(new Vector2(3.4f, 0.7f)), new Vector3(-1.5f, -2f, 5f));
         SceneKit.Styled("Caption", "Dialog preview", new Vector3(0f, 7.2f, 5f), 0.6f);

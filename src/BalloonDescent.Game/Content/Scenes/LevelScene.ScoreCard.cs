@@ -15,7 +15,7 @@ public static partial class LevelScene
         Camera gui = SceneKit.Camera("GUICamera", new Vector3(500f, 0f, CameraZ), tuning.CameraSize, Palette.SkyBottom);
         // A window narrower than a phone shows more sky above and below instead of cutting the card
         // and the boards at the sides.
-        gui.minHalfWidth = tuning.CameraSize * 9f / 16f;
+        gui.minHalfWidth = tuning.CameraSize * ScreenScenes.LayoutAspect;
         gui.depth = 1f;
         gui.clearFlags = CameraClearFlags.Depth;
         gui.cullingMask = 1 << SceneKit.UiLayer;

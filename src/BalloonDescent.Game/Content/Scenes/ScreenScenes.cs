@@ -6,19 +6,20 @@ public static class ScreenScenes
 {
     public const float CameraZ = -10f;
 
-    /// <summary>Half the height the menus' camera shows: the 8 units they are laid out for, or more
-    /// in a window narrower than a phone's 9:16, which shows more sky above and below instead of
-    /// cutting the menus at the sides.</summary>
-    public static float CameraSize
-    {
-        get
-        {
-            float aspect = Screen.width > 0 && Screen.height > 0 ? (float)Screen.width / Screen.height : 9f / 16f;
-            return MathF.Max(layoutHalfHeight, layoutHalfHeight * (9f / 16f) / aspect);
-        }
-    }
+    /// <summary>The shape the menus and the level's UI are laid out for, width over height: a phone's 9:16.</summary>
+    public const float LayoutAspect = 9f / 16f;
 
     private const float layoutHalfHeight = 8f;
+
+    /// <summary>Half the width of the menus' layout, which their camera always keeps in view.</summary>
+    public const float LayoutHalfWidth = layoutHalfHeight * LayoutAspect;
+
+    /// <summary>Half the height the menus' camera shows: the 8 units they are laid out for, or more
+    /// in a window narrower than the layout, which shows more sky above and below instead of cutting
+    /// the menus at the sides (the camera rule of <see cref="Camera.minHalfWidth"/>).</summary>
+    public static float CameraSize => Camera.HalfHeightFor(layoutHalfHeight, LayoutHalfWidth, ScreenAspect);
+
+    private static float ScreenAspect => Screen.width > 0 && Screen.height > 0 ? (float)Screen.width / Screen.height : LayoutAspect;
 
     /// <summary>The splash overlay sits far from every view, under a camera of its own.</summary>
     public static readonly Vector3 SplashOrigin = new(2000f, 0f, 0f);
@@ -36,7 +37,7 @@ public static class ScreenScenes
 
     /// <summary>Half the width of the screens' content column: the whole view on a portrait screen, a
     /// phone-shaped column in the middle of a wide one, so edge icons stay beside the content.</summary>
-    public static float ColumnHalfWidth => MathF.Min(HalfView.X, CameraSize * 9f / 16f);
+    public static float ColumnHalfWidth => MathF.Min(HalfView.X, LayoutHalfWidth);
 
     /// <summary>World height the top banner takes on the current screen: the adaptive banner's height
     /// for this width, or the shown banner's when that is taller.</summary>
@@ -53,8 +54,7 @@ public static class ScreenScenes
     /// <summary>Half the view of a camera of this orthographic size on the current screen.</summary>
     public static Vector2 HalfViewFor(float orthographicSize)
     {
-        float aspect = Screen.height > 0 ? (float)Screen.width / Screen.height : 9f / 16f;
-        return new Vector2(orthographicSize * aspect, orthographicSize);
+        return new Vector2(orthographicSize * ScreenAspect, orthographicSize);
     }
 
     /// <summary>"Main Camera" with the sky hung behind everything; the sky travels with the camera.</summary>
