@@ -83,6 +83,12 @@ public class TitleScreenController : ScreenController
             topRight = new Vector3(topRight.X - 0.3f, topRight.Y - 0.2f, topRight.Z);
         }
 
+        // A short window's banner reaches below the room the layout leaves for it over the corner
+        // icons: the layout starts under the banner instead.
+        float overhang = MathF.Max(0f, ScreenScenes.TopBannerHeight - bannerRoom);
+        topLeft.Y -= overhang;
+        topRight.Y -= overhang;
+
         // On a wide screen the corner icons keep to the phone-shaped column of the menu.
         float columnHalf = (cam != null ? cam.orthographicSize : 0f) * 9f / 16f;
         if (cam != null && topRight.X - topLeft.X > 2f * columnHalf)
@@ -130,6 +136,8 @@ public class TitleScreenController : ScreenController
             moreGamesButton.SetActive(false);
         }
     }
+
+    private const float bannerRoom = 2.3f;
 
     private static void Layout(Vector3 bottomLeft, Vector3 topLeft, Vector3 topRight)
     {

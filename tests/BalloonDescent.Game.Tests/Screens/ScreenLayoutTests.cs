@@ -4,9 +4,9 @@ namespace BalloonDescent.Game.Tests.Screens;
 /// the edge icons beside the content, the logo clear of the icons.</summary>
 public class ScreenLayoutTests
 {
-    // 800 × 600 is the shortest: its banner takes the most height. The last two are narrower than a
-    // phone: the menus show more sky above and below instead.
-    public static readonly TheoryData<int, int> Sizes = new() { { 540, 960 }, { 360, 640 }, { 1280, 720 }, { 1920, 1080 }, { 1920, 1200 }, { 800, 600 }, { 450, 900 }, { 300, 900 } };
+    // On the short landscape ones the banner takes the most height: the menus show more height
+    // instead. The last two are narrower than a phone: the menus show more sky above and below.
+    public static readonly TheoryData<int, int> Sizes = new() { { 540, 960 }, { 360, 640 }, { 1280, 720 }, { 1920, 1080 }, { 1920, 1200 }, { 800, 600 }, { 1280, 560 }, { 1920, 500 }, { 450, 900 }, { 300, 900 } };
 
     private static Bounds BoundsOf(string name)
     {
@@ -15,7 +15,16 @@ public class ScreenLayoutTests
         return r.bounds;
     }
 
-    private static float BannerBottom() => Camera.main!.transform.position.Y + ScreenScenes.CameraSize - ScreenScenes.TopBannerHeight;
+    // How many pixels the top of what the object draws reaches into the banner along the top edge
+    // (none or less: it stays clear), through the camera as it is turned.
+    private static float IntoBanner(string name, int height)
+    {
+        Bounds b = BoundsOf(name);
+        Camera cam = Camera.main!;
+        float top = MathF.Max(cam.WorldToScreenPoint(new Vector3(b.min.X, b.max.Y, 0f)).Y, cam.WorldToScreenPoint(b.max).Y);
+        float banner = ScreenScenes.TopBannerHeight / (2f * ScreenScenes.CameraSize) * height;
+        return top - (height - banner);
+    }
 
     private static float ColumnEdge() => ScreenScenes.ColumnHalfWidth + 0.01f;
 
@@ -86,15 +95,21 @@ public class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_world_screen_keeps_its_heading_and_home_button_below_the_banner_and_its_edge_buttons_by_the_column(int width, int height)
+    public void The_world_screen_keeps_its_heading_and_home_button_below_the_banner_its_page_buttons_below_the_levels_and_its_edge_buttons_by_the_column(int width, int height)
     {
         using GameTestHost host = new(content: true, width: width, height: height);
         host.OpenScene("WorldSelectScene");
         host.RunSeconds(0.5);
-        float bannerBottom = BannerBottom();
         foreach (string name in new[] { "Heading", "MainMenuButton" })
-            Assert.True(BoundsOf(name).max.Y <= bannerBottom, $"{name} reaches {BoundsOf(name).max.Y:0.00}, under the banner from {bannerBottom:0.00} at {width}x{height}");
+            Assert.True(IntoBanner(name, height) <= 0f, $"{name} reaches {IntoBanner(name, height):0} pixels into the banner at {width}x{height}");
         Assert.True(BoundsOf("Heading").min.Y >= BoundsOf("PageTitle").max.Y, "the heading runs into the page title");
+        // The page buttons keep below the last row of level buttons.
+        Bounds next = BoundsOf("NextButton");
+        foreach (string level in new[] { "level-9", "level-10" })
+        {
+            float rowBottom = SceneObject.Find(level)!.GetComponent<Renderer>()!.bounds.min.Y;
+            Assert.True(next.max.Y <= rowBottom, $"the next-page button reaches {next.max.Y:0.00}, {level} ends at {rowBottom:0.00} at {width}x{height}");
+        }
         float camX = Camera.main!.transform.position.X;
         // The previous-page button hides on the first page.
         foreach (string name in new[] { "MainMenuButton", "PrevButton", "NextButton" }.Where(n => SceneObject.Find(n) is not null))
@@ -106,12 +121,14 @@ public class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_title_keeps_its_logo_clear_of_the_icons_and_the_icons_by_the_column(int width, int height)
+    public void The_title_keeps_its_icons_below_the_banner_the_logo_clear_of_the_icons_and_the_icons_by_the_column(int width, int height)
     {
         using GameTestHost host = new(content: true, width: width, height: height);
         host.OpenScene("TitleScene");
         host.RunSeconds(1);
         Bounds logo = BoundsOf("LogoTop"), music = BoundsOf("MusicToggle"), info = BoundsOf("InfoIcon");
+        foreach (string name in new[] { "InfoIcon", "MusicToggle", "QuitIcon" })
+            Assert.True(IntoBanner(name, height) <= 0f, $"{name} reaches {IntoBanner(name, height):0} pixels into the banner at {width}x{height}");
         float gap = 0.25f;
         // Where they share a line, the logo leaves room on both sides.
         if (music.min.Y < logo.max.Y && music.max.Y > logo.min.Y)

@@ -9,15 +9,31 @@ public static class ScreenScenes
     /// <summary>The shape the menus and the level's UI are laid out for, width over height: a phone's 9:16.</summary>
     public const float LayoutAspect = 9f / 16f;
 
-    private const float layoutHalfHeight = 8f;
+    /// <summary>Half the height the menus are laid out in.</summary>
+    public const float LayoutHalfHeight = 8f;
 
     /// <summary>Half the width of the menus' layout, which their camera always keeps in view.</summary>
-    public const float LayoutHalfWidth = layoutHalfHeight * LayoutAspect;
+    public const float LayoutHalfWidth = LayoutHalfHeight * LayoutAspect;
+
+    /// <summary>The height the tallest menu needs under the banner: the world screen's header, five
+    /// rows of level buttons and the page buttons.</summary>
+    private const float layoutUnderBanner = 13.6f;
 
     /// <summary>Half the height the menus' camera shows: the 8 units they are laid out for, or more
     /// in a window narrower than the layout, which shows more sky above and below instead of cutting
-    /// the menus at the sides (the camera rule of <see cref="Camera.minHalfWidth"/>).</summary>
-    public static float CameraSize => Camera.HalfHeightFor(layoutHalfHeight, LayoutHalfWidth, ScreenAspect);
+    /// the menus at the sides (the camera rule of <see cref="Camera.minHalfWidth"/>), or in a window so
+    /// short that its banner leaves less than the menus need under it.</summary>
+    public static float CameraSize
+    {
+        get
+        {
+            float size = Camera.HalfHeightFor(LayoutHalfHeight, LayoutHalfWidth, ScreenAspect);
+            if (Screen.height <= 0) return size;
+            // The banner keeps its pixels as the camera shows more, so only the rest of the height grows.
+            float share = MathF.Min(0.5f, TopBannerPixels / Screen.height);
+            return MathF.Max(size, layoutUnderBanner * 0.5f / (1f - share));
+        }
+    }
 
     private static float ScreenAspect => Screen.width > 0 && Screen.height > 0 ? (float)Screen.width / Screen.height : LayoutAspect;
 
@@ -46,10 +62,12 @@ public static class ScreenScenes
         get
         {
             if (Screen.height <= 0) return 0f;
-            float pixels = MathF.Max(AdSize.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(Screen.width).Height, AdMobController.GetTopBannerHeightInPixels());
-            return pixels * 2f * CameraSize / Screen.height;
+            return TopBannerPixels * 2f * CameraSize / Screen.height;
         }
     }
+
+    private static float TopBannerPixels
+        => MathF.Max(AdSize.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(Screen.width).Height, AdMobController.GetTopBannerHeightInPixels());
 
     /// <summary>Half the view of a camera of this orthographic size on the current screen.</summary>
     public static Vector2 HalfViewFor(float orthographicSize)

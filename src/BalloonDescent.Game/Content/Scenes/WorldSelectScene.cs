@@ -11,6 +11,9 @@ public static class WorldSelectScene
 
     public static readonly Vector2 ButtonSize = new(3.9f, 1.8f);
 
+    // The header stands this far below the top edge where the banner leaves it room.
+    private const float headerDrop = 2.15f;
+
     public static void Build()
     {
         ScreenScenes.PlaceManagers();
@@ -23,7 +26,7 @@ public static class WorldSelectScene
         // The header and the page buttons stay in front of the sliding pages; the header clears the
         // banner along the top edge (a wide screen's banner takes more of the view's height), and the
         // edge buttons keep to the column of level buttons.
-        float headerY = MathF.Min(half.Y - 2.15f, half.Y - ScreenScenes.TopBannerHeight - 0.62f);
+        float headerY = MathF.Min(half.Y - headerDrop, half.Y - ScreenScenes.TopBannerHeight - 0.62f);
         float column = ScreenScenes.ColumnHalfWidth;
         SceneKit.Styled("Heading", "CHOOSE A LEVEL", new Vector3(0.45f, headerY, -1f), 0.72f, null, Palette.White, 70);
         RubberButton home = ButtonKit.Rubber("MainMenuButton", new Vector3(-column + 0.75f, headerY, -1f), new Vector2(1.05f, 1.05f), null, icon: UiArt.Home, face: ScreenArt.Go);
@@ -33,8 +36,9 @@ public static class WorldSelectScene
         int levels = GameController.levelNames.Length;
         int pages = (levels + LevelsPerPage - 1) / LevelsPerPage;
         float spacing = MathF.Max(2f * half.X + 2f, 11f);
-        // Where the banner leaves less room, the pages move down with the header.
-        float pagesY = MathF.Min(0f, headerY - (half.Y - 2.15f));
+        // Where the banner leaves less room, the pages move down with the header, keeping their
+        // place under it.
+        float pagesY = MathF.Min(0f, headerY - (ScreenScenes.LayoutHalfHeight - headerDrop));
         WorldButton[] buttons = Pages(pages, levels, spacing, half, pagesY);
         Focus(controller, buttons, home, prev, next);
 
