@@ -7,19 +7,12 @@ namespace BalloonDescent.Engine;
 /// colour, their mix, top colour), each drawn through a clip. <see cref="color"/> tints the fill and
 /// its alpha fades the whole text.
 /// </summary>
-public sealed class StyledText : Renderer, IColored
+public sealed class StyledText : TextRenderer
 {
     private const int gradientBands = 3;
 
-    [SerializeField] private string textValue = "";
-    [SerializeField] private Color tint = Color.white;
-
     /// <summary>Line height in local units.</summary>
     public float size = 1f;
-    public float lineSpacing = 1f;
-    public TextAnchor anchor = TextAnchor.MiddleCenter;
-    public TextAlignment alignment = TextAlignment.Center;
-    public bool bold = true;
 
     public Color outlineColor = Color.black;
 
@@ -35,28 +28,14 @@ public sealed class StyledText : Renderer, IColored
     public Color gradientTop = Color.white;
     public Color gradientBottom = Color.white;
 
-    private readonly TextLayout layout = new();
-
-    public string text
+    public StyledText()
     {
-        get => textValue;
-        set => textValue = value ?? "";
+        anchor = TextAnchor.MiddleCenter;
+        alignment = TextAlignment.Center;
+        bold = true;
     }
 
-    public Color color
-    {
-        get => tint;
-        set => tint = value;
-    }
-
-    internal TextLayout Layout
-    {
-        get
-        {
-            layout.Set(textValue, size, lineSpacing, bold);
-            return layout;
-        }
-    }
+    protected override float LineHeight => size;
 
     public override Bounds localBounds
     {
@@ -77,9 +56,8 @@ public sealed class StyledText : Renderer, IColored
 
     internal override void Draw(ICanvas canvas)
     {
-        if (tint.a <= 0f || textValue.Length == 0) return;
-        TextLayout l = Layout;
-        l.Measure(canvas);
+        if (Measured(canvas) is not TextLayout l) return;
+        Color tint = color;
         float fade = tint.a;
         if (shadowOffset != Vector2.Zero && shadowColor.a > 0f)
             l.Draw(canvas, shadowOffset, shadowColor.WithAlpha(shadowColor.a * fade), anchor, alignment);
@@ -120,7 +98,7 @@ public sealed class StyledText : Renderer, IColored
             if (outer is Rect o) clip = Intersect(clip, o);
             if (clip.width <= 0f || clip.height <= 0f) continue;
             canvas.SetClip(clip);
-            Color c = Color.Lerp(gradientBottom, gradientTop, i / (float)(gradientBands - 1)) * tint;
+            Color c = Color.Lerp(gradientBottom, gradientTop, i / (float)(gradientBands - 1)) * color;
             l.Draw(canvas, Vector2.Zero, c, anchor, alignment);
         }
         canvas.SetClip(outer);

@@ -13,51 +13,28 @@ public enum TextAlignment
 /// (a <see cref="fontSize"/> of 0 means 13); the anchor point sits at the object's origin. The text is
 /// split and measured again only when it changes.
 /// </summary>
-public sealed class TextMesh : Renderer, IColored
+public sealed class TextMesh : TextRenderer
 {
     internal const int DefaultFontSize = 13;
 
-    [SerializeField] private string textValue = "";
-    [SerializeField] private Color tint = Color.white;
     public int fontSize;
     public float characterSize = 1f;
-    public float lineSpacing = 1f;
-    public TextAnchor anchor = TextAnchor.UpperLeft;
-    public TextAlignment alignment = TextAlignment.Left;
-    public bool bold;
-    private readonly TextLayout layout = new();
 
-    public string text
+    public TextMesh()
     {
-        get => textValue;
-        set => textValue = value ?? "";
-    }
-
-    public Color color
-    {
-        get => tint;
-        set => tint = value;
+        anchor = TextAnchor.UpperLeft;
+        alignment = TextAlignment.Left;
     }
 
     /// <summary>The height of one line in world units.</summary>
     public float lineHeight => characterSize * (fontSize > 0 ? fontSize : DefaultFontSize) * 0.1f;
 
-    internal TextLayout Layout
-    {
-        get
-        {
-            layout.Set(textValue, lineHeight, lineSpacing, bold);
-            return layout;
-        }
-    }
+    protected override float LineHeight => lineHeight;
 
     public override Bounds localBounds => BoxFromRect(Layout.Box(anchor));
 
     internal override void Draw(ICanvas canvas)
     {
-        if (tint.a <= 0f || textValue.Length == 0) return;
-        TextLayout l = Layout;
-        l.Measure(canvas);
-        l.Draw(canvas, Vector2.Zero, tint, anchor, alignment);
+        if (Measured(canvas) is TextLayout l) l.Draw(canvas, Vector2.Zero, color, anchor, alignment);
     }
 }
