@@ -182,6 +182,40 @@ public class LevelLookTests
 
     // Paused, the hint would show round the board's edges; it comes back on resume, and the arrows
     // that move the board's focus do not count as steering.
+    // A short window's banner takes more of its height: the pause board and the controls page the
+    // options open come to rest under it, whole.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    [InlineData(1920, 500)]
+    [InlineData(300, 900)]
+    public void The_pause_board_and_the_controls_page_rest_whole_under_the_banner(int width, int height)
+    {
+        using GameTestHost host = Open(width, height);
+        host.RunSeconds(1);
+        host.Ads.LastBanner!.RaiseLoaded();
+        host.RunSeconds(1.5);
+        float banner = AdMobController.GetTopBannerHeightInPixels();
+        Assert.True(banner > 0f, "no banner shows over the level");
+        UIControl ui = EngineObject.FindObjectOfType<UIControl>()!;
+        ui.ShowPauseBoard();
+        host.RunSeconds(1);
+        AssertUnderTheBanner(ui.pauseBoard!.transform.Find("Panel")!.GetComponent<Renderer>()!, banner, $"the pause board at {width}x{height}");
+        ControlsDialogController controls = EngineObject.FindObjectOfType<ControlsDialogController>(true)!;
+        controls.Show(true);
+        host.RunSeconds(1);
+        AssertUnderTheBanner(controls.transform.Find("Card")!.GetComponent<Renderer>()!, banner, $"the controls page at {width}x{height}");
+    }
+
+    private static void AssertUnderTheBanner(Renderer r, float bannerPixels, string what)
+    {
+        Camera gui = Gui();
+        float top = ScreenY(gui, r.bounds.max.Y), bottom = ScreenY(gui, r.bounds.min.Y);
+        Assert.True(top <= Screen.height - bannerPixels + 0.5f && bottom >= -0.5f,
+            $"{what} spans {bottom:F0}..{top:F0} px, the banner starts at {Screen.height - bannerPixels:F0}");
+    }
+
     [Fact]
     public void The_controls_hint_hides_behind_the_pause_board_and_comes_back_on_resume()
     {

@@ -22,11 +22,14 @@ public static partial class DialogKit
     /// (<see cref="BindingSlotButton"/>s named "Slot" + action + "Key" or "Pad" + slot number), what the mouse does,
     /// the "Message" line, "ResetButton" and "CloseButton". Keys and pads move over the slots as a grid.
     /// </summary>
+    /// <summary>The controls page's card, the tallest of the dialogs.</summary>
+    internal static readonly Vector2 ControlsSize = new(8.6f, 12.6f);
+
     public static ControlsDialogController Controls(Transform? parent, Vector3? localPosition = null)
     {
         using (Runtime.Current.Construction())
         {
-            var size = new Vector2(8.6f, 12.6f);
+            Vector2 size = ControlsSize;
             float top = size.Y * 0.5f;
             SceneObject go = Shell(ControlsDialogController.CONTROLS_DIALOG, parent, localPosition ?? centred, size, "Controls");
             ControlsDialogController dialog = go.AddComponent<ControlsDialogController>();

@@ -55,6 +55,12 @@ public static class LevelBoards
 
         ButtonController focus = ui.gameObject.AddComponent<ButtonController>();
         focus.listOfButtons.AddRange(buttons);
+
+        // The controls page, shown centred on the controller, is the tallest of what rests there.
+        BoardsUnderBanner fit = ui.gameObject.AddComponent<BoardsUnderBanner>();
+        fit.ui = ui;
+        fit.uiCamera = uiCam;
+        fit.halfHeight = DialogKit.ControlsSize.Y * 0.5f;
     }
 
     // ------------------------------------------------------------------ pause board
