@@ -35,6 +35,8 @@ public static class TitleScene
         controller.infoPanel = InfoPanel();
         // The help panel's CONTROLS opens the controls page where the panel shows.
         controller.controlsDialog = DialogKit.Controls(null, HelpPanelAt + new Vector3(0f, -1f, -2f));
+        // Shown, it rises to the help panel's middle, where the camera looks, and fits under the banner as the panel does.
+        FitUnderBanner(controller.controlsDialog.transform, 0f, DialogKit.ControlsSize.Y);
         Focus(controller, menu, corners);
 
         // The policy link chooses its cache-busting number and answers the consent dialog's "learn more".
