@@ -40,9 +40,53 @@ public class ConsentFormOverlayTests
         int link = canvas.IndexOfText(ConsentFormOverlay.PolicyLinkText);
         Assert.Equal(withPolicy, link >= 0);
         if (!withPolicy) return;
-        (Rect card, Rect yes, _) = ConsentFormOverlay.Layout(540, 960);
-        Rect place = ConsentFormOverlay.PolicyLink(card, yes);
-        Assert.True(place.y + place.height < yes.y && place.y > card.y + card.height * 0.5f, $"link at {place}, consent button at {yes}");
+        ConsentFormOverlay.FormLayout at = ConsentFormOverlay.Layout(540, 960);
+        Assert.True(at.Link.y + at.Link.height < at.Yes.y && at.Link.y > at.Card.y + at.Card.height * 0.5f, $"link at {at.Link}, consent button at {at.Yes}");
+    }
+
+    // Every part of the drawn form stands inside the card, each below the one before it: the heading,
+    // the purposes, the link, the footer line and the two choices. Short and narrow windows shrink
+    // the whole form instead of letting the lines run into each other or out of the card.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    [InlineData(1920, 500)]
+    [InlineData(300, 900)]
+    public void TheForm_KeepsEveryLineInsideItsCardAndApart_AtEveryWindowSize(int width, int height)
+    {
+        ConsentFormOverlay.FormLayout at = ConsentFormOverlay.Layout(width, height);
+        var measure = new RecordingCanvas(width, height);
+        Rect card = at.Card;
+        Assert.True(card.x >= 0f && card.y >= 0f && card.xMax <= width && card.yMax <= height, $"the card {card} leaves the {width}x{height} window");
+
+        Rect Text(string text, Vector2 anchor, float size, TextAnchor how, bool bold)
+        {
+            Vector2 box = measure.MeasureText(text, size, bold);
+            float left = how == TextAnchor.UpperLeft ? anchor.X : anchor.X - box.X * 0.5f;
+            float top = how == TextAnchor.MiddleCenter ? anchor.Y - box.Y * 0.5f : anchor.Y;
+            return new Rect(left, top, box.X, box.Y);
+        }
+
+        var parts = new (string Name, Rect Box)[]
+        {
+            ("balloon", new Rect(at.Balloon.X - at.BalloonRadius, at.Balloon.Y - at.BalloonRadius, 2f * at.BalloonRadius, 3f * at.BalloonRadius)),
+            ("heading", Text(ConsentFormOverlay.Heading, at.Heading, at.HeadingText, TextAnchor.UpperCenter, true)),
+            ("purposes", Text(ConsentFormOverlay.Purposes, at.Purposes, at.Text, TextAnchor.UpperLeft, false)),
+            ("link", at.Link),
+            ("footer", Text(ConsentFormOverlay.Footer, at.Footer, at.FooterText, TextAnchor.MiddleCenter, false)),
+            ("consent", at.Yes),
+            ("do not consent", at.No),
+        };
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Rect b = parts[i].Box;
+            Assert.True(b.x >= card.x && b.xMax <= card.xMax && b.y >= card.y && b.yMax <= card.yMax,
+                $"the {parts[i].Name} {b} leaves the card {card} at {width}x{height}");
+            if (i > 0)
+                Assert.True(parts[i - 1].Box.yMax <= b.y, $"the {parts[i - 1].Name} reaches {parts[i - 1].Box.yMax:F0}, the {parts[i].Name} starts at {b.y:F0} at {width}x{height}");
+        }
     }
 
     private static void Pump(HeadlessHost host, FrameDelivery delivery)

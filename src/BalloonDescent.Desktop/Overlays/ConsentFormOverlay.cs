@@ -11,10 +11,10 @@ namespace BalloonDescent.Desktop.Overlays;
 /// </summary>
 internal sealed class ConsentFormOverlay : IOverlay
 {
-    private const string heading = "Balloon Descent asks for your consent\nto use your personal data to:";
-    private const string purposes =
+    internal const string Heading = "Balloon Descent asks for your consent\nto use your personal data to:";
+    internal const string Purposes =
         "- show personalised ads and content\n- measure ads and content\n- understand its audience\n- store and/or access information on your device";
-    private const string footer = "You can change your choice later: Consent, on the title screen.";
+    internal const string Footer = "You can change your choice later: Consent, on the title screen.";
     public const string PolicyLinkText = "Privacy policy";
     private const int yesFocus = 0, noFocus = 1, policyFocus = 2;
 
@@ -35,22 +35,38 @@ internal sealed class ConsentFormOverlay : IOverlay
     // The policy page, opened from the form, is in front until it closes.
     private bool PageInFront => browser is not null && (browser.Page is not null || browser.IsLoading);
 
-    public static (Rect Card, Rect Yes, Rect No) Layout(int w, int h)
+    // The form is one design, 520 pixels wide, scaled down as a whole where the window is smaller, so
+    // no line runs into the next or out of the card. Places below are from the card's top-left corner.
+    private const float designWidth = 520f, designHeight = 474f, designText = 18.72f, windowMargin = 12f;
+
+    /// <summary>Where each part of the form stands on a window of this size, in pixels.</summary>
+    public readonly record struct FormLayout(Rect Card, Vector2 Balloon, float BalloonRadius, float Text,
+        Vector2 Heading, Vector2 Purposes, Rect Link, Vector2 Footer, Rect Yes, Rect No)
     {
-        float cw = Math.Min(w * 0.9f, 520f), ch = Math.Min(h * 0.7f, 520f);
-        var card = new Rect((w - cw) * 0.5f, (h - ch) * 0.5f, cw, ch);
-        float bw = cw * 0.8f, bh = Math.Max(44f, ch * 0.1f);
-        var yes = new Rect(card.x + (cw - bw) * 0.5f, card.y + ch - 2.3f * bh - 16f, bw, bh);
-        var no = new Rect(yes.x, card.y + ch - bh - 16f, bw, bh);
-        return (card, yes, no);
+        public float HeadingText => Text * 1.05f;
+
+        public float FooterText => Text * 0.85f;
     }
 
-    /// <summary>The link's place: a line of text above the footer, wide enough to click.</summary>
-    public static Rect PolicyLink(Rect card, Rect yes)
+    public static FormLayout Layout(int w, int h)
     {
-        float text = Math.Max(16f, card.width * 0.036f);
-        float lh = text * 1.8f;
-        return new Rect(card.center.X - card.width * 0.3f, yes.y - text * 2.4f - lh, card.width * 0.6f, lh);
+        float s = Math.Min(1f, Math.Min((w - 2f * windowMargin) / designWidth, (h - 2f * windowMargin) / designHeight));
+        s = Math.Max(s, 0.05f);
+        var card = new Rect((w - designWidth * s) * 0.5f, (h - designHeight * s) * 0.5f, designWidth * s, designHeight * s);
+        Vector2 At(float x, float y) => new(card.x + x * s, card.y + y * s);
+        Rect Box(float x, float y, float width, float height) => new(card.x + x * s, card.y + y * s, width * s, height * s);
+        float text = designText * s, middle = designWidth * 0.5f;
+        return new FormLayout(
+            card,
+            Balloon: At(middle, 46f),
+            BalloonRadius: 20f * s,
+            Text: text,
+            Heading: At(middle, 100f),
+            Purposes: At(28f, 158f),
+            Link: Box(middle - 156f, 280f - designText * 0.9f, 312f, designText * 1.8f),
+            Footer: At(middle, 318f),
+            Yes: Box(52f, 340f, 416f, 52f),
+            No: Box(52f, 406f, 416f, 52f));
     }
 
     private void OpenPolicy()
@@ -69,14 +85,14 @@ internal sealed class ConsentFormOverlay : IOverlay
         }
         // The page viewer above takes the input while the policy page is open; the game gets none.
         if (PageInFront) return true;
-        (Rect card, Rect yes, Rect no) = Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        FormLayout at = Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool link = HasPolicyLink;
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
             Vector2 m = Raylib.GetMousePosition();
-            if (HouseAdArt.Contains(yes, m)) form.Choose(true);
-            else if (HouseAdArt.Contains(no, m)) form.Choose(false);
-            else if (link && HouseAdArt.Contains(PolicyLink(card, yes), m)) OpenPolicy();
+            if (HouseAdArt.Contains(at.Yes, m)) form.Choose(true);
+            else if (HouseAdArt.Contains(at.No, m)) form.Choose(false);
+            else if (link && HouseAdArt.Contains(at.Link, m)) OpenPolicy();
         }
         focus = NextFocus(focus, link,
             up: Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.Left),
@@ -105,32 +121,34 @@ internal sealed class ConsentFormOverlay : IOverlay
     public void Draw(ICanvas c, int w, int h)
     {
         if (consent.ShownForm is null) return;
-        (Rect card, Rect yes, Rect no) = Layout(w, h);
+        FormLayout at = Layout(w, h);
+        Rect card = at.Card, yes = at.Yes, no = at.No;
+        float corner = at.Text, ring = Math.Max(2f, at.Text * 0.2f);
         c.FillRect(new Rect(0, 0, w, h), new Color(0f, 0f, 0f, 0.6f));
-        c.FillRoundedRect(new Rect(card.x + 4f, card.y + 8f, card.width, card.height), 18f, new Color(0f, 0f, 0f, 0.3f));
-        c.FillRoundedRect(card, 18f, Color.white);
-        HouseAdArt.Balloon(c, new Vector2(card.center.X, card.y + 46f), 20f);
-        float text = Math.Max(16f, card.width * 0.036f);
-        c.DrawText(heading, new Vector2(card.center.X, card.y + 120f), text * 1.05f, HouseAdArt.Ink, TextAnchor.UpperCenter, true);
-        c.DrawText(purposes, new Vector2(card.x + 28f, card.y + 120f + text * 3f), text, HouseAdArt.Ink, TextAnchor.UpperLeft);
-        c.DrawText(footer, new Vector2(card.center.X, yes.y - text * 1.2f), text * 0.85f, HouseAdArt.Ink.WithAlpha(0.7f), TextAnchor.MiddleCenter);
+        c.FillRoundedRect(new Rect(card.x + 4f, card.y + 8f, card.width, card.height), corner, new Color(0f, 0f, 0f, 0.3f));
+        c.FillRoundedRect(card, corner, Color.white);
+        HouseAdArt.Balloon(c, at.Balloon, at.BalloonRadius);
+        c.DrawText(Heading, at.Heading, at.HeadingText, HouseAdArt.Ink, TextAnchor.UpperCenter, true);
+        c.DrawText(Purposes, at.Purposes, at.Text, HouseAdArt.Ink, TextAnchor.UpperLeft);
+        c.DrawText(Footer, at.Footer, at.FooterText, HouseAdArt.Ink.WithAlpha(0.7f), TextAnchor.MiddleCenter);
         if (HasPolicyLink)
         {
-            Rect link = PolicyLink(card, yes);
-            Vector2 size = c.MeasureText(PolicyLinkText, text, true);
-            c.DrawText(PolicyLinkText, link.center, text, HouseAdArt.DeepSky, TextAnchor.MiddleCenter, true);
-            c.FillRect(new Rect(link.center.X - size.X * 0.5f, link.center.Y + text * 0.6f, size.X, 2f), HouseAdArt.DeepSky);
-            if (focus == policyFocus) c.StrokeRoundedRect(link, link.height * 0.5f, 3f, HouseAdArt.Gold);
+            Rect link = at.Link;
+            Vector2 size = c.MeasureText(PolicyLinkText, at.Text, true);
+            c.DrawText(PolicyLinkText, link.center, at.Text, HouseAdArt.DeepSky, TextAnchor.MiddleCenter, true);
+            c.FillRect(new Rect(link.center.X - size.X * 0.5f, link.center.Y + at.Text * 0.6f, size.X, Math.Max(1f, at.Text * 0.1f)), HouseAdArt.DeepSky);
+            if (focus == policyFocus) c.StrokeRoundedRect(link, link.height * 0.5f, ring, HouseAdArt.Gold);
         }
         c.FillRoundedRect(yes, yes.height * 0.5f, HouseAdArt.DeepSky);
         c.DrawText("Consent", yes.center, yes.height * 0.42f, Color.white, TextAnchor.MiddleCenter, true);
         c.FillRoundedRect(no, no.height * 0.5f, Color.white);
-        c.StrokeRoundedRect(no, no.height * 0.5f, 2f, HouseAdArt.DeepSky);
+        c.StrokeRoundedRect(no, no.height * 0.5f, Math.Max(1f, ring * 0.66f), HouseAdArt.DeepSky);
         c.DrawText("Do not consent", no.center, no.height * 0.42f, HouseAdArt.DeepSky, TextAnchor.MiddleCenter, true);
         if (focus is yesFocus or noFocus)
         {
             Rect f = focus == yesFocus ? yes : no;
-            c.StrokeRoundedRect(new Rect(f.x - 4f, f.y - 4f, f.width + 8f, f.height + 8f), f.height * 0.5f + 4f, 3f, HouseAdArt.Gold);
+            float pad = ring + 1f;
+            c.StrokeRoundedRect(new Rect(f.x - pad, f.y - pad, f.width + 2f * pad, f.height + 2f * pad), f.height * 0.5f + pad, ring, HouseAdArt.Gold);
         }
     }
 }
