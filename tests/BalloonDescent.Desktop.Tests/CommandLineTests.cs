@@ -98,11 +98,55 @@ public sealed class CommandLineTests
     [InlineData("--links-host nowhere", "--links-host needs an http or https address")]
     [InlineData("--mute=yes", "--mute takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("-headless", "unknown option '-headless'; did you mean '--headless'?")]
+    [InlineData("-- --scene level-1", "unexpected argument '--scene' after '--'")]
     public void TryParse_BadLine_FailsWithAReason(string line, string reason)
     {
         Assert.False(CommandLine.TryParse(Split(line), out _, out string error));
         Assert.Contains(reason, error);
         Assert.DoesNotContain('\n', error);
+    }
+
+    // Response files: "self" and "a"/"b" include themselves, "nest" names a missing file, "dir" is a
+    // folder, "big" is over the size limit, "ok" holds a line of options with a comment and quotes.
+    [Theory]
+    [InlineData("@ok", null)]
+    [InlineData("@self", "response file '{0}/self' includes itself")]
+    [InlineData("@a", "response file '{0}/a' includes itself")]
+    [InlineData("@nest", "response file '{0}/missing' not found")]
+    [InlineData("@dir", "response file '{0}/dir' is a folder")]
+    [InlineData("@big", "response file '{0}/big' is larger than 1 MB")]
+    [InlineData("@/dev/zero", "response file '/dev/zero' is larger than 1 MB")]
+    [InlineData("@binary", "response file '{0}/binary' is not text")]
+    public void TryParse_ResponseFiles_ExpandOrFailWithAReason(string arg, string? reason)
+    {
+        if (arg == "@/dev/zero" && !File.Exists("/dev/zero")) return;
+        string dir = Directory.CreateTempSubdirectory("bd-rsp-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "ok"), "--headless --scene level-2\n# a comment\n--data-dir \"" + Path.Combine(dir, "my data") + "\"\n");
+            File.WriteAllText(Path.Combine(dir, "self"), "@" + Path.Combine(dir, "self"));
+            File.WriteAllText(Path.Combine(dir, "a"), "--mute @" + Path.Combine(dir, "b"));
+            File.WriteAllText(Path.Combine(dir, "b"), "@" + Path.Combine(dir, "a"));
+            File.WriteAllText(Path.Combine(dir, "nest"), "@" + Path.Combine(dir, "missing"));
+            Directory.CreateDirectory(Path.Combine(dir, "dir"));
+            File.WriteAllBytes(Path.Combine(dir, "big"), new byte[ResponseFiles.MaxBytes + 1].Select(_ => (byte)' ').ToArray());
+            File.WriteAllBytes(Path.Combine(dir, "binary"), new byte[] { 45, 45, 0, 1, 2 });
+            string given = arg.StartsWith("@/", StringComparison.Ordinal) ? arg : "@" + Path.Combine(dir, arg[1..]);
+            bool ok = CommandLine.TryParse(new[] { given }, out LaunchOptions o, out string error);
+            if (reason is null)
+            {
+                Assert.True(ok, error);
+                Assert.Equal((true, "level-2", Path.Combine(dir, "my data")), (o.Headless, o.Scene, o.DataDir));
+                return;
+            }
+            Assert.False(ok);
+            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, reason, dir), error);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

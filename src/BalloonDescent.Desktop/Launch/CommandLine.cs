@@ -54,6 +54,10 @@ public static class CommandLine
     {
         public static readonly RootCommand Root = BuildRoot(out Symbols);
         public static readonly Dictionary<string, Symbol> Symbols;
+
+        // Response files are expanded before (ResponseFiles); single-dash words are not bundles of
+        // one-letter options, so "-headless" is a mistyped "--headless", not "-h".
+        public static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
     }
 
     // Rendered on first use: the help builder's first run costs a start that only parses tens of milliseconds.
@@ -66,7 +70,12 @@ public static class CommandLine
     /// <c>--name=value</c>, <c>@file</c> response files); the values are read here.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions result, out string error)
     {
-        if (!OnlySwitches(args)) return TryParseWithParser(args, out result, out error);
+        if (!OnlySwitches(args))
+        {
+            result = new LaunchOptions();
+            if (!ResponseFiles.TryExpand(args, out List<string> expanded, out error)) return false;
+            return TryParseWithParser(expanded, out result, out error);
+        }
         // The plain command (no arguments) and a line of distinct switches: what the parser would
         // give, since each switch only sets its own flag.
         result = new LaunchOptions();
@@ -99,7 +108,7 @@ public static class CommandLine
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2 && Find(arg[..eq]) is { Value: null } flag)
                 return Fail(out error, $"{flag.Name} takes no value");
         }
-        ParseResult parsed = Parser.Root.Parse(args.ToArray());
+        ParseResult parsed = Parser.Root.Parse(args, Parser.Configuration);
         if (parsed.Errors.Count > 0)
         {
             error = Describe(parsed);
@@ -146,6 +155,8 @@ public static class CommandLine
             return first.Message;
         }
         if (!token.StartsWith('-')) return $"unexpected argument '{token}'";
+        // A known option the parser did not take stood after a lone "--", which ends the options.
+        if (Find(token) is not null) return $"unexpected argument '{token}' after '--' (options go before it)";
         string? near = Suggestion(parsed, token);
         return near is null ? $"unknown option '{token}'" : $"unknown option '{token}'; did you mean '{near}'?";
     }
