@@ -65,6 +65,15 @@ public sealed class FaultTableTests
         new Fault("a fault on a worker thread", ["--headless", "--scene", "TitleScene", "--frames", "60", "--data-dir", "{dir}/data", "--fault-test", "thread"], 70,
             "the game stopped on an unexpected fault", Check: HostFaultWasKept),
         new Fault("window larger than any monitor", ["--window", "16384x16384", "--frames", "5"], 2, "each between 64 and 4096"),
+        new Fault("response file that names itself", ["@{dir}/self"], 2, "includes itself",
+            Prepare: dir => File.WriteAllText(Path.Combine(dir, "self"), "@" + Path.Combine(dir, "self"))),
+        // --exit-on-end promises 0 only for a win on disk, and a result line for every end.
+        new Fault("a level that does not end before the run's limit", ["--headless", "--scene", "level-3", "--autopilot", "--exit-on-end", "--seconds", "5", "--data-dir", "{dir}/data"], 4,
+            "the run stopped before a level ended", Check: (_, run) => Assert.Contains("result: unfinished level-3 after 5.00 s", run.Stdout)),
+        new Fault("a win the preferences file cannot take", ["--headless", "--scene", "level-1", "--autopilot", "--exit-on-end", "--data-dir", "{dir}/data"], 5,
+            "could not save the preferences",
+            Prepare: dir => Directory.CreateDirectory(Path.Combine(dir, "data", "prefs.json.tmp")),
+            Check: (_, run) => Assert.Contains("result: won level-1", run.Stdout)),
     };
 
     [Theory]

@@ -30,7 +30,7 @@ public static class CommandLine
         new("--verbose", null, "show info lines of the log on stderr"),
         new("--autopilot", null, "the built-in pilot plays (short for --pilot expert)"),
         new("--pilot", "expert|human", "the built-in pilot plays: expert, or human (keys only, a quarter second's reaction)"),
-        new("--exit-on-end", null, "exit after a level ends (0 won, 3 lost)"),
+        new("--exit-on-end", null, "exit after a level ends (0 won, 3 lost, 5 won but not stored; 4 when the run stops before)"),
         new("--region", "eea|other", "consent region to simulate"),
         new("--offline", null, "simulate no network: ad and page loads fail"),
         new("--ads", "on|off", "serve ads or not"),

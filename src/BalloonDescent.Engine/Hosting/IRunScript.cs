@@ -9,4 +9,8 @@ public interface IRunScript
 
     /// <summary>True when the run should end now, with its exit code.</summary>
     bool ShouldStop(out int exitCode);
+
+    /// <summary>The exit code of a run that ended before the script stopped it (limits, the frame
+    /// guard, a quit), or null to leave it to the loop.</summary>
+    int? ExitCodeAtEnd(RunEnd end) => null;
 }

@@ -18,7 +18,8 @@ namespace BalloonDescent.Engine;
 /// again: a frame the limits make the last ends the run at once.</item>
 /// </list>
 /// Then the host hears the end (<see cref="IRunHost.RunEnded"/>) and the runtime sends the app's quit
-/// moment. The exit code is the script's, else the content's quit code when it asked to quit, else 0.
+/// moment. The exit code is the script's (also one it gives for an end it did not ask for), else the
+/// content's quit code when it asked to quit, else 0.
 /// </summary>
 public sealed class RunLoop
 {
@@ -66,6 +67,7 @@ public sealed class RunLoop
     {
         RunEnd end = Loop();
         End = end;
+        if (end != RunEnd.Script && Script?.ExitCodeAtEnd(end) is int code) scriptExit = code;
         host.RunEnded(end);
         runtime.SendApplicationQuit();
         return scriptExit ?? (QuitRequested?.Invoke() == true ? QuitExitCode() : 0);

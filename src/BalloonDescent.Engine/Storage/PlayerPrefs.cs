@@ -26,4 +26,10 @@ public static class PlayerPrefs
     public static void DeleteAll() => S.DeleteAll();
 
     public static void Save() => S.Save();
+
+    /// <summary>True when every change is on disk (see <see cref="PrefsStore.IsSaved"/>).</summary>
+    public static bool IsSaved => S.IsSaved;
+
+    /// <summary>The file the preferences are kept in, or null when they are kept in memory only.</summary>
+    public static string? FilePath => S.FilePath;
 }

@@ -18,13 +18,19 @@ internal static class PrefsFile
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    public static byte[] Serialize(Dictionary<string, PrefValue> entries)
+    private static readonly JsonWriterOptions compactOptions = new()
+    {
+        Indented = false,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    public static byte[] Serialize(Dictionary<string, PrefValue> entries, bool indented = true)
     {
         var keys = new string[entries.Count];
         entries.Keys.CopyTo(keys, 0);
         Array.Sort(keys, StringComparer.Ordinal);
         var buffer = new ArrayBufferWriter<byte>(256 + keys.Length * 64);
-        using (var w = new Utf8JsonWriter(buffer, writerOptions))
+        using (var w = new Utf8JsonWriter(buffer, indented ? writerOptions : compactOptions))
         {
             w.WriteStartObject();
             w.WriteStartObject("entries");

@@ -69,6 +69,17 @@ public sealed partial class PrefsStore : IDisposable
     /// <summary>The file this store writes, or null for an in-memory store.</summary>
     public string? FilePath => path;
 
+    /// <summary>True when every change is on disk (always, for an in-memory store); false while a
+    /// change waits to be written, after a write failed, or when the file on disk could not be
+    /// replaced at start and changes stay in memory.</summary>
+    public bool IsSaved
+    {
+        get
+        {
+            lock (gate) return path is null || (!readOnly && version == savedVersion);
+        }
+    }
+
     /// <summary>True while changes are waiting to be written.</summary>
     public bool IsDirty
     {
@@ -202,6 +213,8 @@ public sealed partial class PrefsStore : IDisposable
                 if (readOnly || version == savedVersion) return;
                 snapshot = version;
                 bytes = PrefsFile.Serialize(entries);
+                // Near the limit, the same entries without the indentation.
+                if (bytes.Length > MaxFileBytes) bytes = PrefsFile.Serialize(entries, indented: false);
             }
             try
             {

@@ -4,10 +4,15 @@ namespace BalloonDescent.Game.Autopilot;
 /// What the command line adds to a run: with --autopilot the pilot plays and presses the end card's
 /// buttons (in levels the expert <see cref="Pilot"/> or the keyboard-only <see cref="HumanPilot"/>); with --exit-on-end the first win (once its result is stored) or loss of a level prints
 /// "result: won level-N in T s" (or lost) and ends the run with 0 or 3, after the preferences are saved.
+/// A win the preferences file could not take ends it with <see cref="ExitNotStored"/>, and a run that
+/// stops (its limits, the frame guard) before any level ended prints "result: unfinished …" and
+/// ends with <see cref="ExitUnfinished"/>.
 /// </summary>
 public sealed class GameRunScript : IRunScript
 {
     public const int ExitLost = 3;
+    public const int ExitUnfinished = 4;
+    public const int ExitNotStored = 5;
 
     private readonly Runtime runtime;
     private readonly CardPresser? presser;
@@ -67,5 +72,22 @@ public sealed class GameRunScript : IRunScript
         output.Flush();
         runtime.Prefs.Save();
         exitCode = won ? 0 : ExitLost;
+        if (won && !runtime.Prefs.IsSaved)
+        {
+            // The quit that follows says it as the error of the run.
+            Log.Warning($"the win of {scene} could not be stored in {runtime.Prefs.FilePath}");
+            exitCode = ExitNotStored;
+        }
+    }
+
+    public int? ExitCodeAtEnd(RunEnd end)
+    {
+        // A quit (the window closed, a signal) ends the run as it ends any other.
+        if (!exitOnEnd || exitCode is not null || end == RunEnd.Quit) return null;
+        runtime.MakeCurrent();
+        Log.Error("--exit-on-end: the run stopped before a level ended");
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "result: unfinished {0} after {1:0.00} s", runtime.ActiveScene.name, Time.timeSinceLevelLoad));
+        output.Flush();
+        return ExitUnfinished;
     }
 }

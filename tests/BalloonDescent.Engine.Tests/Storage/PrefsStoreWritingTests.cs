@@ -83,6 +83,7 @@ public class PrefsStoreWritingTests
         store.Save();
 
         Assert.True(store.IsDirty);
+        Assert.False(store.IsSaved);
         (LogLevel level, string text) = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Warning, level);
         Assert.Contains("larger than the 4 MiB limit", text);
@@ -95,6 +96,26 @@ public class PrefsStoreWritingTests
         store.DeleteKey("huge");
         store.Save();
         Assert.False(store.IsDirty);
+        Assert.True(store.IsSaved);
+    }
+
+    // Many entries near the cap: the file is written without its indentation rather than not at all,
+    // so a store that was read can always be written back.
+    [Fact]
+    public void AStoreWhoseIndentedFileIsOverTheCap_IsWrittenCompact()
+    {
+        using var dir = new TempDir();
+        using PrefsStore store = PrefsStore.Open(dir.Path);
+        string value = new('x', 200);
+        int count = PrefsStore.MaxFileBytes / 240;
+        for (int i = 0; i < count; i++) store.SetString("k" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), value);
+        store.Save();
+
+        Assert.True(store.IsSaved);
+        long size = new FileInfo(store.FilePath!).Length;
+        Assert.InRange(size, PrefsStore.MaxFileBytes * 0.8, PrefsStore.MaxFileBytes);
+        using PrefsStore onDisk = PrefsStore.Open(dir.Path);
+        Assert.Equal(value, onDisk.GetString("k" + (count - 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public partial class UIControl
         Log.Info("UIControl::ShowGameOverWinCard");
         HideTutorialObject();
         RecordResult(true);
+        hasWonCard = true;
         HideInGameScore();
         if (fullBlackTransBackGround != null) fullBlackTransBackGround.SetActive(true);
         SetContainers(false, false);
@@ -98,13 +99,27 @@ public partial class UIControl
     {
         if (displaystars != null) displaystars.ShowStars(1, winMessages);
         Invoke(nameof(punchLevelRankStatus), 0.2f);
+        StoreWin();
+    }
+
+    // The level won (its star, and the next level open) and the best score: kept even if the app is
+    // closed on the card, or during the ad before it (see OnApplicationQuit).
+    private void StoreWin()
+    {
         string key = LEVEL_KEY_PREFIX + GameController.GetCurrentLevelNumber().ToString(CultureInfo.InvariantCulture);
         PlayerPrefs.SetInt(key, 1);
         int best = PlayerPrefs.GetInt(BEST_SCORE_KEY, 0);
         if (ScoreDisplayer.pointsGainedCount > best) PlayerPrefs.SetInt(BEST_SCORE_KEY, ScoreDisplayer.pointsGainedCount);
-        // A win is worth keeping even if the app is closed on the card.
         PlayerPrefs.Save();
         hasStoredResult = true;
+    }
+
+    /// <summary>The app quits: a win whose card has not stored it yet (the interstitial before the
+    /// card still showing) is stored first, so closing then loses neither the star nor the next level.</summary>
+    public override void OnApplicationQuit()
+    {
+        if (hasWonCard && !hasStoredResult) StoreWin();
+        base.OnApplicationQuit();
     }
 
     public void punchLevelRankStatus()

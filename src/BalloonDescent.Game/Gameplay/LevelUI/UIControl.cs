@@ -38,6 +38,9 @@ public partial class UIControl : ScreenController
     /// <summary>True once the win's result is in the preference store (the run script waits for it).</summary>
     public bool hasStoredResult;
 
+    // The win card was asked for: the win is recorded, its star and unlock not yet.
+    private bool hasWonCard;
+
     private TextMesh? cardTitle;
     private ButtonController? focus;
     private OptionsDialogController? optionsDialog;

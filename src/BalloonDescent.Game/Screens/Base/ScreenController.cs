@@ -153,7 +153,8 @@ public partial class ScreenController : MonoBehaviour, IAdScreenController
     public virtual void OnApplicationQuit()
     {
         PlayerPrefs.Save();
-        Log.Info("ScreenController::OnApplicationQuit saved the preferences");
+        if (PlayerPrefs.IsSaved) Log.Info("ScreenController::OnApplicationQuit saved the preferences");
+        else Log.Error($"ScreenController::OnApplicationQuit could not save the preferences to {PlayerPrefs.FilePath}: this run's progress and settings are lost");
     }
 
     public void Pause(bool shouldPause)

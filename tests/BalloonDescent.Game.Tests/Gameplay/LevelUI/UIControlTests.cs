@@ -223,6 +223,28 @@ public class UIControlTests
         Assert.True(ui.hasStoredResult);
     }
 
+    // The game closed while the win's interstitial shows, before the card stores the win: the quit
+    // stores it, so the level keeps its star and the next one opens.
+    [Fact]
+    public void Quitting_during_the_ad_after_a_win_stores_the_win()
+    {
+        using var kit = new LevelUiKit(level: 7);
+        ScreenController.durationBeforeCanShowInterstitialInSeconds = 0f;
+        AdMobController.CreateFullscreen();
+        FakeFullScreenAd ad = kit.Ads.LastLoadOf(AdFormat.Interstitial)!.Succeed();
+        kit.Host.RunFrame();
+        kit.Win(100);
+        kit.Host.RunSeconds(3);
+        Assert.Equal(1, ad.ShowCount);
+        Assert.False(PlayerPrefs.HasKey("level-7"));
+
+        kit.Host.Runtime.SendApplicationQuit();
+
+        Assert.Equal(1, PlayerPrefs.GetInt("level-7", 0));
+        Assert.Equal(100, PlayerPrefs.GetInt("BestScore", 0));
+        Assert.True(kit.Ui.hasStoredResult);
+    }
+
     [Fact]
     public void Replay_goes_through_the_loading_screen_asking_for_an_interstitial()
     {
