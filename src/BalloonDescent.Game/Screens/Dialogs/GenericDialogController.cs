@@ -145,6 +145,15 @@ public class GenericDialogController : ScreenController
         currentlyVisibleDialog = shouldShow ? this : null;
     }
 
+    /// <summary>A dialog that goes with its scene while shown (the options dialog's Restart loads the
+    /// level again) is no longer shown: the next scene's keys must not wait for it.</summary>
+    public virtual void OnDestroy()
+    {
+        if (currentlyVisibleDialog != this && !(isVisible && currentlyVisibleDialog == null)) return;
+        isDialogVisible = false;
+        currentlyVisibleDialog = null;
+    }
+
     /// <summary>Hides the visible dialog at once, without animation.</summary>
     public void DismissCurrentlyVisibleDialog()
     {

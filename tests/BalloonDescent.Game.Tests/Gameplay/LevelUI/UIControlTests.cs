@@ -270,6 +270,35 @@ public class UIControlTests
         Assert.True(kit.Host.RunUntil(() => SceneManager.GetActiveScene().name == "TitleScene", 2000));
     }
 
+    // The options dialog's Restart reloads the level while the dialog shows: in the new level the
+    // keys still walk and press the pause board's buttons.
+    [Fact]
+    public void After_restarting_from_the_options_dialog_the_keys_work_the_pause_board()
+    {
+        using var kit = new LevelUiKit(level: 2);
+        void Keys(params KeyCode[] keys)
+        {
+            foreach (KeyCode k in keys)
+            {
+                kit.Host.PressKey(k);
+                kit.RunReal(0.3);
+            }
+        }
+        Keys(KeyCode.Escape, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.Return);
+        Assert.True(EngineObject.FindObjectOfType<OptionsDialogController>()!.isVisible, "the options did not open");
+        Keys(KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.Return);
+        Assert.True(kit.Host.RunUntil(() => SceneManager.GetActiveScene().name == "level-2" && EngineObject.FindObjectOfType<UIControl>() is { } ui && ui.pauseBoard != null, 3000));
+        kit.Host.RunSeconds(3);
+        Assert.False(GenericDialogController.isDialogVisible);
+
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.RunReal(0.7);
+        Assert.True(GameController.GamePaused);
+        kit.Host.PressKey(KeyCode.Return);
+        kit.RunReal(1.5);
+        Assert.False(GameController.GamePaused, "Return on the pause board's Resume did nothing\n" + string.Join("\n", kit.Host.Log.Lines.TakeLast(25)));
+    }
+
     [Fact]
     public void The_options_dialog_opens_from_the_paused_board_escape_closes_it_back_to_the_board_and_it_stays_shut_after_resuming()
     {
