@@ -29,6 +29,7 @@ public static class GameTestReset
         KVSplashScreen.ResetStatics();
         TitleScreenController.ResetFirstInit();
         WorldSelectScreenController.ResetVisits();
+        WorldSelectScreenController.ResetRelayout();
         LevelSelectScreenController.ResetVisits();
         CardSetSelectScreenController.ResetVisits();
         Debug2.ResetForTests();

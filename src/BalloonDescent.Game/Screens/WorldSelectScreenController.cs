@@ -44,8 +44,17 @@ public class WorldSelectScreenController : ScreenController
             : 1;
         pages = plane?.GetComponent<WorldSelectSwipingPlane>();
         int openingPage = pages != null ? pages.GetPageNumberForLevel(levelNumber) : 1;
+        // Laid out again after a resize: the page the player was on, the focus where it was.
+        GenericButton? kept = null;
+        if (reopenPage > 0)
+        {
+            openingPage = Math.Clamp(reopenPage, 1, Math.Max(1, pageCount));
+            kept = reopenFocus is null ? null : SceneObject.Find(reopenFocus)?.GetComponent<GenericButton>();
+            reopenPage = 0;
+            reopenFocus = null;
+        }
         // Keys and pads start on the newest open level of the page shown.
-        activeButton = NewestOpenLevel(openingPage) ?? activeButton;
+        activeButton = kept ?? NewestOpenLevel(openingPage) ?? activeButton;
         ActivateButtonController();
         GotoPage(openingPage);
         focusSeen = buttonController != null ? buttonController.activeButton : null;
@@ -176,4 +185,20 @@ public class WorldSelectScreenController : ScreenController
     }
 
     internal static void ResetVisits() => numberOfTimesThisScreenHasBeenVisited = 0;
+
+    // Carried across the reload a resize makes (see KeepForRelayout).
+    private static int reopenPage;
+    private static string? reopenFocus;
+
+    public override void KeepForRelayout()
+    {
+        reopenPage = activePageNumber;
+        reopenFocus = buttonController != null && buttonController.activeButton != null ? buttonController.activeButton.name : null;
+    }
+
+    internal static void ResetRelayout()
+    {
+        reopenPage = 0;
+        reopenFocus = null;
+    }
 }

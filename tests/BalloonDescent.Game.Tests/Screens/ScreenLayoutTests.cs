@@ -93,6 +93,29 @@ public class ScreenLayoutTests
         }
     }
 
+    // Laid out again after a resize, the world screen stays on the page the player turned to, with
+    // the focus where it was.
+    [Fact]
+    public void A_world_screen_resized_live_stays_on_its_page_with_its_focus()
+    {
+        using var host = new GameTestHost(content: true);
+        host.OpenScene("WorldSelectScene");
+        host.RunSeconds(0.5);
+        var screen = EngineObject.FindObjectOfType<WorldSelectScreenController>()!;
+        screen.GotoPage(2);
+        ButtonController focus = screen.GetComponent<ButtonController>()!;
+        focus.SetActiveButton(SceneObject.Find("level-14")!.GetComponent<GenericButton>()!);
+        host.RunSeconds(1);
+
+        host.Runtime.Screen.SetSize(1280, 720);
+        host.RunSeconds(1.5);
+
+        var again = EngineObject.FindObjectOfType<WorldSelectScreenController>()!;
+        Assert.NotSame(screen, again);
+        Assert.Equal(2, again.activePageNumber);
+        Assert.Equal("level-14", again.GetComponent<ButtonController>()!.activeButton!.name);
+    }
+
     [Theory]
     [MemberData(nameof(Sizes))]
     public void The_world_screen_keeps_its_heading_and_home_button_below_the_banner_its_page_buttons_below_the_levels_and_its_edge_buttons_by_the_column(int width, int height)

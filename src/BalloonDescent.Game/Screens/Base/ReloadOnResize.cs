@@ -30,6 +30,7 @@ public sealed class ReloadOnResize : MonoBehaviour
         }
         if (changedAt < 0f || Time.unscaledTime - changedAt < settleSeconds) return;
         reloading = true;
+        foreach (ScreenController screen in EngineObject.FindObjectsOfType<ScreenController>()) screen.KeepForRelayout();
         string scene = SceneManager.GetActiveScene().name;
         Log.Info($"window now {width}x{height}: {scene} laid out again");
         SceneManager.LoadScene(scene);

@@ -149,6 +149,12 @@ public partial class ScreenController : MonoBehaviour, IAdScreenController
     {
     }
 
+    /// <summary>The screen is about to be opened again, laid out for a resized window: what the player
+    /// would expect to find as they left it (a page, the focus) is kept for the new one. The base keeps nothing.</summary>
+    public virtual void KeepForRelayout()
+    {
+    }
+
     /// <summary>The app quits: the store is written out.</summary>
     public virtual void OnApplicationQuit()
     {
