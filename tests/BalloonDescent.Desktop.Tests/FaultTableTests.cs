@@ -65,6 +65,9 @@ public sealed class FaultTableTests
         new Fault("a fault on a worker thread", ["--headless", "--scene", "TitleScene", "--frames", "60", "--data-dir", "{dir}/data", "--fault-test", "thread"], 70,
             "the game stopped on an unexpected fault", Check: HostFaultWasKept),
         new Fault("window larger than any monitor", ["--window", "16384x16384", "--frames", "5"], 2, "each between 64 and 4096"),
+        new Fault("log file that is the preferences file", [.. headless, "--log", "{dir}/data/prefs.json"], 2, "is the game's preferences file",
+            Prepare: dir => WritePrefs(dir, "{\"entries\":{\"level-1\":{\"type\":\"int\",\"value\":1}}}"u8.ToArray()),
+            Check: (dir, _) => Assert.Contains("level-1", File.ReadAllText(Path.Combine(dir, "data", "prefs.json")))),
         new Fault("response file that names itself", ["@{dir}/self"], 2, "includes itself",
             Prepare: dir => File.WriteAllText(Path.Combine(dir, "self"), "@" + Path.Combine(dir, "self"))),
         // --exit-on-end promises 0 only for a win on disk, and a result line for every end.

@@ -70,7 +70,7 @@ public static class GameLauncher
         WindowPreparation? window = options.Headless ? null : early ?? WindowPreparation.Start();
         try
         {
-            if (options.LogFile is not null && !TryOpenLog(options.LogFile, stderr)) return ExitUsage;
+            if (options.LogFile is not null && !TryOpenLog(options.LogFile, DataDir(options), stderr)) return ExitUsage;
             if (!options.SceneGiven && !content.Scenes.ContainsKey(options.Scene) && content.FallbackScene is string fallback)
             {
                 // The game's screens are still being built; until the first screen exists, open the demo.
@@ -283,10 +283,19 @@ public static class GameLauncher
         if (options.Offline) Application.internetReachability = NetworkReachability.NotReachable;
     }
 
-    private static bool TryOpenLog(string path, TextWriter stderr)
+    private static bool TryOpenLog(string path, string dataDir, TextWriter stderr)
     {
         try
         {
+            // Log lines appended to the preferences would make them unreadable at the next start.
+            string prefs = Path.Combine(Path.GetFullPath(dataDir), PrefsStore.FileName);
+            StringComparison paths = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+            string full = Path.GetFullPath(path);
+            if (full.Equals(prefs, paths) || full.Equals(prefs + ".tmp", paths))
+            {
+                stderr.WriteLine($"error: --log '{path}' is the game's preferences file; choose another file for the log");
+                return false;
+            }
             Log.SetFile(path);
             return true;
         }
