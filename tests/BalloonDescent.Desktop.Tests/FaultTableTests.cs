@@ -106,6 +106,39 @@ public sealed class FaultTableTests
         }
     }
 
+    // Two runs on one data folder would each save their own progress over the other's: the second is
+    // refused while the first runs, and starts once it has ended.
+    [Fact]
+    public void ASecondRunOnTheSameDataFolder_IsRefusedWhileTheFirstRuns()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"bd-twice-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string[] first = ["--headless", "--scene", "TitleScene", "--seconds", "1000000", "--verbose", "--data-dir", Path.Combine(dir, "data")];
+            using (Process p = StartProcess(first, null, false, dir))
+            {
+                var err = new StringBuilder();
+                p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (err) err.AppendLine(e.Data); };
+                p.BeginErrorReadLine();
+                p.BeginOutputReadLine();
+                var wait = Stopwatch.StartNew();
+                while (!Contains(err, "AdMobController Started") && !p.HasExited && wait.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
+                Run second = Start(["--headless", "--frames", "5", "--data-dir", Path.Combine(dir, "data")], null, false, dir);
+                p.Kill();
+                p.WaitForExit();
+                Assert.True(second.ExitCode == 2, $"exit {second.ExitCode}\n{second.Stderr}");
+                Assert.Contains("is in use by another Balloon Descent", second.Stderr);
+            }
+            Run after = Start(["--headless", "--frames", "5", "--data-dir", Path.Combine(dir, "data")], null, false, dir);
+            Assert.True(after.ExitCode == 0, $"exit {after.ExitCode}\n{after.Stderr}");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     // A signal asks for the app's quit: the quit moment runs, the store is saved, and the exit is clean.
     [Theory]
     [InlineData(15, "SIGTERM")]

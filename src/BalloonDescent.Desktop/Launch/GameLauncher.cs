@@ -66,6 +66,7 @@ public static class GameLauncher
         Log.Verbose = options.Verbose;
         // Kept open past the run's own scope, so a fault's stack still reaches it.
         IDisposable? runLogSink = null;
+        DataFolderLock? folderLock = null;
         // The window's own preparations run on worker threads meanwhile the rest is checked and the log opened.
         WindowPreparation? window = options.Headless ? null : early ?? WindowPreparation.Start();
         try
@@ -90,6 +91,12 @@ public static class GameLauncher
             if (StartProblem(options) is string unusable)
             {
                 Log.Error(unusable);
+                return ExitUsage;
+            }
+            folderLock = DataFolderLock.TryTake(DataDir(options), out string? inUse);
+            if (inUse is not null)
+            {
+                Log.Error(inUse);
                 return ExitUsage;
             }
             ApplyPlatformOptions(options);
@@ -124,6 +131,7 @@ public static class GameLauncher
             if (window != early) window?.Dispose();
             AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
             runLogSink?.Dispose();
+            folderLock?.Dispose();
             if (options.LogFile is not null) Log.SetFile(null);
             Log.Verbose = verboseBefore;
             openPrefs = null;
