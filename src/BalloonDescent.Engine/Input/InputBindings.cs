@@ -197,7 +197,17 @@ public sealed class InputBindings
         var seen = new HashSet<KeyCode>();
         foreach (KeyCode c in keys.Concat(pad))
             if (c != KeyCode.None && !seen.Add(c)) return $"{c} is given twice";
+        // The controls page never empties an action: one with no key left could not be done from the keyboard.
+        if (Array.TrueForAll(keys, k => k == KeyCode.None) && HasDefaultKey(action))
+            return $"{action.name} would have no key left";
         return null;
+    }
+
+    private static bool HasDefaultKey(InputAction action)
+    {
+        for (int i = 0; i < action.SlotCount(BindingKind.Key); i++)
+            if (action.Default(BindingKind.Key, i) != KeyCode.None) return true;
+        return false;
     }
 
     private static string? ParseRow(string row, InputAction action, BindingKind kind, out KeyCode[] slots)

@@ -118,6 +118,9 @@ public class InputBindingsTests
     [InlineData("TiltLeft=LeftArrow,J,None|JoystickButton6;TiltLeft=LeftArrow,K,None|JoystickButton6", "LeftArrow,J,None", true)]
     [InlineData("TiltLeft=LeftArrow,D,None|JoystickButton6;TiltRight=RightArrow,A,None|JoystickButton7", "LeftArrow,D,None", false)]
     [InlineData("Flick=UpArrow,J,Space|JoystickButton0;TiltLeft=LeftArrow,J,None|JoystickButton6", "LeftArrow,A,None", true)]
+    // An action left without a key could not be done from the keyboard, pad or not.
+    [InlineData("Submit=None,None,None|None", "LeftArrow,A,None", true)]
+    [InlineData("Submit=None,None,None|JoystickButton2;TiltLeft=LeftArrow,J,None|JoystickButton6", "LeftArrow,J,None", true)]
     public void A_stored_entry_that_cannot_be_used_is_reported_and_its_action_keeps_its_defaults(string stored, string tiltLeftKeys, bool reported)
     {
         InputBindings table = InputBindings.CreateDefault();
@@ -126,6 +129,7 @@ public class InputBindingsTests
 
         Assert.Equal(tiltLeftKeys, Row(table, InputBindings.TiltLeft, BindingKind.Key));
         Assert.Equal(reported, problems.Count > 0);
+        Assert.Equal("Return,KeypadEnter,None", Row(table, InputBindings.Submit, BindingKind.Key));
         // Whatever was read, no key went to two actions live together.
         Assert.Equal(table.Save(), LoadedAgain(table.Save()));
     }
