@@ -2,11 +2,12 @@ namespace BalloonDescent.Desktop.Tests;
 
 public class BannerOverlayTests
 {
-    // A banner made for the window's width keeps spanning the window when it is widened; a banner of
-    // a fixed size stays that size, centred.
+    // An adaptive banner made for a 540-wide window follows the window's width when it is resized,
+    // its height with it; a banner of a fixed size stays that size, centred.
     [Theory]
-    [InlineData(true, 1280, 1280, 81)]
-    [InlineData(true, 360, 360, 81)]
+    [InlineData(true, 540, 540, 81)]
+    [InlineData(true, 1280, 1280, 90)]
+    [InlineData(true, 360, 360, 54)]
     [InlineData(false, 1280, 320, 50)]
     public void TheBanner_SpansTheWindow_WhenItIsAdaptive(bool adaptive, int windowWidth, int width, int height)
     {

@@ -103,6 +103,9 @@ public class LocalAdNetworkTests
         Assert.True(net.Ads.TryGetVisibleBanner(out BannerPlacement shown));
         Assert.True(shown.Ad.NonPersonalised);
         Assert.Equal((540, 81), shown.Size.Resolve(540, 960));
+        // A window resized under it: the adaptive banner follows the new width.
+        Assert.Equal((1280, 90), shown.Size.Resolve(1280, 720));
+        Assert.Equal((360, 54), shown.Size.Resolve(360, 640));
         banner.Hide();
         Assert.False(net.Ads.TryGetVisibleBanner(out _));
         banner.Show();

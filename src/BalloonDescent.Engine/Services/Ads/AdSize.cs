@@ -32,11 +32,15 @@ public sealed class AdSize
 
     /// <summary>The anchored adaptive size for this width: about 15 % of it, from 50 to 90 px high.</summary>
     public static AdSize GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(int width)
-        => new(width, Math.Clamp((int)MathF.Round(Math.Abs(width) * 0.15f), 50, 90), AdSizeType.AnchoredAdaptive);
+        => new(width, AdaptiveHeight(width), AdSizeType.AnchoredAdaptive);
 
-    /// <summary>The size in pixels on a screen of this size.</summary>
+    private static int AdaptiveHeight(int width) => Math.Clamp((int)MathF.Round(Math.Abs(width) * 0.15f), 50, 90);
+
+    /// <summary>The size in pixels on a screen of this size. An adaptive banner follows the screen's
+    /// width, as one asked for again at each new width would: a window can be resized while it shows.</summary>
     public (int Width, int Height) Resolve(int screenWidth, int screenHeight)
     {
+        if (Type == AdSizeType.AnchoredAdaptive) return (screenWidth, AdaptiveHeight(screenWidth));
         int w = Width == FullWidth ? screenWidth : Math.Min(Width, screenWidth);
         int h = Type == AdSizeType.SmartBanner ? (screenHeight > 720 ? 90 : 50) : Height;
         return (w, h);
