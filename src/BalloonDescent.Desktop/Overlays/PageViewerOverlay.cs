@@ -8,7 +8,8 @@ namespace BalloonDescent.Desktop.Overlays;
 /// Draws the local in-app browser's page over the window: the back bar (its colours and back-button
 /// text from the page's display options) and the page as readable text, headings bold and larger,
 /// list items with a bullet; a page is laid out once per page and width, at most <see cref="MaxLines"/>
-/// lines, and each frame draws only the lines in view. The mouse wheel, the arrows, PageUp/PageDown and Home/End scroll it;
+/// lines, and each frame draws only the lines in view. The mouse wheel, a drag of the page or of the
+/// scroll bar's thumb, the arrows, PageUp/PageDown and Home/End scroll it;
 /// Escape or a click on the bar closes it. While a page loads the bar shows with "Loading…" below.
 /// While it shows, the frame's input is the viewer's.
 /// </summary>
@@ -35,6 +36,15 @@ internal sealed class PageViewerOverlay : IOverlay
     private float pendingScroll;
     private bool pendingHome;
     private bool pendingEnd;
+    // A held left button drags the page (or, on the scroll bar, its thumb); the last frame's scroll
+    // range and thumb travel turn the pointer's move into a scroll.
+    private bool dragging;
+    private bool draggingThumb;
+    private float dragFromY;
+    private float dragFromScroll;
+    private float maxScroll;
+    private float thumbTravel;
+    private float thumbLength;
     private Color bar = DefaultBar;
     private Color ink = Color.black;
     private Color paper = Color.white;
@@ -65,6 +75,7 @@ internal sealed class PageViewerOverlay : IOverlay
             browser.UserClose();
             return true;
         }
+        Drag(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), BarHeight(h));
         pendingScroll -= Raylib.GetMouseWheelMove() * 60f;
         if (Pressed(KeyboardKey.Down)) pendingScroll += 40f;
         if (Pressed(KeyboardKey.Up)) pendingScroll -= 40f;
@@ -73,6 +84,39 @@ internal sealed class PageViewerOverlay : IOverlay
         if (Raylib.IsKeyPressed(KeyboardKey.Home)) pendingHome = true;
         if (Raylib.IsKeyPressed(KeyboardKey.End)) pendingEnd = true;
         return true;
+    }
+
+    /// <summary>The scroll bar's grab zone along the right edge, in pixels.</summary>
+    public const float ScrollBarZone = 18f;
+
+    private void Drag(Vector2 mouse, int w, float barHeight)
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && mouse.Y > barHeight)
+        {
+            dragging = true;
+            draggingThumb = mouse.X >= w - ScrollBarZone;
+            dragFromY = mouse.Y;
+            dragFromScroll = scroll;
+            // A press on the bar's track, off the thumb, first brings the thumb to the pointer.
+            if (draggingThumb && thumbTravel > 0f) dragFromScroll = ScrollForThumbAt(mouse.Y, barHeight);
+        }
+        if (!Raylib.IsMouseButtonDown(MouseButton.Left)) dragging = false;
+        if (!dragging) return;
+        float moved = mouse.Y - dragFromY;
+        float target = draggingThumb
+            ? dragFromScroll + (thumbTravel > 0f ? moved * maxScroll / thumbTravel : 0f)
+            : dragFromScroll - moved;
+        pendingScroll = target - scroll;
+    }
+
+    // The scroll that puts the thumb's middle under the pointer.
+    private float ScrollForThumbAt(float y, float barHeight)
+    {
+        float thumbTop = barHeight + 4f + (maxScroll > 0f ? thumbTravel * (scroll / maxScroll) : 0f);
+        float thumb = thumbLength;
+        if (y >= thumbTop && y <= thumbTop + thumb) return scroll;
+        float at = (y - barHeight - 4f - thumb * 0.5f) / thumbTravel;
+        return Math.Clamp(at, 0f, 1f) * maxScroll;
     }
 
     private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
@@ -97,6 +141,8 @@ internal sealed class PageViewerOverlay : IOverlay
         if (pendingHome) scroll = 0f;
         if (pendingEnd) scroll = max;
         scroll = Math.Clamp(scroll + pendingScroll, 0f, max);
+        maxScroll = max;
+        if (max <= 0f) thumbTravel = 0f;
         pendingScroll = 0f;
         pendingHome = pendingEnd = false;
 
@@ -122,7 +168,9 @@ internal sealed class PageViewerOverlay : IOverlay
                 // A thin thumb says where in the page the view is.
                 float track = view - 8f, thumb = MathF.Max(30f, track * view / contentHeight);
                 float top = barHeight + 4f + (track - thumb) * (scroll / max);
-                c.FillRoundedRect(new Rect(w - 7f, top, 4f, thumb), 2f, ink.WithAlpha(0.3f));
+                c.FillRoundedRect(new Rect(w - 7f, top, 4f, thumb), 2f, ink.WithAlpha(dragging && draggingThumb ? 0.55f : 0.3f));
+                thumbTravel = track - thumb;
+                thumbLength = thumb;
             }
         }
         c.FillRect(new Rect(0, 0, w, barHeight), bar);
