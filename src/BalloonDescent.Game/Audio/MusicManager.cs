@@ -83,6 +83,10 @@ public class MusicManager : MonoBehaviour
 
     public bool IsOn() => mIsOn;
 
+    /// <summary>The player's switch, which the toggles show: while the app has lost focus the music is
+    /// silenced, but the switch stays as the player left it.</summary>
+    public bool IsChosenOn() => focusIsLost ? mWasOnBeforeLosingFocus : mIsOn;
+
     public bool IsPlaying() => mAudioHasBegin;
 
     public AudioClip? GetPlayingAudioClip()
@@ -95,6 +99,15 @@ public class MusicManager : MonoBehaviour
     public void TurnOn(bool shouldTurnOn, bool shouldSaveToPref)
     {
         Log.Info("MusicManager::TurnOn " + shouldTurnOn + " mAudioHasBegin=" + mAudioHasBegin);
+        if (focusIsLost && shouldSaveToPref)
+        {
+            // A toggle pressed or first shown while the app is in the background (a scene that
+            // opens there, a gamepad that still reaches the window) sets the switch the return
+            // restores; until then the music stays silent.
+            mWasOnBeforeLosingFocus = shouldTurnOn;
+            PlayerPrefs.SetString(MUSIC_IS_ON_KEY, shouldTurnOn ? "true" : "false");
+            return;
+        }
         mIsOn = shouldTurnOn;
         if (shouldSaveToPref) PlayerPrefs.SetString(MUSIC_IS_ON_KEY, mIsOn ? "true" : "false");
         if (!mIsOn)

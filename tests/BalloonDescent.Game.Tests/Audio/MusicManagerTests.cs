@@ -105,6 +105,29 @@ public sealed class MusicManagerTests : IDisposable
         Assert.Equal(on ? "true" : "false", PlayerPrefs.GetString("musicIsOn"));
     }
 
+    // A toggle pressed while the app is in the background: the switch it shows flips and is stored,
+    // the music stays silent, and the return follows the new switch.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SwitchingWhileFocusIsLost_KeepsTheMusicSilent_AndTheReturnFollowsTheNewSwitch(bool on)
+    {
+        MusicManager m = Create();
+        m.TurnOn(!on, true);
+        host.Runtime.SendApplicationFocus(false);
+        Assert.Equal(!on, m.IsChosenOn());
+
+        m.TurnOn(on, true);
+        Assert.Equal(on, m.IsChosenOn());
+        Assert.Equal(on ? "true" : "false", PlayerPrefs.GetString("musicIsOn"));
+        Assert.False(Channel(m).isPlaying);
+
+        host.Runtime.SendApplicationFocus(true);
+        Assert.Equal(on, m.IsOn());
+        Assert.Equal(on, m.IsChosenOn());
+        Assert.Equal(on, Channel(m).isPlaying);
+    }
+
     [Fact]
     public void GainingFocusWithoutHavingLostIt_DoesNotUndoThePlayersSwitch()
     {

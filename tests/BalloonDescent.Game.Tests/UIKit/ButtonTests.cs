@@ -228,4 +228,38 @@ public sealed class ButtonTests : UiFixture
         Assert.True(MusicManager.GetInstance().IsOn());
         Assert.True(toggle.onState!.activeSelf);
     }
+    // A bound toggle shows its setting though another switch flipped it, in view or while the toggle
+    // was hidden (then from the moment it shows again), and its press flips the setting as it is.
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)]
+    public void A_bound_toggle_shows_its_setting_switched_elsewhere_and_its_press_flips_that_setting(bool music, bool hiddenMeanwhile, bool byKey)
+    {
+        SoundFxManager sounds = PlaceSounds();
+        if (music) new SceneObject("MusicManager").AddComponent<MusicManager>();
+        ToggleButton toggle = music
+            ? ButtonKit.MusicToggle("MusicButton", Vector3.Zero, new Vector2(1.4f, 1.4f), null)
+            : ButtonKit.SoundToggle("SoundButton", Vector3.Zero, new Vector2(1.4f, 1.4f), null);
+        bool SettingIsOn() => music ? MusicManager.GetInstance().IsOn() : sounds.IsOn();
+        host.RunFrame();
+        Assert.True(toggle.IsOn());
+
+        if (hiddenMeanwhile) toggle.gameObject.SetActive(false);
+        if (music) MusicManager.GetInstance().TurnOn(false, true);
+        else sounds.TurnOn(false);
+        if (hiddenMeanwhile) toggle.gameObject.SetActive(true);
+        else host.RunFrame();
+        Assert.False(toggle.IsOn());
+        Assert.True(toggle.offState!.activeSelf);
+        Assert.False(toggle.onState!.activeSelf);
+
+        host.RunFrame();
+        if (byKey) toggle.HandleKeyDownFromNonTouch();
+        else host.ClickAt(Centre);
+        Assert.True(SettingIsOn());
+        Assert.True(toggle.IsOn());
+        Assert.True(toggle.onState.activeSelf);
+    }
 }

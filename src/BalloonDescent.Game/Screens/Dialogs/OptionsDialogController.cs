@@ -32,30 +32,42 @@ public class OptionsDialogController : GenericDialogController
     /// <summary>First frame: the sound buttons follow the sound switch; the dialog is not hidden here.</summary>
     public override void Start()
     {
-        SoundFxManager? sfx = SoundFxManager.mInstance;
-        TurnOnSound(sfx == null || sfx.mIsOn);
+        TurnOnSound(SoundIsOn());
         if (mTurnOnMusicButton != null) mTurnOnMusicButton.SetActive(false);
         if (mTurnOffMusicButton != null) mTurnOffMusicButton.SetActive(false);
         ActivateButtonController();
     }
 
-    /// <summary>Nothing: the confirm key presses the focused button instead of dismissing the panel.</summary>
-    public override void Update()
-    {
-    }
+    /// <summary>The sound row keeps showing the switch; the confirm key presses the focused button
+    /// instead of dismissing the panel.</summary>
+    public override void Update() => ShowSound(SoundIsOn());
+
+    // The panel waits hidden while the switch may change elsewhere; it shows the switch as it is now.
+    private void OnEnable() => ShowSound(SoundIsOn());
 
     /// <summary>"TurnOnSoundButton" shows while sound is off, "TurnOffSoundButton" while it is on.</summary>
     public void TurnOnSound(bool shouldTurnOn)
     {
-        if (mTurnOnSoundButton != null) mTurnOnSoundButton.SetActive(!shouldTurnOn);
-        if (mTurnOffSoundButton != null) mTurnOffSoundButton.SetActive(shouldTurnOn);
-        // Focus that starts on the sound switch starts on whichever of the pair shows.
-        SceneObject? shown = shouldTurnOn ? mTurnOffSoundButton : mTurnOnSoundButton;
-        SceneObject? hidden = shouldTurnOn ? mTurnOnSoundButton : mTurnOffSoundButton;
-        if (activeButton != null && hidden != null && activeButton.gameObject == hidden && shown != null)
-            activeButton = shown.GetComponent<GenericButton>() ?? activeButton;
+        ShowSound(shouldTurnOn);
         SoundFxManager? sfx = SoundFxManager.mInstance;
         if (sfx != null) sfx.TurnOn(shouldTurnOn);
+    }
+
+    private static bool SoundIsOn()
+    {
+        SoundFxManager? sfx = SoundFxManager.mInstance;
+        return sfx == null || sfx.mIsOn;
+    }
+
+    private void ShowSound(bool isOn)
+    {
+        SceneObject? shown = isOn ? mTurnOffSoundButton : mTurnOnSoundButton;
+        SceneObject? hidden = isOn ? mTurnOnSoundButton : mTurnOffSoundButton;
+        if (shown != null && !shown.activeSelf) shown.SetActive(true);
+        if (hidden != null && hidden.activeSelf) hidden.SetActive(false);
+        // Focus that starts on the sound switch starts on whichever of the pair shows.
+        if (activeButton != null && hidden != null && activeButton.gameObject == hidden && shown != null)
+            activeButton = shown.GetComponent<GenericButton>() ?? activeButton;
     }
 
     /// <summary>Does nothing: music has its own toggle.</summary>
@@ -116,14 +128,10 @@ public class OptionsDialogController : GenericDialogController
             Time.timeScale = 1f;
             SceneManager.LoadScene(SceneNames.Title);
         }
-        else if (name == TURN_OFF_SOUND_BUTTON)
+        else if (name == TURN_OFF_SOUND_BUTTON || name == TURN_ON_SOUND_BUTTON)
         {
-            TurnOnSound(false);
-            Show(false);
-        }
-        else if (name == TURN_ON_SOUND_BUTTON)
-        {
-            TurnOnSound(true);
+            // Either of the pair flips the switch as it is, whichever the row showed.
+            TurnOnSound(!SoundIsOn());
             Show(false);
         }
         else if (name == TURN_OFF_MUSIC_BUTTON || name == TURN_ON_MUSIC_BUTTON)

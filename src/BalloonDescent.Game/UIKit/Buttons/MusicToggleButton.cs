@@ -8,7 +8,7 @@ public class MusicToggleButton : ToggleButton
     {
         base.Start();
         MusicManager? music = MusicManager.GetInstance();
-        if (music != null) SetIsOn(music.IsOn());
+        if (music != null) SetIsOn(music.IsChosenOn());
     }
 
     public override void SetIsOn(bool isOn)
@@ -21,5 +21,11 @@ public class MusicToggleButton : ToggleButton
     {
         MusicManager? music = MusicManager.GetInstance();
         if (music != null) music.TurnOn(shouldTurnOn, true);
+    }
+
+    protected override bool? BoundState()
+    {
+        MusicManager? music = MusicManager.GetInstance();
+        return music != null ? music.IsChosenOn() : null;
     }
 }

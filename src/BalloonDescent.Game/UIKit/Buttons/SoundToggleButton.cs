@@ -21,4 +21,10 @@ public class SoundToggleButton : ToggleButton
         SoundFxManager? sounds = SoundFxManager.GetInstance();
         if (sounds != null) sounds.TurnOn(shouldTurnOn);
     }
+
+    protected override bool? BoundState()
+    {
+        SoundFxManager? sounds = SoundFxManager.GetInstance();
+        return sounds != null ? sounds.IsOn() : null;
+    }
 }

@@ -1,7 +1,8 @@
 namespace BalloonDescent.Game.UIKit.Buttons;
 
 /// <summary>A button with an on/off state, shown by its "On" and "Off" objects. A valid release or a
-/// key activation flips it before the controller hears the click.</summary>
+/// key activation flips it before the controller hears the click. A toggle bound to a setting
+/// (<see cref="BoundState"/>) shows that setting whenever it is shown and flips it, not a copy of it.</summary>
 public class ToggleButton : GenericButton
 {
     public bool isOn;
@@ -11,8 +12,7 @@ public class ToggleButton : GenericButton
     public virtual void SetIsOn(bool isOn)
     {
         this.isOn = isOn;
-        if (onState != null) onState.SetActive(isOn);
-        if (offState != null) offState.SetActive(!isOn);
+        ShowState();
     }
 
     public override void Awake()
@@ -22,12 +22,21 @@ public class ToggleButton : GenericButton
         base.Awake();
     }
 
+    public virtual void OnEnable() => ShowBoundState();
+
     public override void Start()
     {
         base.Start();
         // Only the looks: the managers' toggles set their state from the managers themselves.
-        if (onState != null) onState.SetActive(isOn);
-        if (offState != null) offState.SetActive(!isOn);
+        ShowState();
+    }
+
+    // Another switch of the same setting (the pause board's and the options' music, say) may have
+    // flipped it while this one was in view.
+    public override void Update()
+    {
+        base.Update();
+        ShowBoundState();
     }
 
     /// <summary>A release held too long keeps the state but still clicks and is still reported.</summary>
@@ -38,7 +47,7 @@ public class ToggleButton : GenericButton
         mIsClicked = IsValidClick();
         if (mIsClicked)
         {
-            isOn = !isOn;
+            isOn = !CurrentState();
             SetIsOn(isOn);
         }
         if (mController != null) mController.HandleButtonClick(this);
@@ -48,7 +57,7 @@ public class ToggleButton : GenericButton
 
     public override void HandleKeyDownFromNonTouch()
     {
-        isOn = !isOn;
+        isOn = !CurrentState();
         if (mContainerPlane != null) mContainerPlane.MouseUpFromButton();
         if (mController != null) mController.HandleButtonClick(this);
         SetIsOn(isOn);
@@ -56,4 +65,23 @@ public class ToggleButton : GenericButton
     }
 
     public bool IsOn() => isOn;
+
+    /// <summary>The setting the toggle switches, as it is now; null for a toggle that keeps its own state.</summary>
+    protected virtual bool? BoundState() => null;
+
+    private bool CurrentState() => BoundState() ?? isOn;
+
+    // The looks follow the setting; the setting itself is not switched again.
+    private void ShowBoundState()
+    {
+        if (BoundState() is not bool actual || actual == isOn) return;
+        isOn = actual;
+        ShowState();
+    }
+
+    private void ShowState()
+    {
+        if (onState != null) onState.SetActive(isOn);
+        if (offState != null) offState.SetActive(!isOn);
+    }
 }

@@ -325,4 +325,56 @@ public class UIControlTests
         Assert.False(GameController.GamePaused);
         Assert.Equal(1f, Time.timeScale);
     }
+    // The pause board's music icon and the options' music row switch one thing: whichever is
+    // pressed, the other shows it when next seen, and the other's first press switches the music
+    // back (it used to repeat the first press: "TurnOn False" twice, the music still off).
+    [Theory]
+    [InlineData("MusicButton", "MusicToggleButton")]
+    [InlineData("MusicToggleButton", "MusicButton")]
+    public void The_pause_boards_music_icon_and_the_options_music_row_always_show_the_music_and_a_press_flips_it(string first, string second)
+    {
+        using var kit = new LevelUiKit(level: 2);
+        MusicToggleButton board = kit.Ui.pauseBoard!.transform.Find("MusicToggleButton")!.GetComponent<MusicToggleButton>()!;
+        OptionsDialogController dialog = EngineObject.FindObjectOfType<OptionsDialogController>(true)!;
+        MusicToggleButton row = dialog.transform.Find("MusicButton")!.GetComponent<MusicToggleButton>()!;
+        void Click(string name, double settle = 0.3)
+        {
+            Assert.True(kit.Host.Click(name), name + " is not on screen");
+            kit.RunReal(settle);
+        }
+        void Press(string toggle)
+        {
+            // The options row is pressed inside the dialog, which closes again afterwards.
+            bool inDialog = toggle == "MusicButton";
+            if (inDialog) Click("OptionsButton");
+            Click(toggle);
+            if (inDialog) Click("CloseButton");
+        }
+        void Shows(bool on, string when)
+        {
+            Assert.True(on == board.isOn && on == board.onState!.activeSelf && on != board.offState!.activeSelf, "the board's icon, " + when);
+            Click("OptionsButton");
+            string label = row.transform.Find("Text")!.GetComponent<TextMesh>()!.text;
+            Assert.True(on == row.isOn && label == (on ? "Music: on" : "Music: off"), "the options row reads '" + label + "', " + when);
+            Click("CloseButton");
+        }
+
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.RunReal(0.7);
+        // The dialog has been seen once before either switch is pressed.
+        Click("OptionsButton");
+        Click("CloseButton");
+        Assert.True(MusicManager.mIsOn);
+        kit.Host.Log.Clear();
+
+        Press(first);
+        Assert.False(MusicManager.mIsOn);
+        Shows(false, "after " + first + " turned the music off");
+
+        Press(second);
+        Assert.True(MusicManager.mIsOn, second + " did not turn the music back on");
+        Assert.Equal(1, kit.Host.Log.Lines.Count(l => l.StartsWith("MusicManager::TurnOn False", StringComparison.Ordinal)));
+        Assert.Equal("true", PlayerPrefs.GetString(MusicManager.MUSIC_IS_ON_KEY, ""));
+        Shows(true, "after " + second + " turned the music on");
+    }
 }

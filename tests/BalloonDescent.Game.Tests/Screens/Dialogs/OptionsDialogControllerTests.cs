@@ -113,6 +113,37 @@ public sealed class OptionsDialogControllerTests : IDisposable
         Assert.Equal("Music: on", MusicLabel());
     }
 
+    // Switched elsewhere while the panel waited hidden: the row shows the switch as it is, and its
+    // press flips it back.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARowShowsItsSwitchAsItIsWhenThePanelOpens_AndItsPressFlipsIt(bool music)
+    {
+        Open();
+        ClickAndSettle("CloseButton");
+        if (music) MusicManager.GetInstance().TurnOn(false, true);
+        else kit.Sounds.TurnOn(false);
+
+        Open();
+        if (music)
+        {
+            Assert.Equal("Music: off", MusicLabel());
+            ClickAndSettle("MusicButton");
+            Assert.True(MusicManager.mIsOn);
+            Assert.Equal("Music: on", MusicLabel());
+        }
+        else
+        {
+            Assert.True(Part(OptionsDialogController.TURN_ON_SOUND_BUTTON).activeSelf);
+            Assert.False(Part(OptionsDialogController.TURN_OFF_SOUND_BUTTON).activeSelf);
+            ClickAndSettle(OptionsDialogController.TURN_ON_SOUND_BUTTON);
+            Assert.True(kit.Sounds.mIsOn);
+            Open();
+            Assert.True(Part(OptionsDialogController.TURN_OFF_SOUND_BUTTON).activeSelf);
+        }
+    }
+
     [Theory]
     [InlineData("CloseButton", "level-3")]
     [InlineData("QuitButton", "TitleScene")]
