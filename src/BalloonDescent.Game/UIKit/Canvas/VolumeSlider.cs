@@ -4,9 +4,10 @@ namespace BalloonDescent.Game.UIKit.Canvas;
 /// A volume slider in the world, 0 to 100: a track along the local x axis with a knob ("Knob"), a fill
 /// ("Fill", a 1-unit-wide picture stretched from the left end) and a read-out ("Value", "50%").
 /// Dragged by the pointer on its 3D box; when focus navigation gives it the focus, Left and Right move
-/// it by <see cref="keyStep"/> and Up and Down leave it. Every change of the whole value goes to
-/// <see cref="messageTarget"/> as the named message <see cref="messageName"/> with the value as a float
-/// percentage (as scene data binds a control to a screen's handler), and to <see cref="onValueChanged"/>.
+/// it by <see cref="keyStep"/> (held on the keys, the d-pad or the stick, they repeat the step) and Up
+/// and Down leave it. Every change of the whole value goes to <see cref="messageTarget"/> as the named
+/// message <see cref="messageName"/> with the value as a float percentage (as scene data binds a
+/// control to a screen's handler), and to <see cref="onValueChanged"/>.
 /// </summary>
 public class VolumeSlider : GenericButton
 {
@@ -17,6 +18,12 @@ public class VolumeSlider : GenericButton
 
     /// <summary>How far one Left or Right press moves the value.</summary>
     public int keyStep = 10;
+
+    /// <summary>A held Left or Right steps again after this many real seconds (the game stands still
+    /// under the options), then every <see cref="repeatInterval"/>.</summary>
+    public float repeatDelay = 0.4f;
+
+    public float repeatInterval = 0.1f;
 
     /// <summary>Length of the track in local units, centred on the slider's origin.</summary>
     public float trackWidth = 4f;
@@ -40,6 +47,9 @@ public class VolumeSlider : GenericButton
     [NonSerialized] public Action<float>? onValueChanged;
 
     private Camera? dragCamera;
+    private ButtonController? focus;
+    private int heldDirection;
+    private double nextRepeatAt;
     private int shownValue = -1;
     private string shownText = "";
 
@@ -56,8 +66,31 @@ public class VolumeSlider : GenericButton
         base.Start();
         if (prefKey.Length > 0) value = Mathf.RoundToInt(PlayerPrefs.GetFloat(prefKey, 1f) * MAX_VALUE);
         value = Math.Clamp(value, MIN_VALUE, MAX_VALUE);
+        focus = GetComponentInParent<ButtonController>();
         Refresh();
     }
+
+    /// <summary>Repeats the step while the Left or Right that made it is held and the slider keeps the focus.</summary>
+    public override void Update()
+    {
+        base.Update();
+        if (heldDirection == 0) return;
+        if (HeldDirection() != heldDirection || !HasFocus())
+        {
+            heldDirection = 0;
+            return;
+        }
+        double now = Time.realtimeSinceStartupAsDouble;
+        if (now < nextRepeatAt) return;
+        nextRepeatAt += repeatInterval;
+        // After a stalled frame the pace starts again from now rather than catching up in a burst.
+        if (nextRepeatAt <= now) nextRepeatAt = now + repeatInterval;
+        int before = value;
+        SetValue(value + heldDirection * keyStep);
+        if (value != before) PlayStepSound();
+    }
+
+    public void OnDisable() => heldDirection = 0;
 
     /// <summary>Sets the value (clamped) and moves the knob; a changed value is announced when
     /// <paramref name="notify"/>.</summary>
@@ -106,19 +139,41 @@ public class VolumeSlider : GenericButton
     {
     }
 
-    public override bool HandleTabbingLeft()
+    public override bool HandleTabbingLeft() => StepByKey(-1);
+
+    public override bool HandleTabbingRight() => StepByKey(1);
+
+    // Focus navigation asks again on its own repeat (a stick held while time runs); during a hold only
+    // the slider's own pace steps, and a new press always does.
+    private bool StepByKey(int direction)
     {
-        SetValue(value - keyStep);
+        if (direction != heldDirection || Input.GetButtonDown(direction < 0 ? InputBindings.Left : InputBindings.Right))
+        {
+            SetValue(value + direction * keyStep);
+            heldDirection = direction;
+            nextRepeatAt = Time.realtimeSinceStartupAsDouble + repeatDelay;
+        }
         // Focus navigation took the ring off while asking; the slider keeps the focus.
         Highlight();
         return true;
     }
 
-    public override bool HandleTabbingRight()
+    // Left or Right as focus navigation reads them: the actions (keys, d-pad) or the stick past its threshold.
+    private static int HeldDirection()
     {
-        SetValue(value + keyStep);
-        Highlight();
-        return true;
+        float stick = Input.GetAxis("JoystickXAxis");
+        bool left = Input.GetButton(InputBindings.Left) || stick < -ButtonController.MoveThreshold;
+        bool right = Input.GetButton(InputBindings.Right) || stick > ButtonController.MoveThreshold;
+        return left == right ? 0 : left ? -1 : 1;
+    }
+
+    private bool HasFocus()
+        => focus != null && focus.activeButton == this && !Util.isTouchDetected && !CanvasFocus.IsOverlayUp();
+
+    private static void PlayStepSound()
+    {
+        SoundFxManager? sounds = SoundFxManager.GetInstance();
+        if (sounds != null) sounds.Play(sounds.joystickNavSound);
     }
 
     private void DragToPointer()

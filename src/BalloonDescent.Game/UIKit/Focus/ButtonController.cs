@@ -10,7 +10,9 @@ namespace BalloonDescent.Game.UIKit.Focus;
 public class ButtonController : MonoBehaviour
 {
     private const float repeatSeconds = 0.2f;
-    private const float moveThreshold = 0.75f;
+
+    /// <summary>How far the stick goes before it moves the focus (or a focused slider).</summary>
+    public const float MoveThreshold = 0.75f;
 
     public List<GenericButton> listOfButtons = new();
     public GenericButton? activeButton;
@@ -78,7 +80,7 @@ public class ButtonController : MonoBehaviour
 
         bool upKey = Input.GetButtonDown(InputBindings.Up);
         bool downKey = Input.GetButtonDown(InputBindings.Down);
-        if (Input.GetButtonDown(InputBindings.Left) || upKey || x < -moveThreshold || y > moveThreshold)
+        if (Input.GetButtonDown(InputBindings.Left) || upKey || x < -MoveThreshold || y > MoveThreshold)
         {
             lastJoystickMoveTime = now;
             Log.Info("ButtonController  Left arrow");
@@ -98,7 +100,7 @@ public class ButtonController : MonoBehaviour
                 AnnounceMove();
             }
         }
-        else if (Input.GetButtonDown(InputBindings.Right) || downKey || x > moveThreshold || y < -moveThreshold)
+        else if (Input.GetButtonDown(InputBindings.Right) || downKey || x > MoveThreshold || y < -MoveThreshold)
         {
             lastJoystickMoveTime = now;
             Log.Info("ButtonController Right arrow");

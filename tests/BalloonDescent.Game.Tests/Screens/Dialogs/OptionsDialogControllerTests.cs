@@ -219,6 +219,54 @@ public sealed class OptionsDialogControllerTests : IDisposable
         Assert.True(options.isVisible);
     }
 
+    // A held Left or Right repeats the slider's step on real time, paused under the pause board or not:
+    //   press ─ 0.4 s ─ step ─ 0.1 s ─ step ─ … ─ release: no more steps
+    //   steps:  1 at 0.3 s, 7 at 0.95 s, still 7 half a second after the release
+    [Theory]
+    [InlineData("key", 1, true)]
+    [InlineData("key", -1, false)]
+    [InlineData("dpad", 1, false)]
+    [InlineData("dpad", -1, true)]
+    [InlineData("stick", 1, true)]
+    [InlineData("stick", -1, false)]
+    public void HoldingLeftOrRightOnASlider_RepeatsItsStep_AfterAShortDelay(string input, int direction, bool paused)
+    {
+        if (paused) Time.timeScale = 0f;
+        Open();
+        VolumeSlider slider = Part("SoundVolumeSlider").GetComponent<VolumeSlider>()!;
+        ButtonController focus = options.GetComponent<ButtonController>()!;
+        for (int i = 0; i < 2; i++)
+        {
+            kit.Host.PressKey(KeyCode.DownArrow);
+            kit.Host.RunRealSeconds(0.3);
+        }
+        Assert.Same(slider, focus.activeButton);
+        int start = direction > 0 ? 0 : 100;
+        slider.SetValue(start, false);
+        void Hold(bool held)
+        {
+            if (input == "key") kit.Host.HoldKey(direction > 0 ? KeyCode.RightArrow : KeyCode.LeftArrow, held);
+            else if (input == "dpad") kit.Host.Input.GamepadButtonChanged(direction > 0 ? GamepadButton.DpadRight : GamepadButton.DpadLeft, held);
+            else kit.Host.Input.SetGamepad(new Vector2(held ? direction : 0f, 0f));
+        }
+        int Steps() => (slider.value - start) / (direction * slider.keyStep);
+
+        Hold(true);
+        kit.Host.RunRealSeconds(0.3);
+        Assert.Equal(1, Steps());
+        kit.Host.RunRealSeconds(0.65);
+        Assert.Equal(7, Steps());
+        Hold(false);
+        kit.Host.RunRealSeconds(0.5);
+        Assert.Equal(7, Steps());
+
+        Assert.Equal(slider.value / 100f, kit.Sounds.globalVolume, 3);
+        Assert.Equal(slider.value / 100f, PlayerPrefs.GetFloat(ScreenController.SOUND_VOLUME_KEY, -1f), 3);
+        Assert.Same(slider, focus.activeButton);
+        Assert.True(slider.transform.Find("Highlighter")!.gameObject.activeSelf);
+        Time.timeScale = 1f;
+    }
+
     [Fact]
     public void DraggingASlider_CallsTheVolumeHandlerWithTheNewPercentage()
     {
