@@ -13,6 +13,10 @@ public static class Input
 
     public static bool anyKeyDown => S.AnyKeyDown;
 
+    /// <summary>Takes this frame's press of the key (or pad button): until it is let go it performs no
+    /// action and reads as neither down nor held, and its release is no edge (a rebinding's key).</summary>
+    public static void ConsumeKey(KeyCode key) => S.Consume(key);
+
     /// <summary>The binding table of the run: which keys and gamepad buttons lean and flick the
     /// device, make the named axes and perform each named action. Change it in place to rebind.</summary>
     public static InputBindings bindings

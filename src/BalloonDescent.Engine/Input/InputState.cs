@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly bool[] held = new bool[(int)KeyCode.Count];
     private readonly bool[] down = new bool[(int)KeyCode.Count];
     private readonly bool[] up = new bool[(int)KeyCode.Count];
+    private readonly bool[] consumed = new bool[(int)KeyCode.Count];
     private readonly List<(KeyCode Key, bool Down)> queue = new(16);
     private readonly bool[] padHeld = new bool[(int)GamepadButton.Count];
     private readonly Touch[] touches = new Touch[1];
@@ -27,6 +28,7 @@ public sealed class InputState
     private bool[] actionHeld = Array.Empty<bool>();
     private bool[] actionDown = Array.Empty<bool>();
     private bool[] actionUp = Array.Empty<bool>();
+    private bool[] actionWasHeld = Array.Empty<bool>();
     private int tiltLeft, tiltRight, flickAction, upAction, downAction, leftAction, rightAction;
 
     public InputState() => IndexActions();
@@ -108,6 +110,22 @@ public sealed class InputState
         queue.Add((InputBindings.PadButton(button), pressed));
     }
 
+    /// <summary>Takes this frame's press of the key (or pad button) for the caller, as a rebinding
+    /// takes the key it is given: from now on, and until the key is let go, it is no action's, it
+    /// reads as neither down nor held, and its release is no edge. What the frame's start already
+    /// made of it (the device's lean, the axes' first step) stays; readers later in the frame, and
+    /// every later frame, see nothing of it.</summary>
+    public void Consume(KeyCode key)
+    {
+        int k = (int)key;
+        if (k <= 0 || k >= held.Length) return;
+        // A tap that came and went inside this frame leaves nothing to wait for.
+        consumed[k] = held[k];
+        down[k] = false;
+        up[k] = false;
+        ReadActions();
+    }
+
     /// <summary>Lets go of everything held (focus lost: the window no longer sees the releases).</summary>
     public void ReleaseAll()
     {
@@ -123,7 +141,11 @@ public sealed class InputState
     internal void Discard()
     {
         for (int i = 0; i < queue.Count; i++)
-            if (!queue[i].Down) held[(int)queue[i].Key] = false;
+        {
+            if (queue[i].Down) continue;
+            held[(int)queue[i].Key] = false;
+            consumed[(int)queue[i].Key] = false;
+        }
         queue.Clear();
         Array.Clear(down);
         Array.Clear(up);
@@ -145,6 +167,12 @@ public sealed class InputState
             {
                 if (!held[idx]) down[idx] = true;
                 held[idx] = true;
+            }
+            else if (consumed[idx])
+            {
+                // The release of a consumed key belongs to its taker too: it only lets go.
+                consumed[idx] = false;
+                held[idx] = false;
             }
             else
             {
@@ -172,10 +200,17 @@ public sealed class InputState
     // down (a tap inside one frame included) and up when the last is let go.
     private void UpdateActions()
     {
+        Array.Copy(actionHeld, actionWasHeld, actionHeld.Length);
+        ReadActions();
+    }
+
+    // The frame's actions from its keys against the last frame's: again when a key is consumed mid-frame.
+    private void ReadActions()
+    {
         IReadOnlyList<InputAction> table = bindings.actions;
         for (int i = 0; i < table.Count; i++)
         {
-            bool wasHeld = actionHeld[i], isHeld = false, anyDown = false, anyUp = false;
+            bool wasHeld = actionWasHeld[i], isHeld = false, anyDown = false, anyUp = false;
             Scan(table[i].Slots(BindingKind.Key), ref isHeld, ref anyDown, ref anyUp);
             Scan(table[i].Slots(BindingKind.Pad), ref isHeld, ref anyDown, ref anyUp);
             actionHeld[i] = isHeld;
@@ -189,7 +224,7 @@ public sealed class InputState
         for (int s = 0; s < slots.Length; s++)
         {
             int k = (int)slots[s];
-            if (k == 0) continue;
+            if (k == 0 || consumed[k]) continue;
             isHeld |= held[k];
             anyDown |= down[k];
             anyUp |= up[k];
@@ -202,6 +237,7 @@ public sealed class InputState
         actionHeld = new bool[n];
         actionDown = new bool[n];
         actionUp = new bool[n];
+        actionWasHeld = new bool[n];
         tiltLeft = bindings.IndexOf(InputBindings.TiltLeft);
         tiltRight = bindings.IndexOf(InputBindings.TiltRight);
         flickAction = bindings.IndexOf(InputBindings.Flick);
@@ -242,7 +278,7 @@ public sealed class InputState
 
     // ------------------------------------------------------------------ reading
 
-    public bool GetKey(KeyCode k) => held[(int)k];
+    public bool GetKey(KeyCode k) => held[(int)k] && !consumed[(int)k];
 
     public bool GetKeyDown(KeyCode k) => down[(int)k];
 

@@ -261,6 +261,93 @@ public class InputBindingsTests
         Assert.Equal(new[] { (true, true, false), (false, true, false), (false, true, false), (false, false, true), (true, false, true) }, seen);
     }
 
+    // ------------------------------------------------------------------ a consumed press
+
+    //  frames:   1                 2 … 30     31      32
+    //  key:      down, consumed    held       up      down again
+    //  action:   —                 —          —       down
+    // A rebinding takes the key it is given: bound the moment it is taken, or already the action's
+    // (a focus-move key that also steers), it does nothing until let go, and then counts again.
+    public static TheoryData<string, BindingKind, int, KeyCode, bool> Consumed => new()
+    {
+        { InputBindings.Cancel, BindingKind.Key, 1, KeyCode.P, false },
+        { InputBindings.Cancel, BindingKind.Key, 1, KeyCode.P, true },
+        { InputBindings.Cancel, BindingKind.Pad, 0, padX, false },
+        { InputBindings.Down, BindingKind.Key, 1, KeyCode.K, false },
+        { InputBindings.Down, BindingKind.Key, 0, KeyCode.DownArrow, true },
+        { InputBindings.Left, BindingKind.Pad, 0, KeyCode.JoystickButton6, true },
+        { InputBindings.TiltLeft, BindingKind.Key, 2, KeyCode.J, false },
+        { InputBindings.TiltLeft, BindingKind.Key, 0, KeyCode.LeftArrow, true },
+        { InputBindings.Flick, BindingKind.Key, 2, KeyCode.Space, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Consumed))]
+    public void A_consumed_press_is_no_actions_until_let_go_and_the_next_press_counts(string action, BindingKind kind, int slot, KeyCode key, bool boundBefore)
+    {
+        using var host = new HeadlessHost();
+        EngineInput.gyro.enabled = true;
+        host.Input.SetGamepad(Vector2.Zero);
+        InputBindings table = EngineInput.bindings;
+        if (boundBefore && table.Find(action)!.Get(kind, slot) != key) Assert.True(table.Bind(action, kind, slot, key).ok);
+        void HoldKey(bool held)
+        {
+            if (InputBindings.IsPadButton(key)) host.Input.GamepadButtonChanged((GamepadButton)(key - KeyCode.JoystickButton0), held);
+            else host.HoldKey(key, held);
+        }
+        var seen = new List<string>();
+        void Note(string frame)
+        {
+            if (EngineInput.GetButtonDown(action)) seen.Add(frame + ": down");
+            if (EngineInput.GetButton(action)) seen.Add(frame + ": held");
+            if (EngineInput.GetButtonUp(action)) seen.Add(frame + ": up");
+            if (EngineInput.GetKeyDown(key) || EngineInput.GetKey(key) || EngineInput.GetKeyUp(key)) seen.Add(frame + ": the key");
+        }
+
+        HoldKey(true);
+        host.RunFrame();
+        Assert.True(EngineInput.GetKeyDown(key));
+        EngineInput.ConsumeKey(key);
+        if (!boundBefore) Assert.True(table.Bind(action, kind, slot, key).ok);
+        Note("taken");
+        for (int i = 0; i < 29; i++)
+        {
+            host.RunFrame();
+            Note("held");
+        }
+        Assert.Equal(0f, EngineInput.GetAxisRaw("Horizontal"));
+        Assert.Equal(0f, EngineInput.GetAxis("Vertical"));
+        Assert.Equal(0f, EngineInput.acceleration.X);
+        Assert.Equal(0f, EngineInput.gyro.userAcceleration.Y);
+        HoldKey(false);
+        host.RunFrame();
+        Note("let go");
+        Assert.Empty(seen);
+
+        HoldKey(true);
+        host.RunFrame();
+        Assert.True(EngineInput.GetKeyDown(key));
+        Assert.True(EngineInput.GetButtonDown(action));
+    }
+
+    [Fact]
+    public void A_tap_consumed_in_its_own_frame_leaves_the_next_press_whole()
+    {
+        using var host = new HeadlessHost();
+        host.PressKey(KeyCode.Return);
+        host.RunFrame();
+        EngineInput.ConsumeKey(KeyCode.Return);
+        Assert.False(EngineInput.GetButtonDown(InputBindings.Submit));
+        Assert.False(EngineInput.GetKeyUp(KeyCode.Return));
+
+        host.HoldKey(KeyCode.Return, true);
+        host.RunFrame();
+        Assert.True(EngineInput.GetButtonDown(InputBindings.Submit));
+        host.HoldKey(KeyCode.Return, false);
+        host.RunFrame();
+        Assert.True(EngineInput.GetButtonUp(InputBindings.Submit));
+    }
+
     [Fact]
     public void A_new_table_replaces_the_old_one_whole()
     {

@@ -194,6 +194,119 @@ public sealed class ControlsJourneyTests : JourneyFixture, IDisposable
         Assert.Equal(0f, oldLean);
     }
 
+    // ------------------------------------------------------------------ the press a slot takes
+
+    public enum From
+    {
+        Title,
+        Level,
+    }
+
+    /// <summary>What a later press of the bound key does on the page.</summary>
+    public enum Job
+    {
+        Back,
+        Confirm,
+        FocusDown,
+    }
+
+    // The key or button that answers a waiting slot is the page's alone: held a while and let go, it
+    // neither closes the page (back), presses the slot again (confirm) nor walks the ring (a focus
+    // move), whether it is new to the action or already another's. The next press does its job.
+    public static TheoryData<From, Way, string, BindingKind, int, KeyCode, Job> Answers => new()
+    {
+        { From.Title, Way.Keys, InputBindings.Cancel, BindingKind.Key, 1, KeyCode.P, Job.Back },
+        { From.Level, Way.Keys, InputBindings.Cancel, BindingKind.Key, 2, KeyCode.O, Job.Back },
+        { From.Level, Way.Pad, InputBindings.Cancel, BindingKind.Pad, 0, KeyCode.JoystickButton2, Job.Back },
+        { From.Title, Way.Pad, InputBindings.Cancel, BindingKind.Pad, 0, KeyCode.JoystickButton3, Job.Back },
+        { From.Title, Way.Keys, InputBindings.Submit, BindingKind.Key, 2, KeyCode.K, Job.Confirm },
+        { From.Level, Way.Pad, InputBindings.Submit, BindingKind.Pad, 0, KeyCode.JoystickButton3, Job.Confirm },
+        { From.Title, Way.Keys, InputBindings.Down, BindingKind.Key, 1, KeyCode.K, Job.FocusDown },
+        { From.Level, Way.Pad, InputBindings.Down, BindingKind.Pad, 0, KeyCode.JoystickButton3, Job.FocusDown },
+        // Already the focus-down key in menus, and now steering right in play too.
+        { From.Title, Way.Keys, InputBindings.TiltRight, BindingKind.Key, 2, KeyCode.DownArrow, Job.FocusDown },
+        // Already confirm in menus, now steering left too.
+        { From.Level, Way.Keys, InputBindings.TiltLeft, BindingKind.Key, 2, KeyCode.Return, Job.Confirm },
+        { From.Level, Way.Pad, InputBindings.Flick, BindingKind.Pad, 0, KeyCode.JoystickButton5, Job.FocusDown },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void The_press_that_answers_a_waiting_slot_does_nothing_else_held_or_let_go(From from, Way way, string action, BindingKind kind, int slot, KeyCode key, Job job)
+    {
+        ControlsDialogController page = OpenPage(from, way);
+        string slotName = "Slot" + action + (kind == BindingKind.Pad ? "Pad" : "Key") + slot;
+        int row = Array.FindIndex(GameControls.PlayRows.Concat(GameControls.MenuRows).ToArray(), r => r.action == action);
+        Right(way, kind == BindingKind.Pad ? 3 : slot);
+        Down(way, row);
+        Assert.Equal(slotName, Focused(page));
+        Confirm(way);
+        Assert.NotNull(page.waitingSlot);
+
+        // Held past the focus navigator's axis threshold, as a person's press of a new key often is.
+        HoldDown(key, true);
+        Frames(0.6);
+        HoldDown(key, false);
+        Frames(0.3);
+
+        Assert.Equal(key, Input.bindings.Find(action)!.Get(kind, slot));
+        Assert.True(page.isVisible, "the page stays");
+        Assert.Null(page.waitingSlot);
+        Assert.Equal(slotName, Focused(page));
+        Assert.Equal(GameControls.Label(action) + ": " + GameControls.KeyName(key), page.messageText!.text);
+        if (from == From.Level) Assert.True(GameController.GamePaused);
+        else Assert.Equal(TitleScreenController.menuStates.help, EngineObject.FindObjectOfType<TitleScreenController>()!.presentState);
+
+        if (InputBindings.IsPadButton(key)) Pad((GamepadButton)(key - KeyCode.JoystickButton0));
+        else Key(key);
+        switch (job)
+        {
+            case Job.Back:
+                Assert.False(page.isVisible);
+                break;
+            case Job.Confirm:
+                Assert.Equal(slotName, page.waitingSlot?.name);
+                break;
+            case Job.FocusDown:
+                Assert.NotEqual(slotName, Focused(page));
+                break;
+        }
+    }
+
+    private ControlsDialogController OpenPage(From from, Way way)
+    {
+        if (way == Way.Pad) host.Input.SetGamepad(Vector2.Zero);
+        if (from == From.Level)
+        {
+            OpenLevel();
+            Back(way);
+            Frames(0.5);
+            Down(way, 2);
+            Confirm(way);
+            Frames(0.5);
+            Down(way, 5);
+            Confirm(way);
+            Assert.True(Page.isVisible);
+            return Page;
+        }
+        host.LoadScene("TitleScene");
+        Frames(1.5);
+        Down(way);
+        Confirm(way);
+        Frames(0.5);
+        Right(way);
+        Confirm(way);
+        ControlsDialogController page = EngineObject.FindObjectOfType<TitleScreenController>()!.controlsDialog!;
+        Assert.True(page.isVisible);
+        return page;
+    }
+
+    private void HoldDown(KeyCode key, bool held)
+    {
+        if (InputBindings.IsPadButton(key)) host.Input.GamepadButtonChanged((GamepadButton)(key - KeyCode.JoystickButton0), held);
+        else host.HoldKey(key, held);
+    }
+
     [Fact]
     public void Steer_left_on_J_survives_a_restart_and_steers_in_a_level_of_the_next_run()
     {

@@ -4,10 +4,10 @@ namespace BalloonDescent.Game.Screens.Dialogs;
 /// The controls page: every action with its key slots, its gamepad slot and what the mouse does.
 /// Pressing a slot (a click, or Return on the focus ring) makes it wait for the new key; the next key
 /// (or pad button, for a pad slot) is bound there unless an action live at the same time holds it,
-/// which is refused with a line saying which. The back action cancels the wait; "ResetButton" puts
-/// every default back. Each change is stored at once. Shown and hidden at once, like the options
-/// panel it opens from; the back action or "CloseButton" closes it, back to that panel (or, on the
-/// title, to the button that opened it).
+/// which is refused with a line saying which; either way that press does nothing else, held or let
+/// go. The back action cancels the wait; "ResetButton" puts every default back. Each change is
+/// stored at once. Shown and hidden at once, like the options panel it opens from; the back action or
+/// "CloseButton" closes it, back to that panel (or, on the title, to the button that opened it).
 /// </summary>
 public class ControlsDialogController : GenericDialogController
 {
@@ -144,8 +144,17 @@ public class ControlsDialogController : GenericDialogController
             return;
         }
         KeyCode pressed = PressedThisFrame(out bool otherDevice);
-        if (pressed != KeyCode.None) Bind(waitingSlot, pressed);
-        else if (otherDevice) SetMessage(WaitingText(waitingSlot));
+        if (pressed != KeyCode.None)
+        {
+            // The answer is the slot's alone: bound to back it would close the page on its release,
+            // bound to a focus move it would walk the ring while held.
+            Input.ConsumeKey(pressed);
+            Bind(waitingSlot, pressed);
+        }
+        else if (otherDevice)
+        {
+            SetMessage(WaitingText(waitingSlot));
+        }
     }
 
     public override void HandleButtonClick(GenericButton button)
