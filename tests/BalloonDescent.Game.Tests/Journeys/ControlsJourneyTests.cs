@@ -235,13 +235,7 @@ public sealed class ControlsJourneyTests : JourneyFixture, IDisposable
     public void The_press_that_answers_a_waiting_slot_does_nothing_else_held_or_let_go(From from, Way way, string action, BindingKind kind, int slot, KeyCode key, Job job)
     {
         ControlsDialogController page = OpenPage(from, way);
-        string slotName = "Slot" + action + (kind == BindingKind.Pad ? "Pad" : "Key") + slot;
-        int row = Array.FindIndex(GameControls.PlayRows.Concat(GameControls.MenuRows).ToArray(), r => r.action == action);
-        Right(way, kind == BindingKind.Pad ? 3 : slot);
-        Down(way, row);
-        Assert.Equal(slotName, Focused(page));
-        Confirm(way);
-        Assert.NotNull(page.waitingSlot);
+        string slotName = PickSlot(page, way, action, kind, slot);
 
         // Held past the focus navigator's axis threshold, as a person's press of a new key often is.
         HoldDown(key, true);
@@ -271,6 +265,38 @@ public sealed class ControlsJourneyTests : JourneyFixture, IDisposable
                 Assert.NotEqual(slotName, Focused(page));
                 break;
         }
+    }
+
+    // Giving up a wait names what the slot still holds, or that it stays empty.
+    [Theory]
+    [InlineData(Way.Keys, InputBindings.TiltLeft, BindingKind.Key, 1, "Steer left keeps A")]
+    [InlineData(Way.Keys, InputBindings.TiltRight, BindingKind.Key, 2, "Steer right: slot left empty")]
+    [InlineData(Way.Keys, InputBindings.Up, BindingKind.Key, 1, "Focus up: slot left empty")]
+    [InlineData(Way.Pad, InputBindings.Submit, BindingKind.Pad, 0, "Confirm keeps A")]
+    public void Giving_up_a_wait_says_what_the_slot_keeps(Way way, string action, BindingKind kind, int slot, string message)
+    {
+        ControlsDialogController page = OpenPage(From.Title, way);
+        string slotName = PickSlot(page, way, action, kind, slot);
+
+        Back(way);
+
+        Assert.Null(page.waitingSlot);
+        Assert.True(page.isVisible);
+        Assert.Equal(message, page.messageText!.text);
+        Assert.Equal(slotName, Focused(page));
+    }
+
+    // Walks the ring to the slot (along the first row, then down its column) and makes it wait.
+    private string PickSlot(ControlsDialogController page, Way way, string action, BindingKind kind, int slot)
+    {
+        string slotName = "Slot" + action + (kind == BindingKind.Pad ? "Pad" : "Key") + slot;
+        int row = Array.FindIndex(GameControls.PlayRows.Concat(GameControls.MenuRows).ToArray(), r => r.action == action);
+        Right(way, kind == BindingKind.Pad ? 3 : slot);
+        Down(way, row);
+        Assert.Equal(slotName, Focused(page));
+        Confirm(way);
+        Assert.Equal(slotName, page.waitingSlot?.name);
+        return slotName;
     }
 
     private ControlsDialogController OpenPage(From from, Way way)

@@ -134,7 +134,7 @@ public class ControlsDialogController : GenericDialogController
         if (Time.frameCount == waitStartFrame) return;
         if (Input.GetButtonUp(InputBindings.Cancel))
         {
-            StopWaiting(GameControls.Label(waitingSlot.action) + " keeps " + GameControls.KeyName(waitingSlot.Key));
+            StopWaiting(KeptText(waitingSlot));
             return;
         }
         // A click anywhere gives up the wait; a click on a slot then picks that one.
@@ -256,6 +256,13 @@ public class ControlsDialogController : GenericDialogController
             if (isKey || isPad) otherDevice = true;
         }
         return KeyCode.None;
+    }
+
+    // What a given-up wait leaves: the slot's key, or nothing ("keeps –" read as if the dash were a key).
+    private static string KeptText(BindingSlotButton slot)
+    {
+        string label = GameControls.Label(slot.action);
+        return slot.Key == KeyCode.None ? label + ": slot left empty" : label + " keeps " + GameControls.KeyName(slot.Key);
     }
 
     private static string WaitingText(BindingSlotButton slot)
