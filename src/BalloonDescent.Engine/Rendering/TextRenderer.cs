@@ -10,6 +10,11 @@ public abstract class TextRenderer : Renderer, IColored
     public TextAnchor anchor;
     public TextAlignment alignment;
     public bool bold;
+
+    /// <summary>Room for the widest line, in local units: a text that would pass it is drawn smaller
+    /// until it fits (never larger than its own size). 0 lets it run.</summary>
+    public float maxWidth;
+
     private readonly TextLayout layout = new();
 
     public string text
@@ -31,7 +36,7 @@ public abstract class TextRenderer : Renderer, IColored
     {
         get
         {
-            layout.Set(textValue, LineHeight, lineSpacing, bold);
+            layout.Set(textValue, LineHeight, lineSpacing, bold, maxWidth);
             return layout;
         }
     }

@@ -62,6 +62,38 @@ public class TextTests
         Assert.Equal(new Vector3(1f, -1f, 0f), t.bounds.center);
     }
 
+    // The recording canvas measures half the line height per character. Within its room a text keeps
+    // its size; past it, it is drawn at the size that fills the room exactly, its widest line deciding.
+    [Theory]
+    [InlineData("Steer: A / D", 0f, 1f)]
+    [InlineData("Steer: A / D", 8f, 1f)]
+    [InlineData("Steer: A / D", 6f, 1f)]
+    [InlineData("Steer: Left / Right or A / D or J (left)", 0f, 1f)]
+    [InlineData("Steer: Left / Right or A / D or J (left)", 8f, 0.4f)]
+    [InlineData("Hop\nSteer: Left / Right or A / D or J (left)", 10f, 0.5f)]
+    [InlineData("Steer: Left / Right or A / D or J (left)\nHop", 4f, 0.2f)]
+    public void TextMesh_WithRoomForItsWidestLine_IsDrawnAsLargeAsFitsAndNeverLarger(string text, float maxWidth, float drawnSize)
+    {
+        using var f = new RenderFixture();
+        TextMesh t = new SceneObject("label").AddComponent<TextMesh>();
+        t.fontSize = 10; // one unit per line
+        t.anchor = TextAnchor.UpperLeft;
+        t.text = text;
+        t.maxWidth = maxWidth;
+
+        // The box is right before the first draw (culling reads it) and after.
+        for (int frame = 0; frame < 2; frame++)
+        {
+            if (maxWidth > 0f) Assert.True(t.bounds.size.X <= maxWidth + 1e-4f, $"{t.bounds.size.X} wide in {maxWidth}");
+            Assert.Equal(drawnSize * t.text.Split('\n').Length, t.bounds.size.Y, 4);
+            f.Frame();
+        }
+
+        List<DrawCall> lines = Texts(f.Canvas);
+        Assert.All(lines, l => Assert.Equal(drawnSize, l.size, 4));
+        if (lines.Count > 1) Assert.Equal(drawnSize * RenderFixture.PixelsPerUnit, lines[^1].a.Y - lines[^2].a.Y, 2);
+    }
+
     [Fact]
     public void StyledText_DrawsShadowThenEightOutlinesThenTheFill()
     {

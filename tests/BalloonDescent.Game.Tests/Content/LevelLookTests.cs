@@ -180,6 +180,33 @@ public class LevelLookTests
         Assert.False(hint.activeInHierarchy, "gone once the player has steered");
     }
 
+    // Whatever the player binds, every line of the hint keeps inside its panel, whole: a longer one
+    // is set smaller. The bindings are changed in play, as from the pause board's options.
+    [Theory]
+    [InlineData(540, 960, false, "TiltLeft=LeftArrow,A,J|JoystickButton6")]
+    [InlineData(360, 640, false, "TiltLeft=LeftArrow,A,J|JoystickButton6")]
+    [InlineData(540, 960, true, "TiltLeft=LeftArrow,A,LeftShift|JoystickButton6;TiltRight=RightArrow,D,RightShift|JoystickButton7")]
+    [InlineData(1280, 720, true, "TiltLeft=LeftControl,KeypadEnter,LeftShift|JoystickButton6;Flick=PageUp,PageDown,Backspace|JoystickButton5")]
+    [InlineData(300, 900, true, "TiltRight=RightArrow,D,RightControl|JoystickButton7;Flick=UpArrow,W,Delete|JoystickButton8")]
+    public void Every_line_of_the_controls_hint_keeps_inside_its_panel_whatever_is_bound(int width, int height, bool gamepad, string bindings)
+    {
+        using GameTestHost host = Open(width, height, gamepad);
+        host.RunSeconds(1);
+        Assert.Empty(Input.bindings.Load(bindings));
+        host.RunFrame();
+
+        SteeringHint hint = EngineObject.FindObjectOfType<SteeringHint>()!;
+        Assert.Equal(GameControls.SteerLine(gamepad), hint.steerLine!.text);
+        Assert.Equal(GameControls.HopLine(gamepad), hint.hopLine!.text);
+        Bounds panel = hint.GetComponentInChildren<SpriteRenderer>()!.bounds;
+        foreach (TextMesh line in hint.GetComponentsInChildren<TextMesh>())
+        {
+            Bounds b = line.bounds;
+            Assert.True(b.min.X >= panel.min.X && b.max.X <= panel.max.X,
+                $"{line.name} \"{line.text}\" spans {b.min.X:F2}..{b.max.X:F2}, the panel {panel.min.X:F2}..{panel.max.X:F2} at {width}x{height}");
+        }
+    }
+
     // Paused, the hint would show round the board's edges; it comes back on resume, and the arrows
     // that move the board's focus do not count as steering.
     // A short window's banner takes more of its height: the pause board and the controls page the

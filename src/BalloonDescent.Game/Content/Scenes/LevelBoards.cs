@@ -178,6 +178,8 @@ public static class LevelBoards
     // Under the boards' backdrop, so the pause board and the options cover it.
     private const int tutorialOrder = 40;
 
+    private const float tutorialWidth = 7.8f;
+
     private static SceneObject TutorialOverlay(Vector3 origin, int layer)
     {
         var overlay = new SceneObject("TutorialOverlay") { layer = layer };
@@ -185,12 +187,14 @@ public static class LevelBoards
         // it come the pipe it stands on and the next stars, which the player must see.
         overlay.transform.position = origin + new Vector3(0f, 1.4f, -0.5f);
         overlay.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
-        SceneKit.Picture("Panel", Sprite.RoundedRect(new Vector2(7.8f, 3.1f), 0.5f, Palette.Ink.WithAlpha(0.72f), Palette.White.WithAlpha(0.8f), 0.06f), Vector3.Zero, overlay.transform, tutorialOrder);
-        // The lines name the keys (and the pad's when one is plugged in) as the overlay shows.
-        SceneKit.Label("SteerLine", SteeringHint.STEER_KEYS, new Vector3(0f, 0.95f, -0.1f), 0.5f, overlay.transform, Palette.White, bold: true, order: tutorialOrder + 2);
-        SceneKit.Label("HopLine", SteeringHint.HOP_KEYS, new Vector3(0f, 0.32f, -0.1f), 0.42f, overlay.transform, Palette.White, order: tutorialOrder + 2);
-        SceneKit.Label("MouseLine", SteeringHint.MOUSE, new Vector3(0f, -0.2f, -0.1f), 0.34f, overlay.transform, Palette.White, order: tutorialOrder + 2);
-        SceneKit.Label("GoalLine", "Collect stars to 100 %,\nthen land on the pad", new Vector3(0f, -0.88f, -0.1f), 0.4f, overlay.transform, Palette.Star, order: tutorialOrder + 2);
+        SceneKit.Picture("Panel", Sprite.RoundedRect(new Vector2(tutorialWidth, 3.1f), 0.5f, Palette.Ink.WithAlpha(0.72f), Palette.White.WithAlpha(0.8f), 0.06f), Vector3.Zero, overlay.transform, tutorialOrder);
+        // The lines name the keys (and the pad's when one is plugged in) as the overlay shows; with
+        // more or longer keys bound a line is set smaller, to stay inside the panel's rounded ends.
+        float room = tutorialWidth - 0.8f;
+        SceneKit.Label("SteerLine", SteeringHint.STEER_KEYS, new Vector3(0f, 0.95f, -0.1f), 0.5f, overlay.transform, Palette.White, bold: true, order: tutorialOrder + 2).maxWidth = room;
+        SceneKit.Label("HopLine", SteeringHint.HOP_KEYS, new Vector3(0f, 0.32f, -0.1f), 0.42f, overlay.transform, Palette.White, order: tutorialOrder + 2).maxWidth = room;
+        SceneKit.Label("MouseLine", SteeringHint.MOUSE, new Vector3(0f, -0.2f, -0.1f), 0.34f, overlay.transform, Palette.White, order: tutorialOrder + 2).maxWidth = room;
+        SceneKit.Label("GoalLine", "Collect stars to 100 %,\nthen land on the pad", new Vector3(0f, -0.88f, -0.1f), 0.4f, overlay.transform, Palette.Star, order: tutorialOrder + 2).maxWidth = room;
         overlay.AddComponent<SteeringHint>();
         overlay.SetActive(false);
         return overlay;
