@@ -267,6 +267,72 @@ public sealed class ControlsJourneyTests : JourneyFixture, IDisposable
         }
     }
 
+    // Only the page on top shows a focus ring, whichever way the ring moves and whatever moves it: not
+    // the title's help panel under it, nor the pause board under the options; when the page closes,
+    // the button that opened it takes the ring back.
+    [Theory]
+    [InlineData(From.Title, Way.Keys, KeyCode.DownArrow)]
+    [InlineData(From.Title, Way.Keys, KeyCode.UpArrow)]
+    [InlineData(From.Title, Way.Keys, KeyCode.LeftArrow)]
+    [InlineData(From.Title, Way.Keys, KeyCode.RightArrow)]
+    [InlineData(From.Title, Way.Pad, KeyCode.JoystickButton5)]
+    [InlineData(From.Title, Way.Pad, KeyCode.JoystickButton4)]
+    [InlineData(From.Title, Way.Mouse, KeyCode.DownArrow)]
+    [InlineData(From.Title, Way.Mouse, KeyCode.JoystickButton7)]
+    [InlineData(From.Level, Way.Keys, KeyCode.DownArrow)]
+    [InlineData(From.Level, Way.Mouse, KeyCode.DownArrow)]
+    [InlineData(From.Level, Way.Mouse, KeyCode.JoystickButton5)]
+    public void Only_the_page_on_top_shows_a_focus_ring(From from, Way way, KeyCode move)
+    {
+        ControlsDialogController page;
+        if (way != Way.Mouse)
+        {
+            page = OpenPage(from, way);
+        }
+        else if (from == From.Title)
+        {
+            host.Input.SetGamepad(Vector2.Zero);
+            host.LoadScene("TitleScene");
+            Frames(1.5);
+            Click(SceneObject.Find("HelpButton")!);
+            Frames(0.5);
+            page = EngineObject.FindObjectOfType<TitleScreenController>()!.controlsDialog!;
+            Click(SceneObject.Find(TitleScreenController.CONTROLS_BUTTON)!);
+        }
+        else
+        {
+            host.Input.SetGamepad(Vector2.Zero);
+            OpenLevel();
+            Click(SceneObject.Find("PauseButton")!.transform.Find("PauseLook")!.gameObject);
+            Frames(0.5);
+            Click(Ui.transform.Find("PauseBoard")!.Find("OptionsButton")!.gameObject);
+            Frames(0.5);
+            Click(Options.transform.Find(OptionsDialogController.CONTROLS_BUTTON)!.gameObject);
+            page = Page;
+        }
+        Assert.True(page.isVisible);
+
+        for (int i = 0; i < 3; i++)
+        {
+            if (InputBindings.IsPadButton(move)) Pad((GamepadButton)(move - KeyCode.JoystickButton0));
+            else Key(move);
+            string[] rings = Rings();
+            Assert.True(rings.Length == 1 && page.GetComponentsInChildren<GenericButton>().Any(b => b.name == rings[0]),
+                $"after {i + 1} × {move}, rings on: {string.Join(", ", rings)}");
+        }
+
+        Back(way == Way.Pad ? Way.Pad : Way.Keys);
+        Assert.False(page.isVisible);
+        string opener = from == From.Title ? TitleScreenController.CONTROLS_BUTTON : OptionsDialogController.CONTROLS_BUTTON;
+        Assert.Equal(new[] { opener }, Rings());
+    }
+
+    private static string[] Rings()
+        => EngineObject.FindObjectsOfType<GenericButton>()
+            .Where(b => b.transform.Find("Highlighter") is Transform h && h.gameObject.activeInHierarchy)
+            .Select(b => b.name)
+            .ToArray();
+
     // Giving up a wait names what the slot still holds, or that it stays empty.
     [Theory]
     [InlineData(Way.Keys, InputBindings.TiltLeft, BindingKind.Key, 1, "Steer left keeps A")]

@@ -4,8 +4,9 @@ namespace BalloonDescent.Game.UIKit.Focus;
 /// Moves a keyboard, remote or gamepad focus over a screen's buttons. Navigation follows the neighbour
 /// lists each button carries (the first usable candidate wins, then a fallback list), a held stick
 /// repeats at most every 0.2 seconds, and Return or the gamepad's confirm button activates the focused
-/// button. While the last input was a touch, and while a dialog other than this one's is shown, it
-/// stands aside.
+/// button. While the last input was a touch, while a consent overlay is up, and while a dialog other
+/// than this one's is shown, it stands aside; under a dialog it hides its ring too, since only what
+/// is on top shows one, and shows it again when it is on top once more.
 /// </summary>
 public class ButtonController : MonoBehaviour
 {
@@ -23,6 +24,9 @@ public class ButtonController : MonoBehaviour
     public float lastJoystickMoveTime;
     public TextMesh? hTextMesh;
     public TextMesh? vTextMesh;
+
+    // Under another's dialog: the ring is hidden until this one is on top again.
+    private bool standingAside;
 
     private void Awake()
     {
@@ -50,15 +54,34 @@ public class ButtonController : MonoBehaviour
         // The first key after touch input brings the focus back where it rests; its confirm is not
         // taken as a press of a button the player could not see.
         bool revealing = isTouchDetected;
+        isTouchDetected = false;
+        // A consent overlay leaves the ring where it rests; it only takes the keys.
+        if (CanvasFocus.IsOverlayUp())
+        {
+            if (revealing && !standingAside)
+            {
+                UnhighlightAll();
+                if (IsUsable(activeButton)) activeButton!.Highlight();
+            }
+            return;
+        }
+        if (GenericDialogController.isDialogVisible && !IsOwnedByVisibleDialog(activeButton))
+        {
+            // A ring under the page on top would read as a second focus (the title's help panel
+            // under the controls page, the pause board under the options).
+            if (!standingAside) UnhighlightAll();
+            standingAside = true;
+            return;
+        }
+        // Back on top, the ring shows again; a confirm in this frame was the closing dialog's.
+        if (standingAside) revealing = true;
         if (revealing)
         {
             UnhighlightAll();
             if (IsUsable(activeButton)) activeButton!.Highlight();
         }
-        isTouchDetected = false;
+        standingAside = false;
         if (!isControllerAvailable) return;
-        if (CanvasFocus.IsOverlayUp()) return;
-        if (GenericDialogController.isDialogVisible && !IsOwnedByVisibleDialog(activeButton)) return;
 
         float x = Input.GetAxis("Horizontal");
         float y = Input.GetAxis("Vertical");
