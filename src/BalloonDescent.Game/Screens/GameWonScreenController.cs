@@ -3,7 +3,11 @@ namespace BalloonDescent.Game.Screens;
 /// <summary>"GameWonScene", after the last level: leads back to the title.</summary>
 public class GameWonScreenController : ScreenController
 {
-    public override void Start() => Log.Info("GameWonScreenController");
+    public override void Start()
+    {
+        Log.Info("GameWonScreenController");
+        ActivateButtonController();
+    }
 
     public override void Update() => EndScreenKeys.BackToTitle(true);
 

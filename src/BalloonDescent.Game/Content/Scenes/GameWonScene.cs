@@ -17,7 +17,7 @@ public static class GameWonScene
         ScreenScenes.ReloadOnResize();
         Camera cam = ScreenScenes.MainCamera(Vector3.Zero);
         ScreenScenes.Clouds(cam, 5);
-        ScreenScenes.Controller<GameWonScreenController>(handlesAppPause: true);
+        GameWonScreenController controller = ScreenScenes.Controller<GameWonScreenController>(handlesAppPause: true);
         Vector2 half = ScreenScenes.HalfView;
 
         SpriteRenderer burst = SceneKit.Picture("Sunburst", ScreenArt.Sunburst, new Vector3(0f, 3.3f, 5f), null, 2);
@@ -50,6 +50,16 @@ public static class GameWonScene
         }
 
         SceneKit.Picture("Meadow", ScreenArt.Meadow(new Vector2(2f * half.X + 4f, 1.1f)), new Vector3(0f, -half.Y, 1f), null, 5);
-        ButtonKit.Rubber("MainMenuButton", new Vector3(0f, -half.Y + 1.9f, -1f), new Vector2(5f, 1.3f), null, "MAIN MENU", UiArt.Home, face: ScreenArt.Go);
+        RubberButton menu = ButtonKit.Rubber("MainMenuButton", new Vector3(0f, -half.Y + 1.9f, -1f), new Vector2(5f, 1.3f), null, "MAIN MENU", UiArt.Home, face: ScreenArt.Go);
+        Focus(controller, menu);
+    }
+
+    // The one button has the focus from the start, so keys and pads can leave the screen by it too;
+    // with nothing beside it, the arrows keep it there.
+    private static void Focus(GameWonScreenController controller, GenericButton menu)
+    {
+        ButtonController focus = controller.gameObject.AddComponent<ButtonController>();
+        focus.listOfButtons.Add(menu);
+        controller.activeButton = menu;
     }
 }
