@@ -133,6 +133,16 @@ public partial class UIControl
     }
 #pragma warning restore IDE1006
 
+    /// <summary>The back key on an end card presses the card's own Home once its buttons are in. Before
+    /// that (the card coming in, the ad between) and on the way to the next level it does nothing: a
+    /// win is stored only as its buttons come.</summary>
+    private void PressCardHome()
+    {
+        if (shownCardGroup == null) return;
+        GenericButton? home = shownCardGroup.transform.Find("HomeButton")?.GetComponent<GenericButton>();
+        if (home != null && home.isEnabled) home.HandleKeyDownFromNonTouch();
+    }
+
     private static string LevelTitle() => "LEVEL " + GameController.GetCurrentLevelNumber().ToString(CultureInfo.InvariantCulture);
 
     private void SetTitle(string text)

@@ -20,9 +20,13 @@ public partial class UIControl
     {
         Time.timeScale = 1f;
         Log.Info("UIControl::HidePauseBoard timeScale=" + Time.timeScale.ToString(CultureInfo.InvariantCulture));
-        if (inGameScore != null) inGameScore.SendMessage("showIngameScore", null, false);
-        if (fullBlackTransBackGround != null) fullBlackTransBackGround.SetActive(false);
-        if (tutorialObjectInstance != null) tutorialObjectInstance.SetActive(true);
+        // Over an end card the level stays dimmed behind the card; the score and the hint are play's.
+        if (!IsOnEndCard())
+        {
+            if (inGameScore != null) inGameScore.SendMessage("showIngameScore", null, false);
+            if (fullBlackTransBackGround != null) fullBlackTransBackGround.SetActive(false);
+            if (tutorialObjectInstance != null) tutorialObjectInstance.SetActive(true);
+        }
         if (pauseBoard == null) return;
         Tween.MoveTo(pauseBoard, new TweenArgs { position = new Vector3(cameraPosition.X, cameraPosition.Y + 50f, 0f), time = 0.5f, ease = Ease.Linear, ignoreTimeScale = true });
         if (shownCardGroup != null) FocusFirstButton(shownCardGroup);

@@ -146,6 +146,11 @@ public partial class UIControl : ScreenController
             {
                 optionsDialog.Show(false);
             }
+            else if (IsOnEndCard())
+            {
+                // An ended level has nothing to pause or resume: back leaves as the end screens do.
+                PressCardHome();
+            }
             else if (GameController.GamePaused)
             {
                 GameController.GamePaused = false;

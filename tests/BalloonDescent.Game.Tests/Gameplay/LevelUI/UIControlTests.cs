@@ -93,6 +93,107 @@ public class UIControlTests
         Assert.False(ui.fullBlackTransBackGround.activeSelf);
     }
 
+    private static void Back(LevelUiKit kit, bool pad)
+    {
+        if (!pad)
+        {
+            kit.Host.PressKey(KeyCode.Escape);
+            kit.Host.RunFrame();
+            return;
+        }
+        kit.Host.Input.SetGamepad(Vector2.Zero);
+        kit.Host.PressPad(GamepadButton.B);
+        kit.Host.RunFrame();
+    }
+
+    private static int PauseBoardsShown(LevelUiKit kit) => kit.Host.Log.StartingWith("UIControl::ShowPauseBoard").Count;
+
+    // The card's buttons are in once the focus ring has come to the first of them.
+    private static bool ButtonsIn(SceneObject group)
+        => group.activeInHierarchy && group.GetComponentInChildren<GenericButton>()!.highlighter!.gameObject.activeSelf;
+
+    // A level that has ended has nothing to pause: once its card shows its buttons, the back key
+    // leaves by the card's Home, through the loading screen, and the pause board never comes over it.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void On_an_end_card_the_back_key_goes_home_without_the_pause_board(bool won, bool pad)
+    {
+        using var kit = new LevelUiKit(level: 3);
+        UIControl ui = kit.Ui;
+        if (won) kit.Win(100);
+        else kit.Player.KillPlayer();
+        SceneObject group = won ? ui.ButtonGroup_levelMode! : ui.ButtonGroup_failedLevelMode!;
+        Assert.True(kit.Host.RunUntil(() => ButtonsIn(group), 600));
+        Assert.True(ui.fullBlackTransBackGround!.activeSelf);
+
+        Back(kit, pad);
+
+        Assert.Equal(0, PauseBoardsShown(kit));
+        Assert.False(GameController.GamePaused);
+        Assert.Equal("TitleScene", LoadingScreenController.nextSceneName);
+        Assert.True(kit.Host.RunUntil(() => SceneManager.GetActiveScene().name == "TitleScene", 2000));
+        Assert.Equal(won ? 1 : 0, PlayerPrefs.GetInt("level-3", 0));
+    }
+
+    /// <summary>
+    /// The back key where the card has no buttons to take it does nothing (win card, no ad):
+    /// <code>
+    /// 0      the card drops in                   back: nothing, the buttons still come
+    /// 0.45   the buttons, focus on Next
+    /// Next   the slide to the next level         back: nothing, the next level loads
+    /// </code>
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_on_a_card_without_its_buttons_changes_nothing(bool afterNext)
+    {
+        using var kit = new LevelUiKit(level: 3);
+        UIControl ui = kit.Ui;
+        kit.Win(100);
+        kit.Host.RunFrame();
+        SceneObject group = ui.ButtonGroup_levelMode!;
+        if (afterNext)
+        {
+            Assert.True(kit.Host.RunUntil(() => ButtonsIn(group), 600));
+            Assert.True(kit.Host.Click("NextLevelButton"));
+        }
+
+        Back(kit, pad: false);
+
+        Assert.Equal(0, PauseBoardsShown(kit));
+        Assert.False(GameController.GamePaused);
+        Assert.Equal("level-3", SceneManager.GetActiveScene().name);
+        Assert.True(ui.fullBlackTransBackGround!.activeSelf);
+        if (afterNext)
+        {
+            Assert.True(kit.Host.RunUntil(() => SceneManager.GetActiveScene().name == "level-4", 600));
+            return;
+        }
+        Assert.True(kit.Host.RunUntil(() => ButtonsIn(group), 600));
+        Assert.Equal("NextLevelButton", group.GetComponentInChildren<GenericButton>()!.name);
+    }
+
+    // No key or button brings the pause board over a card; should anything do so, closing it gives
+    // the card back as it was, dimmed level behind it.
+    [Fact]
+    public void A_pause_board_closed_over_an_end_card_leaves_the_card_its_backdrop()
+    {
+        using var kit = new LevelUiKit();
+        UIControl ui = kit.Ui;
+        kit.Player.KillPlayer();
+        Assert.True(kit.Host.RunUntil(() => ButtonsIn(ui.ButtonGroup_failedLevelMode!), 600));
+        ui.ShowPauseBoard();
+        kit.RunReal(0.7);
+        ui.HidePauseBoard();
+        kit.RunReal(0.7);
+        Assert.True(ui.fullBlackTransBackGround!.activeSelf);
+        Assert.False(ui.inGameScore!.activeSelf);
+    }
+
     [Fact]
     public void In_play_return_the_pad_confirm_and_held_arrows_reach_no_hidden_board_button_and_a_shown_board_takes_them()
     {
