@@ -33,6 +33,14 @@ public struct Rect : IEquatable<Rect>
 
     public readonly Rect Inflate(float d) => new(x - d, y - d, width + 2 * d, height + 2 * d);
 
+    /// <summary>The part both rectangles cover; zero-sized where they do not meet.</summary>
+    internal static Rect Overlap(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
     public readonly bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
 
     public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);

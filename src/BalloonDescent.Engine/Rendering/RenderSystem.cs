@@ -178,7 +178,8 @@ internal sealed class RenderSystem
     }
 
     /// <summary>Draws every camera in depth order: its clear, then the renderers it sees on its
-    /// culling layers, by sorting layer, sorting order, far z before near z, then registration.</summary>
+    /// culling layers, by sorting layer, sorting order, far z before near z, then registration, each
+    /// within its viewport and its <see cref="Renderer.clipTo"/> box.</summary>
     public void Draw(ICanvas canvas)
     {
         SortCameras();
@@ -202,6 +203,15 @@ internal sealed class RenderSystem
             {
                 Renderer r = items[i].renderer;
                 items[i] = default;
+                Rect? within = null;
+                if (r.clipTo is { isDestroyed: false } area)
+                {
+                    Rect w = Rect.Overlap(PixelBox(worldMap, area.bounds), clip);
+                    if (w.width <= 0f || w.height <= 0f) continue;
+                    within = w;
+                    currentClip = w;
+                    canvas.SetClip(w);
+                }
                 canvas.Blend = BlendMode.Alpha;
                 canvas.Transform = r.DrawsInWorldSpace ? worldMap : cam.WorldToCanvas(r.transform.localToWorldMatrix, h);
                 try
@@ -215,6 +225,11 @@ internal sealed class RenderSystem
                     if (!r.drawFailed) Log.Exception(e, $"drawing {r.GetType().Name} on '{r.name}'");
                     r.drawFailed = true;
                 }
+                if (within is not null)
+                {
+                    currentClip = clip;
+                    canvas.SetClip(clip);
+                }
             }
         }
         canvas.SetClip(null);
@@ -223,6 +238,15 @@ internal sealed class RenderSystem
         currentClip = null;
         currentCamera = null;
         DrawnCount = drawn;
+    }
+
+    // A world box in canvas pixels, y down; a turned camera gets the pixel box round its corners.
+    private static Rect PixelBox(Matrix3x2 worldMap, Bounds b)
+    {
+        Vector2 p = Vector2.Transform(new Vector2(b.min.X, b.min.Y), worldMap), q = Vector2.Transform(new Vector2(b.max.X, b.max.Y), worldMap);
+        Vector2 r = Vector2.Transform(new Vector2(b.min.X, b.max.Y), worldMap), s = Vector2.Transform(new Vector2(b.max.X, b.min.Y), worldMap);
+        Vector2 lo = Vector2.Min(Vector2.Min(p, q), Vector2.Min(r, s)), hi = Vector2.Max(Vector2.Max(p, q), Vector2.Max(r, s));
+        return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
 
     private int Gather(Camera cam)

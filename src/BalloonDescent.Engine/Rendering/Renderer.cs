@@ -18,6 +18,11 @@ public abstract class Renderer : Behaviour
     /// <summary>A label for the sorting layer; the order comes from <see cref="sortingLayerID"/>.</summary>
     public string sortingLayerName = "Default";
 
+    /// <summary>When set, this renderer draws only inside that renderer's world box as each camera
+    /// shows it (switched off or not), so what slides onto a panel from outside it shows only over
+    /// the panel. A destroyed one limits nothing.</summary>
+    public Renderer? clipTo;
+
     private bool visible;
     internal bool visibilityAsked;
     internal int registeredAtPass;

@@ -95,7 +95,7 @@ public sealed class StyledText : TextRenderer
             float y0 = i == 0 ? box.yMin - size : box.yMin + i * band;
             float y1 = i == gradientBands - 1 ? box.yMax + size : box.yMin + (i + 1) * band;
             Rect clip = PixelBox(canvas.Transform, new Rect(box.xMin - size, y0, box.width + 2f * size, y1 - y0));
-            if (outer is Rect o) clip = Intersect(clip, o);
+            if (outer is Rect o) clip = Rect.Overlap(clip, o);
             if (clip.width <= 0f || clip.height <= 0f) continue;
             canvas.SetClip(clip);
             Color c = Color.Lerp(gradientBottom, gradientTop, i / (float)(gradientBands - 1)) * color;
@@ -110,12 +110,5 @@ public sealed class StyledText : TextRenderer
         Vector2 c = Vector2.Transform(new Vector2(r.xMin, r.yMax), m), d = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
         Vector2 lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
-    }
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
-        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
-        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 }

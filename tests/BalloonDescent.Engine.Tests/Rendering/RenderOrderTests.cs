@@ -120,4 +120,39 @@ public class RenderOrderTests
         Assert.Same(original.sprite, copy.sprite);
         Assert.Equal(new[] { tints[2], tints[2] }, f.DrawnRects());
     }
+
+    // Each row: the box renderer's centre, size and state, then the clip (canvas pixels x, y, width,
+    // height) the renderer clipped to it draws in, or none where it is not drawn at all. The view is
+    // 540 × 960 at 96 pixels a unit, world (0, 0) at pixel (270, 480).
+    [Theory]
+    [InlineData(0f, 0f, 2f, "on", new[] { 174f, 384f, 192f, 192f })]
+    [InlineData(0f, -4.5f, 2f, "on", new[] { 174f, 816f, 192f, 144f })] // cut by the view's bottom edge
+    [InlineData(20f, 0f, 2f, "on", null)] // out of the view: nothing of it shows
+    [InlineData(0f, 0f, 2f, "off", new[] { 174f, 384f, 192f, 192f })] // a box switched off still limits
+    [InlineData(0f, 0f, 2f, "destroyed", new[] { 0f, 0f, 540f, 960f })] // a destroyed one no longer does
+    public void Draw_ClipTo_DrawsOnlyInsideThatRenderersBoxAndTheNextDrawsInItsCamerasClip(float x, float y, float size, string state, float[]? expected)
+    {
+        using var f = new RenderFixture();
+        SpriteRenderer box = RenderFixture.Square("box", tints[0], new Vector3(x, y, 0f), order: 0);
+        box.transform.localScale = new Vector3(size, size, 1f);
+        SpriteRenderer clipped = RenderFixture.Square("clipped", tints[1], Vector3.Zero, order: 1);
+        clipped.transform.localScale = new Vector3(3f, 3f, 1f);
+        clipped.clipTo = box;
+        RenderFixture.Square("after", tints[2], Vector3.Zero, order: 2);
+        if (state == "off") box.enabled = false;
+        if (state == "destroyed")
+        {
+            EngineObject.Destroy(box.gameObject);
+            f.Frame();
+        }
+
+        RecordingCanvas c = f.Frame();
+
+        var rects = new Dictionary<Color, Rect?>();
+        foreach (DrawCall call in c.Calls)
+            if (call.kind == DrawCallKind.FillRect) rects[call.color] = call.clip;
+        Assert.Equal(expected is not null, rects.ContainsKey(tints[1]));
+        if (expected is not null) Assert.Equal(new Rect(expected[0], expected[1], expected[2], expected[3]), rects[tints[1]]);
+        Assert.Equal(new Rect(0f, 0f, 540f, 960f), rects[tints[2]]);
+    }
 }
