@@ -4,9 +4,9 @@ namespace BalloonDescent.TestSupport;
 /// the level's UI pieces by name.</summary>
 public sealed class LevelUiKit : IDisposable
 {
-    public LevelUiKit(int level = 3)
+    public LevelUiKit(int level = 3, int width = 540, int height = 960)
     {
-        Host = new GameTestHost(content: true);
+        Host = new GameTestHost(content: true, width: width, height: height);
         Host.OpenLevel(level, frames: 2);
     }
 

@@ -16,7 +16,7 @@ public static class LevelBoards
     /// them among the active objects on its first frame.</summary>
     public const float CardRestY = 40f;
 
-    /// <summary>Local start of both button groups: below the view, so they slide up into the card.</summary>
+    /// <summary>Local start of both button groups: below the card, so they slide up into it.</summary>
     public static readonly Vector3 GroupStart = new(0f, -14f, 0f);
 
     // Sorting bands: the card, the pause board over it, the options dialog over that (from
@@ -110,7 +110,7 @@ public static class LevelBoards
     {
         var card = SceneKit.Object("LevelScoreCard", new Vector3(0f, CardRestY, 0f), root);
         ui.leveScoreCard = card;
-        SceneKit.Picture("Panel", Panel(new Vector2(7.4f, 10.4f), Palette.Accent), Vector3.Zero, card.transform, cardOrder);
+        SpriteRenderer panel = SceneKit.Picture("Panel", Panel(new Vector2(7.4f, 10.4f), Palette.Accent), Vector3.Zero, card.transform, cardOrder);
         SceneKit.Label("LevelScoreEndScreenTitle", "", new Vector3(0f, 4.6f, -0.1f), 0.62f, card.transform, Palette.White, bold: true, order: cardOrder + 6);
 
         TextMesh message = SceneKit.Label("GameOverText", "", new Vector3(0f, 0.4f, -0.1f), 1.1f, card.transform, Palette.Ink, bold: true, order: cardOrder + 6);
@@ -159,6 +159,12 @@ public static class LevelBoards
         Link(lostReplay, left: new[] { lostHome });
 
         buttons.AddRange(new[] { winHome, winReplay, next, lostHome, lostReplay });
+
+        // The groups rise into the card from below it: drawn only over the card, they never show on
+        // the dimmed level round it on the way, nor while the card itself drops in.
+        foreach (SceneObject group in new[] { winGroup, lostGroup })
+            foreach (Renderer r in group.GetComponentsInChildren<Renderer>(true))
+                r.clipTo = panel;
     }
 
     // ------------------------------------------------------------------ next level

@@ -1,6 +1,7 @@
 namespace BalloonDescent.Game.Tests.Content.Scenes;
 
-/// <summary>The level's end card as it rests in view: what it says and where its buttons sit.</summary>
+/// <summary>The level's end card as it rests in view: what it says and where its buttons sit; and
+/// its buttons coming in.</summary>
 public class LevelBoardsTests
 {
     // The ring's band is drawn centred on its box's edge, so half of it lies outside the box.
@@ -52,4 +53,71 @@ public class LevelBoardsTests
                     Assert.Equal(captionY, other.transform.Find("Caption")!.position.Y, 3);
         }
     }
+
+    // The buttons slide up into the card from below it: every frame from the end of the level until
+    // they have settled, their captions and the focus ring show only inside the card, never on the
+    // dimmed level round it.
+    [Theory]
+    [InlineData(true, 540, 960)]
+    [InlineData(false, 540, 960)]
+    [InlineData(true, 1280, 720)]
+    [InlineData(true, 450, 900)]
+    public void The_buttons_coming_into_the_card_show_nothing_outside_it(bool won, int width, int height)
+    {
+        using var kit = new LevelUiKit(level: 2, width: width, height: height);
+        var canvas = new RecordingCanvas(width, height);
+        kit.Host.Canvas = canvas;
+        UIControl ui = kit.Ui;
+        SceneObject group = won ? ui.ButtonGroup_levelMode! : ui.ButtonGroup_failedLevelMode!;
+        Renderer panel = ui.leveScoreCard!.transform.Find("Panel")!.GetComponent<SpriteRenderer>()!;
+        string[] captions = won ? new[] { "Home", "Replay", "Next" } : new[] { "Home", "Replay" };
+        if (won) kit.Win(100);
+        else kit.Player.KillPlayer();
+
+        int shown = 0, outside = 0;
+        string first = "";
+        for (int frame = 0; frame < 600 && !(shown > 0 && Settled(group)); frame++)
+        {
+            canvas.Clear();
+            kit.Host.RunFrame();
+            Rect card = PixelBox(ui.uiCam!, panel.bounds, height);
+            foreach (DrawCall call in canvas.Calls)
+            {
+                bool caption = call.kind == DrawCallKind.DrawText && Array.IndexOf(captions, call.text) >= 0;
+                bool ring = call.kind == DrawCallKind.StrokeRoundedRect && SameHue(call.color, UiArt.FocusRing);
+                if (!caption && !ring) continue;
+                Rect seen = Seen(call);
+                if (seen.width <= 0f || seen.height <= 0f) continue;
+                shown++;
+                if (Inside(seen, card)) continue;
+                if (outside++ == 0) first = $"frame {frame}: {call} seen at {seen}, the card at {card}";
+            }
+        }
+        Assert.True(shown > 0, "the buttons never showed");
+        Assert.True(Settled(group), "the buttons never settled in the card");
+        Assert.True(outside == 0, $"{outside} draws of the buttons outside the card at {width}x{height}; the first, {first}");
+    }
+
+    private static bool Settled(SceneObject group)
+        => group.activeInHierarchy && !Tween.IsTweening(group) && group.transform.localPosition == System.Numerics.Vector3.Zero;
+
+    // Canvas pixels, y down; the ring's band overhangs its box by a pixel or two.
+    private static Rect PixelBox(Camera cam, Bounds b, int height)
+    {
+        Vector3 lo = cam.WorldToScreenPoint(b.min), hi = cam.WorldToScreenPoint(b.max);
+        return new Rect(lo.X - 3f, height - hi.Y - 3f, hi.X - lo.X + 6f, hi.Y - lo.Y + 6f);
+    }
+
+    private static Rect Seen(DrawCall call)
+    {
+        Rect r = call.pixelBounds;
+        if (call.clip is not Rect c) return r;
+        float x0 = MathF.Max(r.xMin, c.xMin), y0 = MathF.Max(r.yMin, c.yMin);
+        float x1 = MathF.Min(r.xMax, c.xMax), y1 = MathF.Min(r.yMax, c.yMax);
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static bool Inside(Rect r, Rect box) => r.xMin >= box.xMin && r.xMax <= box.xMax && r.yMin >= box.yMin && r.yMax <= box.yMax;
+
+    private static bool SameHue(Color a, Color b) => MathF.Abs(a.r - b.r) < 0.01f && MathF.Abs(a.g - b.g) < 0.01f && MathF.Abs(a.b - b.b) < 0.01f;
 }
