@@ -33,6 +33,16 @@ public struct Rect : IEquatable<Rect>
 
     public readonly Rect Inflate(float d) => new(x - d, y - d, width + 2 * d, height + 2 * d);
 
+    /// <summary>The box round the rectangle's four corners once mapped by <paramref name="m"/> (a turned
+    /// camera's map turns the rectangle): where it lands in canvas pixels.</summary>
+    internal static Rect Mapped(Matrix3x2 m, Rect r)
+    {
+        Vector2 a = Vector2.Transform(r.min, m), b = Vector2.Transform(r.max, m);
+        Vector2 c = Vector2.Transform(new Vector2(r.xMin, r.yMax), m), d = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
+        Vector2 lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+    }
+
     /// <summary>The part both rectangles cover; zero-sized where they do not meet.</summary>
     internal static Rect Overlap(Rect a, Rect b)
     {

@@ -206,7 +206,8 @@ internal sealed class RenderSystem
                 Rect? within = null;
                 if (r.clipTo is { isDestroyed: false } area)
                 {
-                    Rect w = Rect.Overlap(PixelBox(worldMap, area.bounds), clip);
+                    Bounds box = area.bounds;
+                    Rect w = Rect.Overlap(Rect.Mapped(worldMap, new Rect(box.min.X, box.min.Y, box.size.X, box.size.Y)), clip);
                     if (w.width <= 0f || w.height <= 0f) continue;
                     within = w;
                     currentClip = w;
@@ -238,15 +239,6 @@ internal sealed class RenderSystem
         currentClip = null;
         currentCamera = null;
         DrawnCount = drawn;
-    }
-
-    // A world box in canvas pixels, y down; a turned camera gets the pixel box round its corners.
-    private static Rect PixelBox(Matrix3x2 worldMap, Bounds b)
-    {
-        Vector2 p = Vector2.Transform(new Vector2(b.min.X, b.min.Y), worldMap), q = Vector2.Transform(new Vector2(b.max.X, b.max.Y), worldMap);
-        Vector2 r = Vector2.Transform(new Vector2(b.min.X, b.max.Y), worldMap), s = Vector2.Transform(new Vector2(b.max.X, b.min.Y), worldMap);
-        Vector2 lo = Vector2.Min(Vector2.Min(p, q), Vector2.Min(r, s)), hi = Vector2.Max(Vector2.Max(p, q), Vector2.Max(r, s));
-        return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
 
     private int Gather(Camera cam)

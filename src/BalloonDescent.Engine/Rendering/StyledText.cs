@@ -94,7 +94,7 @@ public sealed class StyledText : TextRenderer
             // The outer bands reach past the box so descenders and accents keep their colour.
             float y0 = i == 0 ? box.yMin - size : box.yMin + i * band;
             float y1 = i == gradientBands - 1 ? box.yMax + size : box.yMin + (i + 1) * band;
-            Rect clip = PixelBox(canvas.Transform, new Rect(box.xMin - size, y0, box.width + 2f * size, y1 - y0));
+            Rect clip = Rect.Mapped(canvas.Transform, new Rect(box.xMin - size, y0, box.width + 2f * size, y1 - y0));
             if (outer is Rect o) clip = Rect.Overlap(clip, o);
             if (clip.width <= 0f || clip.height <= 0f) continue;
             canvas.SetClip(clip);
@@ -102,13 +102,5 @@ public sealed class StyledText : TextRenderer
             l.Draw(canvas, Vector2.Zero, c, anchor, alignment);
         }
         canvas.SetClip(outer);
-    }
-
-    private static Rect PixelBox(Matrix3x2 m, Rect r)
-    {
-        Vector2 a = Vector2.Transform(r.min, m), b = Vector2.Transform(r.max, m);
-        Vector2 c = Vector2.Transform(new Vector2(r.xMin, r.yMax), m), d = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
-        Vector2 lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
 }
