@@ -48,6 +48,7 @@ public abstract class UiFixture : IDisposable
     protected readonly GameTestHost host = new();
     protected readonly Camera camera;
     protected readonly List<string> log = new();
+    // On real time, which runs on while a paused board stands game time still.
     protected readonly List<float> logTimes = new();
 
     protected UiFixture()
@@ -67,7 +68,7 @@ public abstract class UiFixture : IDisposable
     private void Capture(LogLevel level, string line)
     {
         log.Add(line);
-        logTimes.Add(Time.timeSinceLevelLoad);
+        logTimes.Add(Time.realtimeSinceStartup);
     }
 
     protected static Vector2 Centre => new(270f, 480f);

@@ -89,7 +89,9 @@ public class ButtonController : MonoBehaviour
         float joystickY = Input.GetAxis("JoystickYAxis");
         if (joystickX != 0f) x = joystickX;
         if (joystickY != 0f) y = joystickY;
-        float now = Time.timeSinceLevelLoad;
+        // Real time: the pause board and the options stand game time still, and a held stick must
+        // still repeat there.
+        float now = Time.unscaledTime;
         bool held = now - lastJoystickMoveTime < repeatSeconds;
         if (hTextMesh != null) hTextMesh.text = "H=" + x + " V=" + y + " DT=" + (now - lastJoystickMoveTime);
 

@@ -107,14 +107,18 @@ public sealed class ButtonControllerTests : UiFixture
         Assert.False(IsHighlighted("C"));
     }
 
-    [Fact]
-    public void A_held_stick_moves_the_focus_at_most_every_0_2_seconds()
+    // Also on a board that stands game time still (the pause board, the options).
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void A_held_stick_moves_the_focus_at_most_every_0_2_seconds(float timeScale)
     {
         Link("A.right=B;B.right=D;D.right=C;C.right=A");
         StartWithFocusOn("A");
+        Time.timeScale = timeScale;
         int before = log.Count;
         host.Input.SetGamepad(new Vector2(1f, 0f));
-        host.RunSeconds(1.05);
+        host.RunRealSeconds(1.05);
         host.Input.SetGamepad(null);
         var moves = new List<float>();
         for (int i = before; i < log.Count; i++)
