@@ -11,7 +11,8 @@ public class MusicManager : MonoBehaviour
     public const string MUSIC_IS_ON_KEY = PrefKeys.MUSIC_IS_ON;
     public const string MUSIC_VOLUME_KEY = PrefKeys.MUSIC_VOLUME;
 
-    private const float defaultVolume = 0.5f;
+    /// <summary>The music's volume before the player sets one; its slider starts there too.</summary>
+    public const float DefaultVolume = 0.5f;
     private const float fadeOutPerSecond = 0.05f;
 
     public static MusicManager? mInstance;
@@ -51,7 +52,7 @@ public class MusicManager : MonoBehaviour
         mWasOnBeforeLosingFocus = mIsOn;
         if (!FirstCopy.Keep(this, ref mInstance, "MusicManager Destroying new instance")) return;
         Log.Info("MusicManager Assigning instance");
-        globalVolume = PlayerPrefs.GetFloat(MUSIC_VOLUME_KEY, defaultVolume);
+        globalVolume = PlayerPrefs.GetFloat(MUSIC_VOLUME_KEY, DefaultVolume);
     }
 
     private void Start()

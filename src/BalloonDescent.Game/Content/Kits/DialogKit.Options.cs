@@ -41,6 +41,8 @@ public static partial class DialogKit
             VolumeSlider soundVolume = Slider("SoundVolumeSlider", new Vector3(-0.45f, -0.05f, -0.1f), t, dialog, target, "OnSoundVolumeChanged", ScreenController.SOUND_VOLUME_KEY);
             SceneKit.Label("MusicVolumeLabel", "Music volume", new Vector3(0f, -0.85f, -0.1f), 0.42f, t, Palette.Ink, order: textOrder);
             VolumeSlider musicVolume = Slider("MusicVolumeSlider", new Vector3(-0.45f, -1.65f, -0.1f), t, dialog, target, "OnMusicVolumeChanged", ScreenController.MUSIC_VOLUME_KEY);
+            // Before the player sets one, the slider shows the volume the music plays at.
+            musicVolume.defaultVolume = MusicManager.DefaultVolume;
 
             RubberButton restart = ButtonKit.Rubber("RestartButton", new Vector3(-1.6f, -3.2f, -0.1f), new Vector2(2.95f, 1.05f), t, "Restart", UiArt.Replay, dialog, Palette.Pipe, buttonOrder);
             RubberButton quit = ButtonKit.Rubber("QuitButton", new Vector3(1.6f, -3.2f, -0.1f), new Vector2(2.95f, 1.05f), t, "Quit", UiArt.Home, dialog, Palette.Shirt, buttonOrder);

@@ -16,6 +16,9 @@ public class VolumeSlider : GenericButton
 
     public int value = MAX_VALUE;
 
+    /// <summary>The stored volume's value (0 to 1) while none is stored.</summary>
+    public float defaultVolume = 1f;
+
     /// <summary>How far one Left or Right press moves the value.</summary>
     public int keyStep = 10;
 
@@ -64,7 +67,7 @@ public class VolumeSlider : GenericButton
     public override void Start()
     {
         base.Start();
-        if (prefKey.Length > 0) value = Mathf.RoundToInt(PlayerPrefs.GetFloat(prefKey, 1f) * MAX_VALUE);
+        if (prefKey.Length > 0) value = Mathf.RoundToInt(PlayerPrefs.GetFloat(prefKey, defaultVolume) * MAX_VALUE);
         value = Math.Clamp(value, MIN_VALUE, MAX_VALUE);
         focus = GetComponentInParent<ButtonController>();
         Refresh();

@@ -213,9 +213,10 @@ public sealed class OptionsDialogControllerTests : IDisposable
         Do(KeyCode.LeftArrow, GamepadButton.DpadLeft);
         Do(KeyCode.LeftArrow, GamepadButton.DpadLeft);
         Do(KeyCode.RightArrow, GamepadButton.DpadRight);
-        Assert.Equal(0.9f, PlayerPrefs.GetFloat(ScreenController.MUSIC_VOLUME_KEY, 1f), 3);
-        Assert.Equal(0.9f, MusicManager.mInstance!.globalVolume, 3);
-        Assert.Equal("90%", Part("MusicVolumeSlider").transform.Find("Value")!.GetComponent<TextMesh>()!.text);
+        // The music slider starts at the music's own first volume, 50 %.
+        Assert.Equal(0.4f, PlayerPrefs.GetFloat(ScreenController.MUSIC_VOLUME_KEY, 1f), 3);
+        Assert.Equal(0.4f, MusicManager.mInstance!.globalVolume, 3);
+        Assert.Equal("40%", Part("MusicVolumeSlider").transform.Find("Value")!.GetComponent<TextMesh>()!.text);
         Assert.True(options.isVisible);
     }
 
@@ -299,16 +300,20 @@ public sealed class OptionsDialogControllerTests : IDisposable
         Assert.True(options.isVisible);
     }
 
-    [Fact]
-    public void TheSliders_StartAtTheStoredVolumes()
+    // Nothing stored: each slider shows the volume its sound plays at (the music's is 50 %).
+    [Theory]
+    [InlineData(0.3f, 30)]
+    [InlineData(null, 50)]
+    public void TheSliders_StartAtTheVolumesTheSoundsPlayAt(float? storedMusic, int musicSlider)
     {
-        PlayerPrefs.SetFloat(ScreenController.MUSIC_VOLUME_KEY, 0.3f);
+        if (storedMusic is float v) PlayerPrefs.SetFloat(ScreenController.MUSIC_VOLUME_KEY, v);
         OptionsDialogController second = kit.Build(() => DialogKit.Options(null));
         second.Show(true);
         kit.Host.RunFrame();
 
-        Assert.Equal(30, second.transform.Find("MusicVolumeSlider")!.GetComponent<VolumeSlider>()!.value);
+        Assert.Equal(musicSlider, second.transform.Find("MusicVolumeSlider")!.GetComponent<VolumeSlider>()!.value);
         Assert.Equal(100, second.transform.Find("SoundVolumeSlider")!.GetComponent<VolumeSlider>()!.value);
+        if (storedMusic is null) Assert.Equal(MusicManager.mInstance!.globalVolume, musicSlider / 100f, 3);
     }
 
     [Fact]
