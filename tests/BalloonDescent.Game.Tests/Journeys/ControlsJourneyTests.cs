@@ -352,6 +352,18 @@ public sealed class ControlsJourneyTests : JourneyFixture, IDisposable
         Assert.Equal(slotName, Focused(page));
     }
 
+    // A wait names what gives it up: the back key, and the pad's back button where a pad is plugged in.
+    [Theory]
+    [InlineData(Way.Keys, BindingKind.Key, "Press a key for Steer left · Esc cancels")]
+    [InlineData(Way.Pad, BindingKind.Key, "Press a key for Steer left · Esc or B cancels")]
+    [InlineData(Way.Pad, BindingKind.Pad, "Press a pad button for Steer left · Esc or B cancels")]
+    public void A_wait_names_the_keys_that_give_it_up(Way way, BindingKind kind, string message)
+    {
+        ControlsDialogController page = OpenPage(From.Title, way);
+        PickSlot(page, way, InputBindings.TiltLeft, kind, kind == BindingKind.Pad ? 0 : 2);
+        Assert.Equal(message, page.messageText!.text);
+    }
+
     // Walks the ring to the slot (along the first row, then down its column) and makes it wait.
     private string PickSlot(ControlsDialogController page, Way way, string action, BindingKind kind, int slot)
     {

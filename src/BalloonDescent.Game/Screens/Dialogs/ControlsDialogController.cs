@@ -268,10 +268,12 @@ public class ControlsDialogController : GenericDialogController
     private static string WaitingText(BindingSlotButton slot)
     {
         string label = GameControls.Label(slot.action);
-        // The keyboard's back key gives up any wait; the pad's only a wait for a pad button.
+        // The back action gives up any wait, from the keyboard or the pad: the pad's button is named
+        // where a pad button is awaited or a pad is plugged in.
         var cancel = new List<KeyCode>(2);
         cancel.AddRange(GameControls.Bound(InputBindings.Cancel, BindingKind.Key).Take(1));
-        if (slot.kind == BindingKind.Pad) cancel.AddRange(GameControls.Bound(InputBindings.Cancel, BindingKind.Pad).Take(1));
+        if (slot.kind == BindingKind.Pad || Input.GetJoystickNames().Length > 0)
+            cancel.AddRange(GameControls.Bound(InputBindings.Cancel, BindingKind.Pad).Take(1));
         string how = cancel.Count > 0 ? " · " + GameControls.Either(cancel) + " cancels" : "";
         return (slot.kind == BindingKind.Key ? "Press a key for " : "Press a pad button for ") + label + how;
     }
