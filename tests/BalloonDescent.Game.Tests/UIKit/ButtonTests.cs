@@ -65,6 +65,36 @@ public sealed class ButtonTests : UiFixture
         Assert.False(button.downStateLayer.gameObject.activeSelf);
     }
 
+    // The pointer resting on a button washes it lightly; the press shows the held look instead, the
+    // release brings the wash back while the pointer stays, and leaving (or the button going) drops it.
+    [Fact]
+    public void A_resting_pointer_washes_the_button_until_it_presses_or_leaves()
+    {
+        GenericButton button = ButtonKit.Generic("OkButton", Vector3.Zero, wide, null, "OK");
+        host.RunFrame();
+        bool Hover() => button.hoverLayer!.gameObject.activeSelf;
+        bool Held() => button.downStateLayer!.gameObject.activeSelf;
+        Assert.False(Hover());
+
+        host.Input.SetMousePosition(Centre);
+        host.RunFrame();
+        Assert.True(Hover());
+        Press(Centre);
+        Assert.Equal((false, true), (Hover(), Held()));
+        Release();
+        Assert.Equal((true, false), (Hover(), Held()));
+
+        host.Input.SetMousePosition(Centre + new Vector2(0f, 300f));
+        host.RunFrame();
+        Assert.False(Hover());
+
+        host.Input.SetMousePosition(Centre);
+        host.RunFrame();
+        button.gameObject.SetActive(false);
+        button.gameObject.SetActive(true);
+        Assert.False(Hover());
+    }
+
     [Fact]
     public void The_first_frame_shows_the_label_and_finds_the_screen_controller_by_name()
     {

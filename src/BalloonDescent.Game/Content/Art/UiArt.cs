@@ -43,6 +43,9 @@ public static class UiArt
         c.FillRoundedRect(new Rect(r.x + rim, r.y + rim, r.width - 2f * rim, r.height - 2f * rim), radius - rim, Darker(face, 0.74f) * x.color);
     });
 
+    /// <summary>A light wash over a face of this size while the pointer rests on it.</summary>
+    public static Sprite ButtonHover(Vector2 size) => Sprite.RoundedRect(size, MathF.Min(size.X, size.Y) * 0.5f, new Color(1f, 1f, 1f, 0.22f));
+
     /// <summary>A thick bright ring just outside a face of this size, breathing gently.</summary>
     public static Sprite FocusRingFor(Vector2 faceSize)
     {

@@ -89,6 +89,7 @@ public static class ButtonKit
         look.sprite = UiArt.ButtonFace(size, face);
         look.sortingOrder = order;
         SceneKit.Picture("DownState", UiArt.ButtonDown(size, face), Vector3.Zero, go.transform, order + 1).gameObject.SetActive(false);
+        SceneKit.Picture("HoverState", UiArt.ButtonHover(size), Vector3.Zero, go.transform, order + 1).gameObject.SetActive(false);
         return go;
     }
 

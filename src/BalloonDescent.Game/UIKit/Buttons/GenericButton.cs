@@ -25,11 +25,16 @@ public class GenericButton : MonoBehaviour
     public bool isEnabled = true;
     public Transform? highlighter;
     public Transform? downStateLayer;
+
+    /// <summary>The light wash shown while the pointer rests on the button ("HoverState"), where it has one.</summary>
+    public Transform? hoverLayer;
     public GenericButton[] tabbingLeft = Array.Empty<GenericButton>();
     public GenericButton[] tabbingRight = Array.Empty<GenericButton>();
     public GenericButton[] tabbingUp = Array.Empty<GenericButton>();
     public GenericButton[] tabbingDown = Array.Empty<GenericButton>();
     public bool isMouseDown;
+
+    private bool pointerOver;
 
     // ------------------------------------------------------------------ engine moments and virtual slots
 
@@ -49,6 +54,7 @@ public class GenericButton : MonoBehaviour
     {
         highlighter = transform.Find("Highlighter");
         downStateLayer = transform.Find("DownState");
+        hoverLayer = transform.Find("HoverState");
         Unhighlight();
         HideDownState();
     }
@@ -126,10 +132,24 @@ public class GenericButton : MonoBehaviour
         HideDownState();
     }
 
+    public virtual void OnMouseEnter()
+    {
+        pointerOver = true;
+        if (!isMouseDown) ShowHover(true);
+    }
+
     public virtual void OnMouseExit()
     {
+        pointerOver = false;
         isMouseDown = false;
         HideDownState();
+    }
+
+    // A button put away under the pointer hears no exit: it forgets the pointer.
+    public virtual void OnDisable()
+    {
+        pointerOver = false;
+        ShowHover(false);
     }
 
     // ------------------------------------------------------------------ operations
@@ -137,11 +157,20 @@ public class GenericButton : MonoBehaviour
     public void ShowDownState()
     {
         if (downStateLayer != null) downStateLayer.gameObject.SetActive(true);
+        ShowHover(false);
     }
 
+    /// <summary>The pressed look goes; under a resting pointer the hover wash comes back.</summary>
     public void HideDownState()
     {
         if (downStateLayer != null) downStateLayer.gameObject.SetActive(false);
+        ShowHover(pointerOver);
+    }
+
+    private void ShowHover(bool show)
+    {
+        bool on = show && isEnabled;
+        if (hoverLayer != null && hoverLayer.gameObject.activeSelf != on) hoverLayer.gameObject.SetActive(on);
     }
 
     public void SetText(string text)

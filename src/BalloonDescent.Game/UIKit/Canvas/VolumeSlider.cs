@@ -93,7 +93,11 @@ public class VolumeSlider : GenericButton
         if (value != before) PlayStepSound();
     }
 
-    public void OnDisable() => heldDirection = 0;
+    public override void OnDisable()
+    {
+        base.OnDisable();
+        heldDirection = 0;
+    }
 
     /// <summary>Sets the value (clamped) and moves the knob; a changed value is announced when
     /// <paramref name="notify"/>.</summary>
