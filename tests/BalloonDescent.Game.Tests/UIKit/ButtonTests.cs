@@ -93,6 +93,14 @@ public sealed class ButtonTests : UiFixture
         button.gameObject.SetActive(false);
         button.gameObject.SetActive(true);
         Assert.False(Hover());
+
+        // A drag from elsewhere that crosses the button is no hover.
+        host.Input.SetMousePosition(Centre + new Vector2(0f, 300f));
+        host.RunFrame();
+        Press(Centre + new Vector2(0f, 300f));
+        DragTo(Centre, 4);
+        Assert.False(Hover());
+        Release();
     }
 
     [Fact]

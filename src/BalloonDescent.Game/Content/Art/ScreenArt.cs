@@ -47,6 +47,15 @@ public static class ScreenArt
     public static Sprite LevelDown(Vector2 size) => Sprite.Create("levelDown", size, (c, x) =>
         c.FillRoundedRect(x.rect, x.rect.height * 0.28f, new Color(0.1f, 0.2f, 0.35f, 0.25f) * x.color));
 
+    /// <summary>A level button's faint tint and sky-blue edge while the pointer rests on it.</summary>
+    public static Sprite LevelHover(Vector2 size) => Sprite.Create("levelHover", size, (c, x) =>
+    {
+        Rect r = x.rect;
+        float radius = r.height * 0.28f;
+        c.FillRoundedRect(r, radius, new Color(0.25f, 0.55f, 0.95f, 0.06f) * x.color);
+        c.StrokeRoundedRect(r, radius, 0.07f, new Color(0.25f, 0.55f, 0.95f, 0.75f) * x.color);
+    });
+
     /// <summary>A bright rim around a level button of this size; its opacity is the renderer's colour.</summary>
     public static Sprite LevelHighlight(Vector2 size)
     {

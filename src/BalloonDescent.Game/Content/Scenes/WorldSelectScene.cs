@@ -83,8 +83,8 @@ public static class WorldSelectScene
         swiping.handlesKeys = false;
 
         Sprite[] starGroup = { ScreenArt.Stars(1), ScreenArt.Stars(2), ScreenArt.Stars(3) };
-        Sprite face = ScreenArt.LevelFace(ButtonSize), down = ScreenArt.LevelDown(ButtonSize);
-        Sprite highlight = ScreenArt.LevelHighlight(ButtonSize), locked = ScreenArt.LockOver(ButtonSize);
+        var looks = new LevelLooks(ScreenArt.LevelFace(ButtonSize), ScreenArt.LevelDown(ButtonSize), ScreenArt.LevelHover(ButtonSize),
+            ScreenArt.LevelHighlight(ButtonSize), ScreenArt.LockOver(ButtonSize));
         for (int p = 0; p < pages; p++)
         {
             SceneObject page = SceneKit.Object("Page" + (p + 1).ToString(CultureInfo.InvariantCulture), new Vector3(p * spacing, 0f, 0f), plane.transform, "Item");
@@ -96,19 +96,22 @@ public static class WorldSelectScene
             {
                 int i = n - first;
                 var at = new Vector3((i % 2 == 0 ? -1f : 1f) * (ButtonSize.X * 0.5f + 0.12f), 3.75f - (i / 2) * 2.05f, 0f);
-                buttons.Add(LevelButton(n, at, page.transform, swiping, starGroup, face, down, highlight, locked));
+                buttons.Add(LevelButton(n, at, page.transform, swiping, starGroup, looks));
             }
         }
         return buttons.ToArray();
     }
 
-    private static WorldButton LevelButton(int n, Vector3 at, Transform page, PassThroughPlane plane, Sprite[] starGroup, Sprite face, Sprite down, Sprite highlight, Sprite locked)
+    // The pictures every level button shares, made once for the screen.
+    private readonly record struct LevelLooks(Sprite Face, Sprite Down, Sprite Hover, Sprite Highlight, Sprite Locked);
+
+    private static WorldButton LevelButton(int n, Vector3 at, Transform page, PassThroughPlane plane, Sprite[] starGroup, LevelLooks looks)
     {
         string number = n.ToString(CultureInfo.InvariantCulture);
         SceneObject go = SceneKit.Object("level-" + number, at, page, "LevelButton");
         go.AddComponent<BoxCollider>().size = new Vector3(ButtonSize.X, ButtonSize.Y, 0.2f);
         SpriteRenderer look = go.AddComponent<SpriteRenderer>();
-        look.sprite = face;
+        look.sprite = looks.Face;
         look.sortingOrder = 40;
         Transform t = go.transform;
 
@@ -119,10 +122,11 @@ public static class WorldSelectScene
         ScreenScenes.Text("ScoreText", WorldButton.BestText(0), new Vector3(textX, 0.45f, 0f), 0.32f, t, Palette.Ink, true, 43);
         ScreenScenes.Text("WinningLosingRatioText", WorldButton.StatisticsText(0, 0f), new Vector3(textX, 0.05f, 0f), 0.26f, t, ScreenArt.Muted, false, 43);
         SceneKit.Picture("stars", starGroup[0], new Vector3(textX, -0.5f, 0f), t, 43);
-        SceneKit.Picture("DownState", down, Vector3.Zero, t, 44).gameObject.SetActive(false);
-        SpriteRenderer lockOver = SceneKit.Picture("lock", locked, Vector3.Zero, t, 45);
+        SceneKit.Picture("DownState", looks.Down, Vector3.Zero, t, 44).gameObject.SetActive(false);
+        SceneKit.Picture("HoverState", looks.Hover, Vector3.Zero, t, 44).gameObject.SetActive(false);
+        SpriteRenderer lockOver = SceneKit.Picture("lock", looks.Locked, Vector3.Zero, t, 45);
         ScreenScenes.Text("LockedText", "LOCKED", new Vector3(textX + 0.25f, 0f, 0f), 0.34f, lockOver.transform, Palette.White, true, 46);
-        SpriteRenderer ring = SceneKit.Picture("Highlighter", highlight, Vector3.Zero, t, 46);
+        SpriteRenderer ring = SceneKit.Picture("Highlighter", looks.Highlight, Vector3.Zero, t, 46);
         ring.color = new Color(1f, 1f, 1f, 0f);
 
         WorldButton button = go.AddComponent<WorldButton>();

@@ -25,6 +25,7 @@ public class WorldButton : RubberButton
     {
         highlighter = transform.Find("Highlighter");
         highlightPicture = highlighter?.GetComponent<SpriteRenderer>();
+        hoverLayer = transform.Find("HoverState");
 
         unlockingSequenceParticleSystem = gameObject.GetComponentInChildren<ParticleSystem>(true);
         if (unlockingSequenceParticleSystem != null)

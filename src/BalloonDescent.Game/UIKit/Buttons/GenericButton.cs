@@ -135,7 +135,8 @@ public class GenericButton : MonoBehaviour
     public virtual void OnMouseEnter()
     {
         pointerOver = true;
-        if (!isMouseDown) ShowHover(true);
+        // A swipe or a drag that crosses the button is no hover.
+        if (!isMouseDown && !Input.GetMouseButton(0)) ShowHover(true);
     }
 
     public virtual void OnMouseExit()
