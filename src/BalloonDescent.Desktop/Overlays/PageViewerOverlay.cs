@@ -44,6 +44,7 @@ internal sealed class PageViewerOverlay : IOverlay
     private float dragFromScroll;
     private float maxScroll;
     private float thumbTravel;
+    private float thumbTop;
     private float thumbLength;
     private Color bar = DefaultBar;
     private Color ink = Color.black;
@@ -109,13 +110,11 @@ internal sealed class PageViewerOverlay : IOverlay
         pendingScroll = target - scroll;
     }
 
-    // The scroll that puts the thumb's middle under the pointer.
+    // The scroll that puts the thumb's middle under the pointer (where the last frame drew the thumb).
     private float ScrollForThumbAt(float y, float barHeight)
     {
-        float thumbTop = barHeight + 4f + (maxScroll > 0f ? thumbTravel * (scroll / maxScroll) : 0f);
-        float thumb = thumbLength;
-        if (y >= thumbTop && y <= thumbTop + thumb) return scroll;
-        float at = (y - barHeight - 4f - thumb * 0.5f) / thumbTravel;
+        if (y >= thumbTop && y <= thumbTop + thumbLength) return scroll;
+        float at = (y - barHeight - 4f - thumbLength * 0.5f) / thumbTravel;
         return Math.Clamp(at, 0f, 1f) * maxScroll;
     }
 
@@ -170,6 +169,7 @@ internal sealed class PageViewerOverlay : IOverlay
                 float top = barHeight + 4f + (track - thumb) * (scroll / max);
                 c.FillRoundedRect(new Rect(w - 7f, top, 4f, thumb), 2f, ink.WithAlpha(dragging && draggingThumb ? 0.55f : 0.3f));
                 thumbTravel = track - thumb;
+                thumbTop = top;
                 thumbLength = thumb;
             }
         }

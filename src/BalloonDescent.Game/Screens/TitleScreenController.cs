@@ -137,6 +137,7 @@ public class TitleScreenController : ScreenController
         }
     }
 
+    // The room a phone's banner takes above the layout's corner icons, in world units.
     private const float bannerRoom = 2.3f;
 
     private static void Layout(Vector3 bottomLeft, Vector3 topLeft, Vector3 topRight)

@@ -58,11 +58,7 @@ public class ButtonController : MonoBehaviour
         // A consent overlay leaves the ring where it rests; it only takes the keys.
         if (CanvasFocus.IsOverlayUp())
         {
-            if (revealing && !standingAside)
-            {
-                UnhighlightAll();
-                if (IsUsable(activeButton)) activeButton!.Highlight();
-            }
+            if (revealing && !standingAside) ShowRingAlone();
             return;
         }
         if (GenericDialogController.isDialogVisible && !IsOwnedByVisibleDialog(activeButton))
@@ -75,11 +71,7 @@ public class ButtonController : MonoBehaviour
         }
         // Back on top, the ring shows again; a confirm in this frame was the closing dialog's.
         if (standingAside) revealing = true;
-        if (revealing)
-        {
-            UnhighlightAll();
-            if (IsUsable(activeButton)) activeButton!.Highlight();
-        }
+        if (revealing) ShowRingAlone();
         standingAside = false;
         if (!isControllerAvailable) return;
 
@@ -231,6 +223,13 @@ public class ButtonController : MonoBehaviour
     private void KeepFocusShown()
     {
         if (IsUsable(activeButton)) activeButton!.Highlight();
+    }
+
+    // The ring on the focused button and on no other.
+    private void ShowRingAlone()
+    {
+        UnhighlightAll();
+        KeepFocusShown();
     }
 
     private void AnnounceMove()
