@@ -1,3 +1,4 @@
+using BalloonDescent.Engine;
 using BalloonDescent.Game.Content;
 
 namespace BalloonDescent.Bench;
@@ -93,12 +94,48 @@ internal static class AllocFigure
         using var s = new GameSession(seed, autopilot: true);
         PlayThrough(s, scene, 600, 300, null);
         int i = 0;
+        var phases = new PhaseBytes();
+        s.Runtime.FrameProbe = phases;
         PlayThrough(s, scene, 600, 300, (g, w) =>
         {
-            if (g - w != 0) output.WriteLine($"frame {i,5}{(s.LevelOver() ? " (end)" : "")}: {g - w,8} B");
+            if (g - w != 0) output.WriteLine($"frame {i,5}{(s.LevelOver() ? " (end)" : "")}: {g - w,8} B  {phases.Describe()}");
+            phases.Clear();
             i++;
         });
+        s.Runtime.FrameProbe = null;
         output.WriteLine($"{i} frames");
+    }
+
+    // The bytes each phase of a frame allocated (Aether's steps included in the fixed steps'), to say
+    // where an allocating frame spends them.
+    private sealed class PhaseBytes : IFrameProbe
+    {
+        private readonly long[] bytes = new long[Enum.GetValues<FramePhase>().Length];
+        private FramePhase current;
+        private long mark = -1;
+
+        public void Phase(FramePhase phase)
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (mark >= 0) bytes[(int)current] += now - mark;
+            current = phase;
+            mark = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        public string Describe()
+        {
+            if (mark >= 0) Phase(current);
+            var parts = new List<string>();
+            for (int p = 0; p < bytes.Length; p++)
+                if (bytes[p] != 0) parts.Add($"{(FramePhase)p} {bytes[p]}");
+            return string.Join(", ", parts);
+        }
+
+        public void Clear()
+        {
+            Array.Clear(bytes);
+            mark = -1;
+        }
     }
 
     // Returns the frames the level was in play.
