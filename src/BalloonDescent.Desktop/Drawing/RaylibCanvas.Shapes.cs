@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EColor = BalloonDescent.Engine.Color;
 using RColor = Raylib_cs.Color;
@@ -16,11 +17,7 @@ public sealed partial class RaylibCanvas
 
     public void FillRect(Rect r, EColor color)
     {
-        if (signing)
-        {
-            Sign(1u, r, color);
-            return;
-        }
+        if (Signed(1u, r, color)) return;
         Fan(Corners(r), 4, color);
     }
 
@@ -37,12 +34,7 @@ public sealed partial class RaylibCanvas
 
     public void FillRectGradient(Rect r, EColor bottom, EColor top)
     {
-        if (signing)
-        {
-            Sign(2u, r, bottom);
-            Sign(top);
-            return;
-        }
+        if (Signed(2u, r, bottom, top.r, top.g, top.b, top.a)) return;
         // Per-vertex colours through Rlgl: DrawRectangleGradientEx in raylib 5.5 mixes up its corners.
         Vector2[] p = Corners(r);
         RColor lo = Ink(bottom), hi = Ink(top);
@@ -55,12 +47,7 @@ public sealed partial class RaylibCanvas
 
     public void FillRoundedRect(Rect r, float radius, EColor color)
     {
-        if (signing)
-        {
-            Sign(3u, r, color);
-            Sign(radius);
-            return;
-        }
+        if (Signed(3u, r, color, radius)) return;
         r = Normalize(r);
         float rad = Math.Clamp(radius, 0f, MathF.Min(r.width, r.height) * 0.5f);
         float scale = PixelScale();
@@ -78,13 +65,7 @@ public sealed partial class RaylibCanvas
 
     public void StrokeRoundedRect(Rect r, float radius, float thickness, EColor color)
     {
-        if (signing)
-        {
-            Sign(4u, r, color);
-            Sign(radius);
-            Sign(thickness);
-            return;
-        }
+        if (Signed(4u, r, color, radius, thickness)) return;
         if (thickness <= 0f) return;
         r = Normalize(r);
         float h = thickness * 0.5f;
@@ -108,12 +89,7 @@ public sealed partial class RaylibCanvas
 
     public void FillEllipse(Vector2 center, Vector2 radii, EColor color)
     {
-        if (signing)
-        {
-            Sign(5u, center, color);
-            Sign(radii);
-            return;
-        }
+        if (Signed(5u, center, color, radii.X, radii.Y)) return;
         int n = CircleSegments(EllipsePixelRadius(radii));
         Vector2[] unit = Circle(n);
         Vector2 c = Vector2.Transform(center, transform), ax = AxisX * radii.X, ay = AxisY * radii.Y;
@@ -124,13 +100,7 @@ public sealed partial class RaylibCanvas
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, EColor color)
     {
-        if (signing)
-        {
-            Sign(6u, center, color);
-            Sign(radius);
-            Sign(thickness);
-            return;
-        }
+        if (Signed(6u, center, color, radius, thickness)) return;
         if (thickness <= 0f || radius <= 0f) return;
         float outerR = radius + thickness * 0.5f, innerR = MathF.Max(0f, radius - thickness * 0.5f);
         int n = CircleSegments(outerR * PixelScale());
@@ -153,13 +123,7 @@ public sealed partial class RaylibCanvas
 
     public void FillRadial(Vector2 center, float radius, EColor inner, EColor outer)
     {
-        if (signing)
-        {
-            Sign(7u, center, inner);
-            Sign(outer);
-            Sign(radius);
-            return;
-        }
+        if (Signed(7u, center, inner, outer.r, outer.g, outer.b, outer.a, radius)) return;
         if (radius <= 0f) return;
         int n = CircleSegments(radius * PixelScale());
         Vector2[] unit = Circle(n);
@@ -182,13 +146,7 @@ public sealed partial class RaylibCanvas
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EColor color)
     {
-        if (signing)
-        {
-            Sign(8u, a, color);
-            Sign(b);
-            Sign(c);
-            return;
-        }
+        if (Signed(8u, a, color, b.X, b.Y, c.X, c.Y)) return;
         Vector2[] p = Points(3);
         p[0] = Vector2.Transform(a, transform);
         p[1] = Vector2.Transform(b, transform);
@@ -198,12 +156,8 @@ public sealed partial class RaylibCanvas
 
     public void FillPolygon(ReadOnlySpan<Vector2> polygon, EColor color)
     {
-        if (signing)
-        {
-            Sign(9u, Vector2.Zero, color);
-            foreach (Vector2 v in polygon) Sign(v);
-            return;
-        }
+        // The points sign as their x and y in turn.
+        if (Signed(9u, Vector2.Zero, color, MemoryMarshal.Cast<Vector2, float>(polygon))) return;
         if (polygon.Length < 3) return;
         Vector2[] p = Points(polygon.Length);
         for (int i = 0; i < polygon.Length; i++) p[i] = Vector2.Transform(polygon[i], transform);
@@ -212,13 +166,7 @@ public sealed partial class RaylibCanvas
 
     public void DrawLine(Vector2 a, Vector2 b, float thickness, EColor color)
     {
-        if (signing)
-        {
-            Sign(10u, a, color);
-            Sign(b);
-            Sign(thickness);
-            return;
-        }
+        if (Signed(10u, a, color, b.X, b.Y, thickness)) return;
         Vector2 d = b - a;
         float len = d.Length();
         if (len <= 0f || thickness <= 0f) return;

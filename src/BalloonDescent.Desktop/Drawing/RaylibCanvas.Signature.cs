@@ -78,4 +78,27 @@ public sealed partial class RaylibCanvas
         Sign(kind, new Vector2(r.x, r.y), color);
         Sign(new Vector2(r.width, r.height));
     }
+
+    // In a signature pass a shape call only signs itself, its other numbers after the colour; the
+    // caller returns when this says it did.
+    private bool Signed(uint kind, Vector2 at, EColor color, params ReadOnlySpan<float> more)
+    {
+        if (!signing) return false;
+        Sign(kind, at, color);
+        SignAll(more);
+        return true;
+    }
+
+    private bool Signed(uint kind, Rect r, EColor color, params ReadOnlySpan<float> more)
+    {
+        if (!signing) return false;
+        Sign(kind, r, color);
+        SignAll(more);
+        return true;
+    }
+
+    private void SignAll(ReadOnlySpan<float> values)
+    {
+        foreach (float v in values) Sign(v);
+    }
 }
