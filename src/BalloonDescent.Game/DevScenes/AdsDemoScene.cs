@@ -22,17 +22,7 @@ public static class AdsDemoScene
     {
         Managers.PlaceAll();
 
-        var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
-        camera.transform.position = new Vector3(0f, 0f, -10f);
-        Camera cam = camera.AddComponent<Camera>();
-        cam.orthographicSize = 8f;
-        cam.backgroundColor = Palette.SkyBottom;
-
-        var backdrop = new SceneObject("Backdrop");
-        backdrop.transform.position = new Vector3(0f, 0f, 20f);
-        SpriteRenderer back = backdrop.AddComponent<SpriteRenderer>();
-        back.sprite = Sprite.Create("ads-sky", new Vector2(30f, 17f), (c, ctx) => c.FillRectGradient(ctx.rect, Palette.SkyBottom, Palette.SkyTop));
-        back.sortingOrder = -10;
+        DemoStage.CameraAndSky("ads-sky");
 
         Label("Title", new Vector3(0f, 5.5f, 0f), 0.75f, "Ads and consent", bold: true);
         var demo = new SceneObject("AdsDemoController");

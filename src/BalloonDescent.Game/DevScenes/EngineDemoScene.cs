@@ -9,17 +9,7 @@ public static class EngineDemoScene
 
     public static void Build()
     {
-        var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
-        camera.transform.position = new Vector3(0f, 0f, -10f);
-        Camera cam = camera.AddComponent<Camera>();
-        cam.orthographicSize = 8f;
-        cam.backgroundColor = Palette.SkyBottom;
-
-        var backdrop = new SceneObject("Backdrop");
-        backdrop.transform.position = new Vector3(0f, 0f, 20f);
-        SpriteRenderer back = backdrop.AddComponent<SpriteRenderer>();
-        back.sprite = Sprite.Create("sky", new Vector2(30f, 17f), (c, ctx) => c.FillRectGradient(ctx.rect, Palette.SkyBottom, Palette.SkyTop));
-        back.sortingOrder = -10;
+        DemoStage.CameraAndSky("sky");
 
         Label("Title", new Vector3(0f, 7.1f, 0f), 0.8f, "Engine demo", bold: true);
         Label("Hint", new Vector3(0f, 6.3f, 0f), 0.34f, "Left/Right: tilt   Up: flick   T: stop time   click the button");
