@@ -52,6 +52,18 @@ public sealed class PlayerJourneyTests : JourneyFixture, IDisposable
         }
     }
 
+    /// <summary>Presses a button: the mouse clicks it; the keys or the pad walk the focus there and confirm.</summary>
+    private void Press(Way way, Action click, params KeyCode[] walk)
+    {
+        if (way == Way.Mouse)
+        {
+            click();
+            return;
+        }
+        foreach (KeyCode step in walk) Move(way, step);
+        Confirm(way);
+    }
+
     private void Await(string scene, double seconds = 10)
         => Assert.True(host.RunUntil(() => host.ActiveScene == scene, (int)(seconds / host.FrameSeconds)), "never reached " + scene + ", still in " + host.ActiveScene);
 
@@ -106,13 +118,7 @@ public sealed class PlayerJourneyTests : JourneyFixture, IDisposable
         else Back(keys);
         Frames(0.7);
         Assert.True(GameController.GamePaused);
-        if (way == Way.Mouse) Click(Board("PauseBoard", "OptionsButton"));
-        else
-        {
-            Move(keys, KeyCode.DownArrow);
-            Move(keys, KeyCode.DownArrow);
-            Confirm(keys);
-        }
+        Press(keys, () => Click(Board("PauseBoard", "OptionsButton")), KeyCode.DownArrow, KeyCode.DownArrow);
         Frames(1);
         OptionsDialogController options = Ui.GetComponentInChildren<OptionsDialogController>(true)!;
         Assert.True(options.gameObject.activeSelf);
@@ -121,13 +127,7 @@ public sealed class PlayerJourneyTests : JourneyFixture, IDisposable
         Frames(1);
         Assert.False(options.gameObject.activeSelf);
         Assert.True(GameController.GamePaused);
-        if (way == Way.Mouse) Click(Board("PauseBoard", "ResumeButton"));
-        else
-        {
-            Move(keys, KeyCode.UpArrow);
-            Move(keys, KeyCode.UpArrow);
-            Confirm(keys);
-        }
+        Press(keys, () => Click(Board("PauseBoard", "ResumeButton")), KeyCode.UpArrow, KeyCode.UpArrow);
         Frames(1.5);
         Assert.False(GameController.GamePaused);
         Assert.Equal("level-1", host.ActiveScene);
@@ -154,13 +154,7 @@ public sealed class PlayerJourneyTests : JourneyFixture, IDisposable
         if (way == Way.Mouse) Click(PauseButton);
         else Back(keys);
         Frames(0.7);
-        if (way == Way.Mouse) Click(Board("PauseBoard", "HomeButton"));
-        else
-        {
-            Move(keys, KeyCode.DownArrow);
-            Move(keys, KeyCode.RightArrow);
-            Confirm(keys);
-        }
+        Press(keys, () => Click(Board("PauseBoard", "HomeButton")), KeyCode.DownArrow, KeyCode.RightArrow);
         Await("TitleScene");
         Frames(1);
 
@@ -201,13 +195,7 @@ public sealed class PlayerJourneyTests : JourneyFixture, IDisposable
         }
         Assert.Null(CMPDebugPanel.instance);
 
-        if (way == Way.Mouse) Click("InfoIcon");
-        else
-        {
-            Move(way, KeyCode.UpArrow);
-            Move(way, KeyCode.UpArrow);
-            Confirm(way);
-        }
+        Press(way, () => Click("InfoIcon"), KeyCode.UpArrow, KeyCode.UpArrow);
         Frames(1.5);
         if (way == Way.Mouse) Click(version);
         else

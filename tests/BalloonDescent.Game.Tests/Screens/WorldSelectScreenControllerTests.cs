@@ -12,6 +12,14 @@ public class WorldSelectScreenControllerTests
 
     private static WorldButton Button(int level) => GameTestHost.Find<WorldButton>("level-" + level);
 
+    /// <summary>Clicks the named button and gives the scene the loading screen then goes on to.</summary>
+    private static string SceneAfterPressing(GameTestHost host, string button)
+    {
+        Assert.True(host.Click(button));
+        host.RunSeconds(0.4);
+        return LoadingScreenController.nextSceneName;
+    }
+
     private static bool LockShown(int level) => Button(level).transform.Find("lock")!.gameObject.activeSelf;
 
     [Fact]
@@ -105,9 +113,7 @@ public class WorldSelectScreenControllerTests
             Assert.Equal("WorldSelectScene", host.ActiveScene);
             Assert.Equal(press, four.clickCount);
         }
-        Assert.True(host.Click("level-4"));
-        host.RunSeconds(0.4);
-        Assert.Equal("level-4", LoadingScreenController.nextSceneName);
+        Assert.Equal("level-4", SceneAfterPressing(host, "level-4"));
         Assert.Equal(4, GameController.currentLevelNumber);
         Assert.NotEqual("WorldSelectScene", host.ActiveScene);
     }
@@ -117,9 +123,7 @@ public class WorldSelectScreenControllerTests
     {
         using GameTestHost host = Open();
         host.RunSeconds(1.5);
-        Assert.True(host.Click("level-1"));
-        host.RunSeconds(0.4);
-        Assert.Equal("level-1", LoadingScreenController.nextSceneName);
+        Assert.Equal("level-1", SceneAfterPressing(host, "level-1"));
         Assert.Equal(1, GameController.currentLevelNumber);
     }
 
@@ -207,8 +211,6 @@ public class WorldSelectScreenControllerTests
     {
         using GameTestHost host = Open();
         host.RunSeconds(1.5);
-        Assert.True(host.Click("MainMenuButton"));
-        host.RunSeconds(0.4);
-        Assert.Equal("TitleScene", LoadingScreenController.nextSceneName);
+        Assert.Equal("TitleScene", SceneAfterPressing(host, "MainMenuButton"));
     }
 }
