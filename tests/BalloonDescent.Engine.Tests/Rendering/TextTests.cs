@@ -10,6 +10,16 @@ public class TextTests
         return list;
     }
 
+    /// <summary>A label one unit a line, anchored at its top left.</summary>
+    private static TextMesh UnitLabel(string text)
+    {
+        TextMesh t = new SceneObject("label").AddComponent<TextMesh>();
+        t.fontSize = 10;
+        t.anchor = TextAnchor.UpperLeft;
+        t.text = text;
+        return t;
+    }
+
     [Fact]
     public void TextMesh_IsMeasuredAgainOnlyWhenTextOrSizeChanges()
     {
@@ -41,11 +51,8 @@ public class TextTests
     public void TextMesh_Lines_AreAlignedInTheirBoxAndOneLineHeightApart(TextAlignment alignment, TextAnchor lineAnchor, float xUnits)
     {
         using var f = new RenderFixture();
-        TextMesh t = new SceneObject("label").AddComponent<TextMesh>();
-        t.fontSize = 10; // one unit per line
-        t.anchor = TextAnchor.UpperLeft;
+        TextMesh t = UnitLabel("ab\ncdef"); // the box is 2 units wide (four characters of half a unit)
         t.alignment = alignment;
-        t.text = "ab\ncdef"; // the box is 2 units wide (four characters of half a unit)
 
         f.Frame();
 
@@ -75,10 +82,7 @@ public class TextTests
     public void TextMesh_WithRoomForItsWidestLine_IsDrawnAsLargeAsFitsAndNeverLarger(string text, float maxWidth, float drawnSize)
     {
         using var f = new RenderFixture();
-        TextMesh t = new SceneObject("label").AddComponent<TextMesh>();
-        t.fontSize = 10; // one unit per line
-        t.anchor = TextAnchor.UpperLeft;
-        t.text = text;
+        TextMesh t = UnitLabel(text);
         t.maxWidth = maxWidth;
 
         // The box is right before the first draw (culling reads it) and after.

@@ -18,6 +18,15 @@ public sealed class SoundFxManagerTests : IDisposable
 
     private static int Index(SoundFxManager m, PooledAudioSource? channel) => Array.IndexOf(m.audioSources, channel);
 
+    /// <summary>The channel given the clip, which plays it at this pitch and volume.</summary>
+    private static AudioSource AssertPlaysAt(SoundFxManager m, AudioClip clip, float pitch, float volume)
+    {
+        AudioSource output = m.GetAudioSourcePlaying(clip)!.audioSource!;
+        Assert.Equal(pitch, output.pitch);
+        Assert.Equal(volume, output.volume);
+        return output;
+    }
+
     [Fact]
     public void Creation_builds_32_free_channels_under_the_manager_that_survive_scene_loads()
     {
@@ -140,9 +149,7 @@ public sealed class SoundFxManagerTests : IDisposable
         Assert.True(low < 0.95f && high > 1.6f, $"pitches spread only from {low} to {high}");
 
         m.PlayRandomPitch(oneSecond, false, 0.2f);
-        AudioSource plain = m.GetAudioSourcePlaying(oneSecond)!.audioSource!;
-        Assert.Equal(1f, plain.pitch);
-        Assert.Equal(0.2f, plain.volume);
+        AssertPlaysAt(m, oneSecond, 1f, 0.2f);
     }
 
     [Fact]
@@ -151,15 +158,10 @@ public sealed class SoundFxManagerTests : IDisposable
         SoundFxManager m = Create();
         m.globalVolume = 0.5f;
         m.Play(oneSecond, -1f, 1.3f);
-        AudioSource output = m.GetAudioSourcePlaying(oneSecond)!.audioSource!;
-        Assert.Equal(1.3f, output.pitch);
-        Assert.Equal(0.5f, output.volume);
-        Assert.True(output.isPlaying);
+        Assert.True(AssertPlaysAt(m, oneSecond, 1.3f, 0.5f).isPlaying);
 
         m.Play(threeSeconds, 0.25f);
-        AudioSource second = m.GetAudioSourcePlaying(threeSeconds)!.audioSource!;
-        Assert.Equal(1f, second.pitch);
-        Assert.Equal(0.25f, second.volume);
+        AssertPlaysAt(m, threeSeconds, 1f, 0.25f);
     }
 
     [Fact]

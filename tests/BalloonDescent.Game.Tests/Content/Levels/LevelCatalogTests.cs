@@ -6,6 +6,14 @@ namespace BalloonDescent.Game.Tests.Content.Levels;
 [Collection(IndependentTests.Name)]
 public class LevelCatalogTests
 {
+    /// <summary>The parser refuses the text with a message that starts with the file's name and says what is wrong.</summary>
+    private static void AssertRefusedNamingTheFile(string json, string file, string expected)
+    {
+        var e = Assert.Throws<LevelDataException>(() => LevelCatalog.Parse(json, file));
+        Assert.StartsWith(file + ": ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
     [Fact]
     public void Shipped_levels_file_is_valid_and_rises_in_difficulty()
     {
@@ -32,9 +40,7 @@ public class LevelCatalogTests
     {
         JsonNode doc = JsonNode.Parse(File.ReadAllText(LevelCatalog.DefaultPath))!;
         Set(doc, path, JsonNode.Parse(value)!);
-        var e = Assert.Throws<LevelDataException>(() => LevelCatalog.Parse(doc.ToJsonString(), "Content/levels.json"));
-        Assert.StartsWith("Content/levels.json: ", e.Message);
-        Assert.Contains(expected, e.Message);
+        AssertRefusedNamingTheFile(doc.ToJsonString(), "Content/levels.json", expected);
     }
 
     [Theory]
@@ -64,9 +70,7 @@ public class LevelCatalogTests
         int at = json.IndexOf(first, StringComparison.Ordinal);
         json = json[..at] + template + json[(at + first.Length)..];
 
-        var e = Assert.Throws<LevelDataException>(() => LevelCatalog.Parse(json, "levels.json"));
-        Assert.StartsWith("levels.json: ", e.Message);
-        Assert.Contains(expected, e.Message);
+        AssertRefusedNamingTheFile(json, "levels.json", expected);
     }
 
     [LinuxTheory]
