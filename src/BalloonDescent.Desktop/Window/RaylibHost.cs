@@ -18,7 +18,8 @@ public sealed partial class RaylibHost : IRunHost, IDisposable
     private readonly LaunchOptions options;
     private readonly LaunchContent content;
     private readonly List<IOverlay> overlays;
-    private readonly RaylibInput input = new();
+    // Made once the window is open, as the host is.
+    private readonly RaylibInput input = new(X11RawButtons.Open());
     private readonly RaylibCanvas canvas;
     private readonly IAudioBackend audio;
     private readonly Runtime runtime;
@@ -138,5 +139,6 @@ public sealed partial class RaylibHost : IRunHost, IDisposable
         services.Dispose();
         runtime.Dispose();
         canvas.Dispose();
+        input.Dispose();
     }
 }

@@ -8,9 +8,11 @@ namespace BalloonDescent.Desktop.Window;
 /// Copies Raylib's keyboard, mouse and gamepad into the runtime's <see cref="InputState"/> once per
 /// frame. Presses come from Raylib's key queue, so a key pressed and released between two frames
 /// still arrives as a press and a release; releases are found by checking each key still held.
-/// F11 and Alt+Enter are the host's fullscreen toggle and do not reach the game.
+/// F11 and Alt+Enter are the host's fullscreen toggle and do not reach the game. Raylib has no such
+/// queue for the mouse: a click shorter than a frame is found from the X server's own button events
+/// (<see cref="ShortClicks"/>) and given as a press for one frame.
 /// </summary>
-internal sealed class RaylibInput
+internal sealed class RaylibInput : IDisposable
 {
     private static readonly KeyCode[] keyMap = BuildKeyMap();
 
@@ -30,9 +32,14 @@ internal sealed class RaylibInput
 
     private readonly bool[] held = new bool[keyMap.Length];
     private readonly List<int> heldKeys = new(16);
-    private readonly bool[] mouseHeld = new bool[3];
+    private readonly bool[] mouseHeld = new bool[ShortClicks.Buttons];
+    private readonly ShortClicks shortClicks = new();
+    private readonly X11RawButtons? serverButtons;
     private Vector2? lastMouse;
     private int lastScreenHeight;
+
+    /// <param name="serverButtons">The X server's button events, to find clicks shorter than a frame; none: only what Raylib sees.</param>
+    public RaylibInput(X11RawButtons? serverButtons = null) => this.serverButtons = serverButtons;
 
     /// <summary>Set by <see cref="Poll"/> when F11 or Alt+Enter was pressed this frame.</summary>
     public bool FullscreenToggled { get; private set; }
@@ -72,9 +79,11 @@ internal sealed class RaylibInput
         // by a script between frames (the pilot's presses) is not overwritten by a mouse at rest.
         Vector2 m = Raylib.GetMousePosition();
         bool mouseEvent = lastMouse is not Vector2 last || last != m || lastScreenHeight != screenHeight;
+        serverButtons?.Drain(shortClicks);
+        bool inWindow = serverButtons is not null && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
         for (int b = 0; b < mouseHeld.Length; b++)
         {
-            bool down = !captured && Raylib.IsMouseButtonDown((MouseButton)b);
+            bool down = shortClicks.Next(b, !captured && Raylib.IsMouseButtonDown((MouseButton)b), mouseHeld[b], inWindow && !captured);
             if (down == mouseHeld[b]) continue;
             mouseEvent = true;
             mouseHeld[b] = down;
@@ -101,12 +110,15 @@ internal sealed class RaylibInput
         }
     }
 
+    public void Dispose() => serverButtons?.Dispose();
+
     /// <summary>Lets go of everything (the window lost focus and will not see the releases).</summary>
     public void ReleaseAll(InputState input)
     {
         foreach (int k in heldKeys) held[k] = false;
         heldKeys.Clear();
         Array.Clear(mouseHeld);
+        shortClicks.Forget();
         input.ReleaseAll();
     }
 

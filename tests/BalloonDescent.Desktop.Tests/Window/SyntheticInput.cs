@@ -42,6 +42,15 @@ public sealed partial class SyntheticInput : IDisposable
         XFlush(display);
     }
 
+    /// <summary>A left click with its press and release sent together, as a touchpad's tap comes:
+    /// both land between the same two frames.</summary>
+    public void InstantClick()
+    {
+        XTestFakeButtonEvent(display, 1, 1, 0);
+        XTestFakeButtonEvent(display, 1, 0, 0);
+        XFlush(display);
+    }
+
     public void Dispose() => XCloseDisplay(display);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
