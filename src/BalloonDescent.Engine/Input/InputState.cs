@@ -190,11 +190,14 @@ public sealed class InputState
         horizontal = Smooth(horizontal, Raw(rightAction) - Raw(leftAction), dt);
         vertical = Smooth(vertical, Raw(upAction) - Raw(downAction), dt);
         bool flick = flickAction >= 0 && actionDown[flickAction];
-        Motion.Update(dt, Raw(tiltRight) - Raw(tiltLeft), hasGamepad ? stick.X : null, flick);
+        Motion.Update(dt, Steer(tiltRight) - Steer(tiltLeft), hasGamepad ? stick.X : null, flick);
         lastMouse = mouse;
     }
 
     private float Raw(int action) => action >= 0 && actionHeld[action] ? 1f : 0f;
+
+    // A steering key tapped inside one frame leans the device for that frame, as a tap of a frame's length does.
+    private float Steer(int action) => action >= 0 && (actionHeld[action] || actionDown[action]) ? 1f : 0f;
 
     // An action is held while any of its keys or buttons is; it goes down when the first of them goes
     // down (a tap inside one frame included) and up when the last is let go.

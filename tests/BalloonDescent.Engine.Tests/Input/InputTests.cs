@@ -75,6 +75,17 @@ public class InputTests
     }
 
     [Fact]
+    public void A_steering_key_tapped_between_two_frames_still_nudges()
+    {
+        using var host = new HeadlessHost();
+        host.PressKey(KeyCode.RightArrow);
+        host.RunFrame();
+        Assert.InRange(EngineInput.acceleration.X, 0.009f, 0.011f);
+        host.RunFrames(4);
+        Assert.Equal(0f, EngineInput.acceleration.X);
+    }
+
+    [Fact]
     public void Turning_to_the_other_key_starts_its_lean_afresh()
     {
         using var host = new HeadlessHost();
