@@ -92,14 +92,24 @@ public sealed partial class RaylibHost : IRunHost, IDisposable
         try
         {
             host = new RaylibHost(options, content) { signals = signals };
+            X11Display.OnConnectionLost(host.ConnectionLost);
             if (!options.WindowGiven && !options.Fullscreen) host.RestoreWindow();
             return options.BenchDrawServe ? host.BenchDrawServe() : host.Loop();
         }
         finally
         {
+            X11Display.OnConnectionLost(null);
             host?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    // The X server went away (the window was killed from outside, the session ended): the process
+    // ends as soon as this returns, so the game quits as a close would have, saving first.
+    private void ConnectionLost()
+    {
+        Log.Error("the connection to the X server was lost (the window was closed from outside, or the display went away); saving and stopping");
+        runtime.SendApplicationQuit();
     }
 
     /// <summary>The rate when the command line gives none: 60, or more when the game asks for more; a

@@ -99,6 +99,40 @@ internal sealed partial class X11Display : IDisposable
         }
     }
 
+    private static Action? connectionLost;
+
+    /// <summary>What to do, once, when a connection to the X server breaks (Xlib then ends the process
+    /// with code 1 whatever is done); null: nothing but Xlib's own message.</summary>
+    public static unsafe void OnConnectionLost(Action? lost)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Volatile.Write(ref connectionLost, lost);
+        if (lost is null) return;
+        try
+        {
+            _ = XSetIOErrorHandler(&ConnectionBroken);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int ConnectionBroken(IntPtr display)
+    {
+        Action? lost = Interlocked.Exchange(ref connectionLost, null);
+        try
+        {
+            lost?.Invoke();
+        }
+        catch (Exception e)
+        {
+            // Nothing may leave a native callback; the process is ending anyway.
+            Log.Error($"while stopping after the X server went away: {e.GetType().Name}: {e.Message}");
+        }
+        return 0;
+    }
+
     public void Dispose()
     {
         if (display == IntPtr.Zero) return;
@@ -121,6 +155,9 @@ internal sealed partial class X11Display : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial IntPtr XSetIOErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, int> handler);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFree(IntPtr data);
