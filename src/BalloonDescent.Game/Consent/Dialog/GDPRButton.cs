@@ -3,7 +3,7 @@ namespace BalloonDescent.Game.Consent.Dialog;
 /// <summary>
 /// The title's consent entry: its clicks reach the screen, which opens the consent dialog. It takes
 /// itself away where there is nothing to change: consent not required and no in-app choice stored,
-/// or the last consent update failed ("cmperr").
+/// the last consent update failed ("cmperr"), or the consent information was never fetched.
 /// </summary>
 public sealed class GDPRButton : GenericButton
 {
@@ -21,16 +21,29 @@ public sealed class GDPRButton : GenericButton
         checkedConsent = true;
         bool hasKey = GDPRDialogController.HasGDPRKeyInPreferences();
         string stored = PlayerPrefs.GetString(GDPRDialogController.GDPR_KEY, "");
-        bool notRequired = AdMobCMPManager.GetInstance().IsConsentStatusValueEqualToNotRequired();
+        AdMobCMPManager cmp = AdMobCMPManager.GetInstance();
+        cmp.IsConsentStatusValueEqualToNotRequired();
+        ConsentStatus status = cmp.consentStatus;
         Log.Info("GDPRButton::Start HasGDPRKeyInPreferences=" + hasKey
             + " GDPRKeyInPreferencesIsBlank=" + GDPRDialogController.GDPRKeyInPreferencesIsBlank()
             + " GDPRKeyInPreferencesIsSetToUseCMP=" + GDPRDialogController.GDPRKeyInPreferencesIsSetToUseCMP()
             + " HasCMPNotRequiredValueInPreferences=" + GDPRDialogController.HasCMPNotRequiredValueInPreferences());
-        bool nothingToChange = notRequired && (!hasKey || stored.Length == 0 || stored.Contains("auto", StringComparison.Ordinal));
-        if (nothingToChange || stored.Contains("cmperr", StringComparison.Ordinal))
+        if (!HasSomethingToChange(status, hasKey ? stored : null))
         {
             Log.Info("GDPRButton::Start hiding the consent button, stored choice=[" + stored + "]");
             gameObject.SetActive(false);
         }
+    }
+
+    /// <summary>Whether the dialog opened from this entry has anything to show. <paramref name="stored"/>
+    /// is the stored choice, or null when none is stored.</summary>
+    internal static bool HasSomethingToChange(ConsentStatus status, string? stored)
+    {
+        if (stored != null && stored.Contains("cmperr", StringComparison.Ordinal)) return false;
+        // Before the consent SDK has answered once (the first screen refreshes it), the dialog takes the
+        // form's path, and there is no form to load yet.
+        if (status == ConsentStatus.Unknown) return false;
+        bool noInAppChoice = string.IsNullOrEmpty(stored) || stored.Contains("auto", StringComparison.Ordinal);
+        return !(status == ConsentStatus.NotRequired && noInAppChoice);
     }
 }

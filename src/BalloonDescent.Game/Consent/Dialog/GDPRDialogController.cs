@@ -165,7 +165,9 @@ public sealed partial class GDPRDialogController : AdaptiveCanvasController, ILo
 
     public void SelfDestruct()
     {
-        if (UsesConsentForm())
+        // After a failed load or update while this dialog was open, loading again at once would only
+        // fail alike; the next consent update loads the form for the menu entry.
+        if (UsesConsentForm() && !loadingCMPFormError)
         {
             try
             {

@@ -102,6 +102,21 @@ public class GDPRDialogControllerTests
     }
 
     [Fact]
+    public void MenuEntry_WhenNoFormCanBeLoaded_AsksForItOnce_AndLogsTheFailureOnce()
+    {
+        using var kit = new ConsentTestKit(ConsentStatus.Required);
+        GDPRDialogController.CreateInstance(true, true);
+        kit.Host.RunSeconds(0.3);
+        Assert.Equal(1, kit.Consent.FormLoadCount);
+        kit.Consent.CompleteFormLoad("No available form");
+        kit.Host.RunSeconds(1.2);
+
+        Assert.Null(GDPRDialogController.instance);
+        Assert.Equal(1, kit.Consent.FormLoadCount);
+        Assert.Single(kit.Host.Log.Lines, l => l.Contains("No available form", StringComparison.Ordinal) && l.Contains("ERROR", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void MenuEntry_WhenTheConsentUpdateFails_ShowsTheNoInternetNotice_AndStoresCmperr()
     {
         using var kit = new ConsentTestKit(ConsentStatus.Required);
@@ -229,7 +244,12 @@ public class GDPRDialogControllerTests
     [InlineData(ConsentStatus.NotRequired, "pa", true)]
     [InlineData(ConsentStatus.Obtained, "cmp", true)]
     [InlineData(ConsentStatus.Obtained, "cmperr", false)]
-    [InlineData(ConsentStatus.Unknown, null, true)]
+    [InlineData(ConsentStatus.Required, null, true)]
+    [InlineData(ConsentStatus.Required, "", true)]
+    // Never fetched (the title reached without the first screen): no form and no in-app page to show.
+    [InlineData(ConsentStatus.Unknown, null, false)]
+    [InlineData(ConsentStatus.Unknown, "cmp", false)]
+    [InlineData(ConsentStatus.Unknown, "pa", false)]
     public void TheConsentButton_StaysOnlyWhereThereIsAChoiceToChange(ConsentStatus status, string? stored, bool shown)
     {
         using var kit = new ConsentTestKit(status);
