@@ -108,19 +108,23 @@ public sealed class CommandLineTests
     }
 
     // Response files: "self" and "a"/"b" include themselves, "nest" names a missing file, "dir" is a
-    // folder, "big" is over the size limit, "ok" holds a line of options with a comment and quotes.
+    // folder, "fifo" a FIFO (opening it would wait for a writer), "big" is over the size limit, "ok"
+    // holds a line of options with a comment and quotes, "link" is a link to it.
     [Theory]
     [InlineData("@ok", null)]
     [InlineData("@self", "response file '{0}/self' includes itself")]
     [InlineData("@a", "response file '{0}/a' includes itself")]
     [InlineData("@nest", "response file '{0}/missing' not found")]
     [InlineData("@dir", "response file '{0}/dir' is a folder")]
+    [InlineData("@link", null)]
+    [InlineData("@fifo", "response file '{0}/fifo' cannot be read: not a regular file (a FIFO)")]
     [InlineData("@big", "response file '{0}/big' is larger than 1 MB")]
-    [InlineData("@/dev/zero", "response file '/dev/zero' is larger than 1 MB")]
+    [InlineData("@/dev/zero", "response file '/dev/zero' cannot be read: not a regular file (a character device)")]
     [InlineData("@binary", "response file '{0}/binary' is not text")]
     public void TryParse_ResponseFiles_ExpandOrFailWithAReason(string arg, string? reason)
     {
-        if (arg == "@/dev/zero" && !File.Exists("/dev/zero")) return;
+        // Special files and their names in the message are Linux's.
+        if (arg is "@/dev/zero" or "@fifo" && !OperatingSystem.IsLinux()) return;
         string dir = Directory.CreateTempSubdirectory("bd-rsp-").FullName;
         try
         {
@@ -132,6 +136,8 @@ public sealed class CommandLineTests
             Directory.CreateDirectory(Path.Combine(dir, "dir"));
             File.WriteAllBytes(Path.Combine(dir, "big"), new byte[ResponseFiles.MaxBytes + 1].Select(_ => (byte)' ').ToArray());
             File.WriteAllBytes(Path.Combine(dir, "binary"), new byte[] { 45, 45, 0, 1, 2 });
+            File.CreateSymbolicLink(Path.Combine(dir, "link"), Path.Combine(dir, "ok"));
+            if (OperatingSystem.IsLinux()) Fifo.Make(Path.Combine(dir, "fifo"));
             string given = arg.StartsWith("@/", StringComparison.Ordinal) ? arg : "@" + Path.Combine(dir, arg[1..]);
             bool ok = CommandLine.TryParse(new[] { given }, out LaunchOptions o, out string error);
             if (reason is null)

@@ -70,6 +70,8 @@ public sealed class FaultTableTests
             Check: (dir, _) => Assert.Contains("level-1", File.ReadAllText(Path.Combine(dir, "data", "prefs.json")))),
         new Fault("response file that names itself", ["@{dir}/self"], 2, "includes itself",
             Prepare: dir => File.WriteAllText(Path.Combine(dir, "self"), "@" + Path.Combine(dir, "self"))),
+        new Fault("response file that is a FIFO", ["@{dir}/fifo"], 2, "cannot be read: not a regular file (a FIFO)",
+            Prepare: dir => Fifo.Make(Path.Combine(dir, "fifo"))),
         // --exit-on-end promises 0 only for a win on disk, and a result line for every end.
         new Fault("a level that does not end before the run's limit", ["--headless", "--scene", "level-3", "--autopilot", "--exit-on-end", "--seconds", "5", "--data-dir", "{dir}/data"], 4,
             "the run stopped before a level ended", Check: (_, run) => Assert.Contains("result: unfinished level-3 after 5.00 s", run.Stdout)),

@@ -5,8 +5,9 @@ namespace BalloonDescent.Desktop.Launch;
 /// <summary>
 /// Puts the contents of each <c>@FILE</c> argument in its place: the file's words, separated by
 /// spaces or lines (a word in double quotes may hold spaces; a line starting with # is a comment),
-/// themselves expanded where they name a response file. A file that includes itself, a folder, a
-/// file larger than <see cref="MaxBytes"/> or one that is not text is an error, as a missing file is.
+/// themselves expanded where they name a response file. A file that includes itself, a folder or
+/// anything else that is not a regular file (a FIFO, a device: refused before it is opened), a file
+/// larger than <see cref="MaxBytes"/> or one that is not text is an error, as a missing file is.
 /// After a lone <c>--</c> nothing is expanded.
 /// </summary>
 public static class ResponseFiles
@@ -77,20 +78,22 @@ public static class ResponseFiles
         string text;
         try
         {
-            using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            var buffer = new byte[MaxBytes + 1];
-            int length = 0, read;
-            while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0) length += read;
-            if (length > MaxBytes)
+            if (new FileInfo(full).Length > MaxBytes)
             {
                 error = $"response file '{path}' is larger than {MaxBytes / (1 << 20)} MB";
                 return false;
             }
-            text = new UTF8Encoding(false, true).GetString(buffer, 0, length);
+            // Only a regular file is opened: opening a FIFO would wait for a writer for ever.
+            text = new UTF8Encoding(false, true).GetString(RegularFile.ReadAllBytes(full, MaxBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            error = e is DecoderFallbackException ? $"response file '{path}' is not UTF-8 text" : $"response file '{path}' cannot be read: {e.Message}";
+            error = e switch
+            {
+                DecoderFallbackException => $"response file '{path}' is not UTF-8 text",
+                FileNotFoundException or DirectoryNotFoundException => $"response file '{path}' not found",
+                _ => $"response file '{path}' cannot be read: {e.Message}",
+            };
             return false;
         }
         if (text.Contains('\0'))
