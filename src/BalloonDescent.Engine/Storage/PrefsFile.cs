@@ -1,7 +1,9 @@
 using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace BalloonDescent.Engine;
 
@@ -63,9 +65,11 @@ internal static class PrefsFile
     }
 
     /// <summary>Fills <paramref name="entries"/> from the file's bytes; false with a reason when the
-    /// bytes are not a preferences file at all (not JSON, not valid text anywhere, no "entries" object),
+    /// bytes are not a preferences file at all (not JSON, not UTF-8 anywhere, no "entries" object),
     /// and then nothing is kept. An entry that cannot be read is left out and, when
-    /// <paramref name="skipped"/> is given, listed there with its reason; the others are kept.</summary>
+    /// <paramref name="skipped"/> is given, listed there with its reason; the others are kept. An escape
+    /// that leaves a lone surrogate spoils only its entry: in a string value it reads as U+FFFD (listed
+    /// as kept), in a key or a type the entry is skipped.</summary>
     public static bool TryParse(byte[] bytes, Dictionary<string, PrefValue> entries, out string error, List<SkippedEntry>? skipped = null)
     {
         entries.Clear();
@@ -84,16 +88,21 @@ internal static class PrefsFile
             }
             foreach (JsonProperty p in list.EnumerateObject())
             {
-                if (TryReadEntry(p.Value, out PrefValue v, out string why)) entries[p.Name] = v;
-                else skipped?.Add(new SkippedEntry(p.Name, why));
+                string? name = TryGetString(() => p.Name);
+                if (name is null) skipped?.Add(new SkippedEntry(Lenient(p.ToString()), "its key is not valid text"));
+                else if (TryReadEntry(p.Value, out PrefValue v, out string why, out string? repaired))
+                {
+                    entries[name] = v;
+                    if (repaired is not null) skipped?.Add(new SkippedEntry(name, repaired, Kept: true));
+                }
+                else skipped?.Add(new SkippedEntry(name, why));
             }
             error = "";
             return true;
         }
         catch (Exception e)
         {
-            // Malformed JSON, and text that is not UTF-8 or holds a lone surrogate: the file is damaged
-            // as a whole, not one entry in it.
+            // Malformed JSON, and text that is not UTF-8: the file is damaged as a whole, not one entry in it.
             entries.Clear();
             skipped?.Clear();
             error = e.Message;
@@ -109,28 +118,82 @@ internal static class PrefsFile
         return "\"" + JsonEncodedText.Encode(text, JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"";
     }
 
-    // Decodes every name and string once, so bad text anywhere fails the whole file, whichever
-    // entry or field holds it.
+    // Decodes every name and string once, so bytes that are not UTF-8 anywhere fail the whole file,
+    // whichever entry or field holds them. Valid bytes whose escapes leave a lone surrogate (a hand
+    // edit, another writer) are left to the entry that holds them.
     private static void CheckText(ReadOnlySpan<byte> json)
     {
         var reader = new Utf8JsonReader(json);
         while (reader.Read())
         {
-            if (reader.TokenType is JsonTokenType.PropertyName or JsonTokenType.String) _ = reader.GetString();
+            if (reader.TokenType is not (JsonTokenType.PropertyName or JsonTokenType.String)) continue;
+            try
+            {
+                _ = reader.GetString();
+            }
+            catch (InvalidOperationException) when (reader.ValueIsEscaped && Utf8.IsValid(reader.ValueSpan))
+            {
+            }
         }
     }
 
-    private static bool TryReadEntry(JsonElement e, out PrefValue v, out string error)
+    // The reader's text, or null where escapes leave a lone surrogate, which it will not decode.
+    private static string? TryGetString(Func<string?> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    // A JSON string literal (and whatever follows its closing quote), decoded by hand with each lone
+    // surrogate as U+FFFD, the way the store writes such a string. The document parsed, so every
+    // escape in it is well formed.
+    private static string Lenient(string literal)
+    {
+        var text = new StringBuilder(literal.Length);
+        for (int i = 1; i < literal.Length && literal[i] != '"'; i++)
+        {
+            if (literal[i] != '\\')
+            {
+                text.Append(literal[i]);
+                continue;
+            }
+            char escape = literal[++i];
+            switch (escape)
+            {
+                case 'b': text.Append('\b'); break;
+                case 'f': text.Append('\f'); break;
+                case 'n': text.Append('\n'); break;
+                case 'r': text.Append('\r'); break;
+                case 't': text.Append('\t'); break;
+                case 'u':
+                    text.Append((char)int.Parse(literal.AsSpan(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture));
+                    i += 4;
+                    break;
+                default: text.Append(escape); break;
+            }
+        }
+        return PrefsStore.WellFormed(text.ToString());
+    }
+
+    private static bool TryReadEntry(JsonElement e, out PrefValue v, out string error, out string? repaired)
     {
         v = default;
         error = "";
+        repaired = null;
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out JsonElement type) || type.ValueKind != JsonValueKind.String
             || !e.TryGetProperty("value", out JsonElement value))
         {
             error = "needs a \"type\" and a \"value\"";
             return false;
         }
-        switch (type.GetString())
+        string? typeName = TryGetString(type.GetString);
+        switch (typeName)
         {
             case "int":
                 if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i))
@@ -148,7 +211,7 @@ internal static class PrefsFile
                 }
                 if (value.ValueKind == JsonValueKind.String)
                 {
-                    switch (value.GetString())
+                    switch (TryGetString(value.GetString))
                     {
                         case "NaN":
                             v = PrefValue.OfFloat(float.NaN);
@@ -166,17 +229,24 @@ internal static class PrefsFile
             case "string":
                 if (value.ValueKind == JsonValueKind.String)
                 {
-                    v = PrefValue.OfString(value.GetString()!);
+                    string? text = TryGetString(value.GetString);
+                    if (text is null)
+                    {
+                        text = Lenient(value.GetRawText());
+                        repaired = "held a lone surrogate, now read as U+FFFD";
+                    }
+                    v = PrefValue.OfString(text);
                     return true;
                 }
                 error = "string value expected";
                 return false;
             default:
-                error = $"unknown type {Quote(type.GetString()!)}";
+                error = $"unknown type {Quote(typeName ?? Lenient(type.GetRawText()))}";
                 return false;
         }
     }
 }
 
-/// <summary>An entry of the file left out of a read, and why.</summary>
-internal readonly record struct SkippedEntry(string Key, string Reason);
+/// <summary>An entry of the file left out of a read, and why; or, when <see cref="Kept"/>, one read
+/// with a change the reason says.</summary>
+internal readonly record struct SkippedEntry(string Key, string Reason, bool Kept = false);

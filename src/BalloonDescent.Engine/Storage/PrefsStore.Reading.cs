@@ -26,6 +26,7 @@ public sealed partial class PrefsStore
             byte[] bytes = RegularFile.ReadAllBytes(path!, MaxFileBytes);
             if (PrefsFile.TryParse(bytes, entries, out reason, skipped))
             {
+                linkedFile = LinkedFile();
                 if (skipped.Count > 0) KeepSkipped(bytes, skipped);
                 return;
             }
@@ -69,11 +70,27 @@ public sealed partial class PrefsStore
             note = $"no copy of the file could be kept ({e.Message})";
         }
         for (int i = 0; i < skipped.Count && i < named; i++)
-            Log.Warning($"preferences file {path}: entry {PrefsFile.Quote(skipped[i].Key)} could not be read ({skipped[i].Reason}) and was skipped; the other entries are kept, and {note}");
+        {
+            string what = skipped[i].Kept ? skipped[i].Reason : $"could not be read ({skipped[i].Reason}) and was skipped";
+            Log.Warning($"preferences file {path}: entry {PrefsFile.Quote(skipped[i].Key)} {what}; the other entries are kept, and {note}");
+        }
         if (skipped.Count > named)
             Log.Warning($"preferences file {path}: {skipped.Count - named} more entries could not be read and were skipped");
         if (!copied) return;
         lock (gate) Changed();
+    }
+
+    // The file a link at the store's path finally leads to, or null when the path is no link.
+    private string? LinkedFile()
+    {
+        try
+        {
+            return File.ResolveLinkTarget(path!, returnFinalTarget: true)?.FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private void MoveAside(string reason)
@@ -120,7 +137,7 @@ public sealed partial class PrefsStore
     }
 
     // JSON text cannot hold a lone surrogate; replace it so one bad string cannot stop every save.
-    private static string WellFormed(string s)
+    internal static string WellFormed(string s)
     {
         for (int i = 0; i < s.Length; i++)
         {

@@ -10,7 +10,8 @@ namespace BalloonDescent.Engine;
 /// (a temporary file in the same folder, flushed to disk, renamed over the old one), so a process killed
 /// at any moment leaves either the old file or the new one. Only a regular file of at most
 /// <see cref="MaxFileBytes"/> is read. A file that cannot be read at all is moved aside and the store
-/// starts empty; an entry that cannot be read is skipped and logged, and the rest kept. A folder that
+/// starts empty; an entry that cannot be read is skipped and logged, and the rest kept. A link to a
+/// preferences file stays a link: writes replace the file it leads to. A folder that
 /// cannot be written keeps the values in memory and logs it once.
 /// Reads and writes may come from the main thread while the writer runs on another.
 /// </summary>
@@ -33,6 +34,9 @@ public sealed partial class PrefsStore : IDisposable
     private readonly Dictionary<string, PrefValue> entries = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly string? tempPath;
+
+    // The regular file that a link at the path led to when the store was read from it, or null.
+    private string? linkedFile;
     private readonly IClock clock;
     private readonly Timer? timer;
     private long version;
@@ -257,18 +261,24 @@ public sealed partial class PrefsStore : IDisposable
     {
         string dir = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(dir);
+        // A link the store was read through (a save kept elsewhere) stays a link: the file it leads
+        // to is replaced, the temporary file beside it so the rename stays on one file system. Only
+        // that file: a link that led to no preferences file at start, or leads elsewhere now, is
+        // replaced itself, so nothing is written at a place a link names but the one read from.
+        string target = linkedFile is not null && LinkedFile() == linkedFile ? linkedFile : path!;
+        string temp = target == path ? tempPath! : target + ".tmp";
         try
         {
-            using (var fs = new FileStream(tempPath!, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tempPath!, path!, overwrite: true);
+            File.Move(temp, target, overwrite: true);
         }
         catch
         {
-            TryDelete(tempPath!);
+            TryDelete(temp);
             throw;
         }
     }

@@ -26,10 +26,6 @@ public class PrefsStoreReadingTests
         { "invalid UTF-8 in a value no type reads", Raw("{\"entries\": {\"a\": {\"type\": \"int\", \"value\": \"\u00e9\"}}}") },
         { "an overlong UTF-8 form", Raw("{\"entries\": {\"a\": {\"type\": \"string\", \"value\": \"\u00c0\u00af\"}}}") },
         { "UTF-8 of a surrogate", Raw("{\"entries\": {\"a\": {\"type\": \"string\", \"value\": \"\u00ed\u00a0\u0080\"}}}") },
-        { "a lone surrogate in a key", Raw("{\"entries\": {\"a\\ud800\": {\"type\": \"int\", \"value\": 1}}}") },
-        { "a lone surrogate in a type", Raw("{\"entries\": {\"a\": {\"type\": \"\\ud800\", \"value\": 1}}}") },
-        { "a lone surrogate in a value", Raw("{\"entries\": {\"a\": {\"type\": \"string\", \"value\": \"\\udc00x\"}}}") },
-        { "a surrogate pair cut", Raw("{\"entries\": {\"a\": {\"type\": \"string\", \"value\": \"\\ud83c\\u0041\"}}}") },
     };
 
     [Theory]
@@ -59,6 +55,11 @@ public class PrefsStoreReadingTests
         Assert.Equal(2, again.GetInt("a"));
     }
 
+    // A file whose entries "before" (7) and "after" ("kept") stand around the given entry text.
+    private static string AroundGoodEntries(string entry, string afterEntries = "")
+        => "{\"entries\": {\"before\": {\"type\": \"int\", \"value\": 7}, " + entry
+            + ", \"after\": {\"type\": \"string\", \"value\": \"kept\"}}" + afterEntries + "}";
+
     [Theory]
     [InlineData("{\"type\": \"int\", \"value\": \"1\"}", "int value expected")]
     [InlineData("{\"type\": \"int\", \"value\": 1.5}", "int value expected")]
@@ -77,8 +78,7 @@ public class PrefsStoreReadingTests
     public void AnEntryThatCannotBeRead_IsSkippedAndLogged_AndTheRestIsKept(string entry, string reason)
     {
         using var dir = new TempDir();
-        string content = "{\"entries\": {\"before\": {\"type\": \"int\", \"value\": 7}, \"bad\": " + entry
-            + ", \"after\": {\"type\": \"string\", \"value\": \"kept\"}}}";
+        string content = AroundGoodEntries("\"bad\": " + entry);
         File.WriteAllText(dir.PrefsFile, content);
         var clock = new ManualClock(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
         using var log = new LogCapture(dir.Path);
@@ -101,6 +101,59 @@ public class PrefsStoreReadingTests
         Assert.Single(log.Lines);
         Assert.Equal(7, again.GetInt("before"));
         Assert.Equal("kept", again.GetString("after"));
+    }
+
+    /// <summary>Escapes in valid text that leave a lone surrogate, as a hand edit or another writer may:
+    /// the entry "bad" as the file has it, what it reads as (null: skipped), and the warning (null: none).</summary>
+    public static readonly TheoryData<string, string?, string?> LoneSurrogates = new()
+    {
+        { "\"bad\": {\"type\": \"string\", \"value\": \"\\udc00x\"}", "\uFFFDx", "entry \"bad\" held a lone surrogate, now read as U+FFFD" },
+        { "\"bad\": {\"type\": \"string\", \"value\": \"ab\\ud800\"}", "ab\uFFFD", "held a lone surrogate" },
+        { "\"bad\": {\"type\": \"string\", \"value\": \"\\ud83c\\u0041\"}", "\uFFFDA", "held a lone surrogate" },
+        { "\"bad\": {\"type\": \"string\", \"value\": \"\\ud83d\\ude00 \\\"q\\\" \\\\ \\n\\ud800/\\/\"}", "\U0001F600 \"q\" \\ \n\uFFFD//", "held a lone surrogate" },
+        { "\"bad\": {\"type\": \"\\ud800\", \"value\": 1}", null, "entry \"bad\" could not be read (unknown type" },
+        { "\"bad\": {\"type\": \"int\", \"value\": \"\\ud800\"}", null, "(int value expected)" },
+        { "\"bad\": {\"type\": \"float\", \"value\": \"\\ud800\"}", null, "(float value expected)" },
+        { "\"bad\\ud800\": {\"type\": \"int\", \"value\": 1}", null, "(its key is not valid text) and was skipped" },
+        { "\"bad\": {\"type\": \"string\", \"value\": \"fine\", \"note\": \"\\ud800\"}", "fine", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoneSurrogates))]
+    public void ALoneSurrogateEscape_TouchesOnlyItsEntry(string entry, string? readsAs, string? warning)
+    {
+        using var dir = new TempDir();
+        // A name outside the entries holds one too: nothing reads it, and it spoils nothing.
+        string content = AroundGoodEntries(entry, ", \"x\\udc00\": 1");
+        File.WriteAllText(dir.PrefsFile, content);
+        using var log = new LogCapture(dir.Path);
+        var clock = new ManualClock(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+
+        void Check(PrefsStore store)
+        {
+            Assert.Equal(7, store.GetInt("before"));
+            Assert.Equal("kept", store.GetString("after"));
+            if (readsAs is null) Assert.False(store.HasKey("bad"));
+            else Assert.Equal(readsAs, store.GetString("bad"));
+        }
+
+        using (PrefsStore store = PrefsStore.Open(dir.Path, clock))
+        {
+            Check(store);
+            if (warning is null)
+            {
+                Assert.Empty(log.Lines);
+                return;
+            }
+            (LogLevel level, string text) = Assert.Single(log.Lines);
+            Assert.Equal(LogLevel.Warning, level);
+            Assert.Contains(warning, text);
+            Assert.Equal(content, File.ReadAllText(dir.PrefsFile + ".corrupt-20260304T050607Z"));
+        }
+        // Written again as read, so the next start reads the same without a word.
+        using PrefsStore again = PrefsStore.Open(dir.Path, clock);
+        Check(again);
+        Assert.Single(log.Lines);
     }
 
     [Fact]

@@ -171,4 +171,86 @@ public class PrefsStoreWritingTests
         Assert.Equal(1, log.Count(LogLevel.Warning));
         Assert.Empty(log.Lines.FindAll(l => l.Level == LogLevel.Error));
     }
+
+    private const string savedLevel1 = "{\"entries\": {\"level-1\": {\"type\": \"int\", \"value\": 1}}}";
+
+    private static Dictionary<string, PrefValue> Entries(string file)
+    {
+        var entries = new Dictionary<string, PrefValue>();
+        Assert.True(PrefsFile.TryParse(File.ReadAllBytes(file), entries, out string error), error);
+        return entries;
+    }
+
+    private static string[] Names(string dir) => Array.ConvertAll(Directory.GetFileSystemEntries(dir), p => Path.GetFileName(p)!).Order().ToArray();
+
+    // A save kept elsewhere (a synced folder, say) and linked into the data folder.
+    [LinuxTheory]
+    [InlineData("absolute")]
+    [InlineData("relative")]
+    [InlineData("a chain of two")]
+    public void AStoreReadThroughALink_WritesTheFileItLeadsTo_AndTheLinkStays(string link)
+    {
+        using var dir = new TempDir();
+        using var elsewhere = new TempDir();
+        string saved = Path.Combine(elsewhere.Path, "saved.json");
+        File.WriteAllText(saved, savedLevel1);
+        string target = link switch
+        {
+            "relative" => Path.GetRelativePath(dir.Path, saved),
+            "a chain of two" => File.CreateSymbolicLink(Path.Combine(elsewhere.Path, "hop"), saved).FullName,
+            _ => saved,
+        };
+        File.CreateSymbolicLink(dir.PrefsFile, target);
+
+        using (PrefsStore store = PrefsStore.Open(dir.Path))
+        {
+            Assert.Equal(1, store.GetInt("level-1"));
+            store.SetInt("level-2", 1);
+            store.Save();
+            store.SetInt("level-3", 1);
+        }
+
+        Assert.Equal(target, new FileInfo(dir.PrefsFile).LinkTarget);
+        Dictionary<string, PrefValue> entries = Entries(saved);
+        Assert.Equal(new[] { "level-1", "level-2", "level-3" }, entries.Keys.Order());
+        Assert.Equal(new[] { PrefsStore.FileName }, Names(dir.Path));
+        Assert.Equal(link == "a chain of two" ? new[] { "hop", "saved.json" } : new[] { "saved.json" }, Names(elsewhere.Path));
+    }
+
+    // Nothing is written where a link leads unless the store was read from there.
+    [LinuxTheory]
+    [InlineData("leads nowhere")]
+    [InlineData("leads elsewhere after the start")]
+    public void AnyOtherLink_IsReplacedByTheStoresOwnFile(string link)
+    {
+        using var dir = new TempDir();
+        using var elsewhere = new TempDir();
+        string saved = Path.Combine(elsewhere.Path, "saved.json"), other = Path.Combine(elsewhere.Path, "other.json");
+        if (link == "leads nowhere")
+        {
+            File.CreateSymbolicLink(dir.PrefsFile, saved);
+        }
+        else
+        {
+            File.WriteAllText(saved, savedLevel1);
+            File.WriteAllText(other, savedLevel1);
+            File.CreateSymbolicLink(dir.PrefsFile, saved);
+        }
+
+        using (PrefsStore store = PrefsStore.Open(dir.Path))
+        {
+            if (link != "leads nowhere")
+            {
+                File.Delete(dir.PrefsFile);
+                File.CreateSymbolicLink(dir.PrefsFile, other);
+            }
+            store.SetInt("level-2", 1);
+            store.Save();
+        }
+
+        Assert.Null(new FileInfo(dir.PrefsFile).LinkTarget);
+        Assert.Equal(1, Entries(dir.PrefsFile)["level-2"].intValue);
+        if (link == "leads nowhere") Assert.Empty(Names(elsewhere.Path));
+        else Assert.Equal((savedLevel1, savedLevel1), (File.ReadAllText(saved), File.ReadAllText(other)));
+    }
 }
