@@ -92,13 +92,16 @@ public static class LevelCatalog
                 if (maxX > reach + 1e-4f) throw r.Fail("pipes.maxX", $"leaves less than {LevelScene.PassGap} beside the right wall (at most {reach:0.00} for this width)");
                 if (minX < -reach - 1e-4f) throw r.Fail("pipes.minX", $"leaves less than {LevelScene.PassGap} beside the left wall (at least {-reach:0.00} for this width)");
                 float size = r.Float("camera.size", 2f, 30f), minSize = r.Float("camera.minSize", 1f, 30f);
+                // The bound of the fitted size, applied after shrinking from this size.
+                if (minSize > size) throw r.Fail("camera.minSize", $"must not be above camera.size ({size})");
                 levels.Add(new LevelTuning(
                     number,
                     r.Int("pipes.count", 1, 40),
                     r.Float("pipes.spacing", 1f, 40f),
                     r.Float("pipes.gapBelowLowest", 1f, 40f),
                     width,
-                    r.Int("pipes.stars", 0, 12),
+                    // Stars are the only way to the 100 percent that brings the landing pad.
+                    r.Int("pipes.stars", 1, 12),
                     minX,
                     maxX,
                     r.Float("deathLine.speed", 0f, 20f),
