@@ -56,15 +56,20 @@ public static class ScreenArt
         c.StrokeRoundedRect(r, radius, 0.07f, new Color(0.25f, 0.55f, 0.95f, 0.75f) * x.color);
     });
 
-    /// <summary>A bright rim around a level button of this size; its opacity is the renderer's colour.</summary>
-    public static Sprite LevelHighlight(Vector2 size)
+    /// <summary>A bright rim around a level button of this size, kept to the near half of the
+    /// <paramref name="gap"/> between the buttons; its opacity is the renderer's colour.</summary>
+    public static Sprite LevelHighlight(Vector2 size, float gap)
     {
-        var outer = new Vector2(size.X + 0.3f, size.Y + 0.3f);
+        const float edge = 0.16f, band = 0.1f;
+        // The rim's box lies this far outside the card, its dark edge half of its width further.
+        float outset = 0.15f - UiArt.RingShift(0.15f + edge * 0.5f, gap);
+        var outer = new Vector2(size.X + 2f * outset, size.Y + 2f * outset);
+        float radius = size.Y * 0.28f + outset;
         return Sprite.Create("levelHighlight", outer, (c, x) =>
         {
             Rect r = x.rect;
-            c.StrokeRoundedRect(r, r.height * 0.3f, 0.16f, Palette.Ink.WithAlpha(0.8f) * x.color);
-            c.StrokeRoundedRect(new Rect(r.x + 0.03f, r.y + 0.03f, r.width - 0.06f, r.height - 0.06f), r.height * 0.28f, 0.1f, UiArt.FocusRing * x.color);
+            c.StrokeRoundedRect(r, radius, edge, Palette.Ink.WithAlpha(0.8f) * x.color);
+            c.StrokeRoundedRect(new Rect(r.x + 0.03f, r.y + 0.03f, r.width - 0.06f, r.height - 0.06f), radius - 0.03f, band, UiArt.FocusRing * x.color);
         });
     }
 

@@ -46,11 +46,16 @@ public static class UiArt
     /// <summary>A light wash over a face of this size while the pointer rests on it.</summary>
     public static Sprite ButtonHover(Vector2 size) => Sprite.RoundedRect(size, MathF.Min(size.X, size.Y) * 0.5f, new Color(1f, 1f, 1f, 0.22f));
 
-    /// <summary>A thick bright ring just outside a face of this size, breathing gently.</summary>
-    public static Sprite FocusRingFor(Vector2 faceSize)
+    /// <summary>A thick bright ring just outside a face of this size, breathing gently. Where a neighbour
+    /// stands only <paramref name="gap"/> from the face, the ring keeps to the near half of that gap and
+    /// reaches in over the face's own rim instead, so it never covers the neighbour.</summary>
+    public static Sprite FocusRingFor(Vector2 faceSize, float gap = float.PositiveInfinity)
     {
         float pad = MathF.Min(faceSize.X, faceSize.Y) * 0.16f + 0.06f;
-        var size = new Vector2(faceSize.X + 2f * pad, faceSize.Y + 2f * pad);
+        // The dark edge's outer side, at the widest breath, lies this far beyond the face.
+        float inward = RingShift(pad * 1.42f, gap);
+        float outset = pad - inward;
+        var size = new Vector2(faceSize.X + 2f * outset, faceSize.Y + 2f * outset);
         return Sprite.Create("focusRing", size, (c, x) =>
         {
             Rect r = x.rect;
@@ -61,6 +66,10 @@ public static class UiArt
             c.StrokeRoundedRect(Inset(r, pad * 0.1f), radius - pad * 0.1f, band, FocusRing * x.color);
         });
     }
+
+    /// <summary>How far in a focus ring whose outer edge lies <paramref name="reach"/> beyond its face
+    /// moves so that edge keeps to the near half of a <paramref name="gap"/> to the next button.</summary>
+    public static float RingShift(float reach, float gap) => MathF.Max(0f, reach - gap * 0.5f);
 
     /// <summary>A grey veil over a face of this size, for a disabled button.</summary>
     public static Sprite DisabledVeilFor(Vector2 faceSize) => Sprite.Create("disabledVeil", faceSize, (c, x) =>

@@ -80,6 +80,18 @@ public static class ButtonKit
         return toggle;
     }
 
+    /// <summary>Redraws the focus rings of buttons that stand only <paramref name="gap"/> from their
+    /// nearest neighbour (face edge to face edge) so that each keeps to its own half of the gap.</summary>
+    public static void FitRings(float gap, params GenericButton[] buttons)
+    {
+        foreach (GenericButton button in buttons)
+        {
+            SpriteRenderer? ring = button.transform.Find("Highlighter")?.GetComponent<SpriteRenderer>();
+            BoxCollider? box = button.GetComponent<BoxCollider>();
+            if (ring != null && box != null) ring.sprite = UiArt.FocusRingFor(new Vector2(box.size.X, box.size.Y), gap);
+        }
+    }
+
     // The button object with its pointer box, face and held look.
     private static SceneObject Shell(string name, Vector3 localPosition, Vector2 size, Transform? parent, Color face, int order)
     {

@@ -43,6 +43,8 @@ public static partial class DialogKit
             RubberButton restart = ButtonKit.Rubber("RestartButton", new Vector3(-1.55f, -3.35f, -0.1f), new Vector2(2.8f, 1.1f), t, "Restart", UiArt.Replay, dialog, Palette.Pipe, buttonOrder);
             RubberButton next = ButtonKit.Rubber(GenericDialogController.CONTINUE_BUTTON, new Vector3(1.55f, -3.35f, -0.1f), new Vector2(2.8f, 1.1f), t, "Continue", UiArt.Next, dialog, order: buttonOrder);
             RubberButton quit = ButtonKit.Rubber("QuitButton", new Vector3(0f, -4.5f, -0.1f), new Vector2(2.4f, 0.9f), t, "Quit", UiArt.Home, dialog, Palette.Shirt, buttonOrder);
+            // Quit tucks in a sixth of a unit under the row.
+            ButtonKit.FitRings(0.15f, restart, next, quit);
             Link(restart, right: new GenericButton[] { next }, down: new GenericButton[] { quit });
             Link(next, left: new GenericButton[] { restart }, down: new GenericButton[] { quit });
             Link(quit, up: new GenericButton[] { next, restart });
@@ -68,6 +70,7 @@ public static partial class DialogKit
             SceneKit.Label("Message", "The balloon did not make it down.\nHave another go?", new Vector3(0f, 0.55f, -0.1f), 0.42f, t, Palette.Ink, order: textOrder);
             RubberButton restart = ButtonKit.Rubber("RestartButton", new Vector3(-1.55f, -1.6f, -0.1f), new Vector2(2.8f, 1.1f), t, "Retry", UiArt.Replay, dialog, Palette.Pipe, buttonOrder);
             RubberButton quit = ButtonKit.Rubber("QuitButton", new Vector3(1.55f, -1.6f, -0.1f), new Vector2(2.8f, 1.1f), t, "Quit", UiArt.Home, dialog, Palette.Shirt, buttonOrder);
+            ButtonKit.FitRings(0.3f, restart, quit);
             Link(restart, right: new GenericButton[] { quit });
             Link(quit, left: new GenericButton[] { restart });
             go.AddComponent<ButtonController>();

@@ -48,6 +48,9 @@ public static partial class DialogKit
             RubberButton quit = ButtonKit.Rubber("QuitButton", new Vector3(1.6f, -3.2f, -0.1f), new Vector2(2.95f, 1.05f), t, "Quit", UiArt.Home, dialog, Palette.Shirt, buttonOrder);
             RubberButton controls = ButtonKit.Rubber(OptionsDialogController.CONTROLS_BUTTON, new Vector3(0f, -4.6f, -0.1f), rowSize, t, "Controls", UiArt.Gamepad, dialog, ScreenArt.Calm, buttonOrder);
 
+            // The rows stand a quarter to a third of a unit apart, too close for a full focus ring.
+            ButtonKit.FitRings(0.25f, soundOff, soundOn, music, restart, quit, controls);
+
             GenericButton[] sound = { soundOff, soundOn };
             Link(close, down: sound, left: sound);
             Link(soundOff, up: new GenericButton[] { close }, down: new GenericButton[] { music }, right: new GenericButton[] { close });
@@ -76,9 +79,10 @@ public static partial class DialogKit
         SceneKit.Picture("Track", Sprite.RoundedRect(new Vector2(width, 0.26f), 0.13f, track), new Vector3(0f, 0f, 0.02f), go.transform, buttonOrder);
         SceneKit.Picture("Fill", Sprite.Rect(Palette.Accent, new Vector2(1f, 0.26f)), new Vector3(0f, 0f, 0.01f), go.transform, buttonOrder + 1);
         SceneKit.Picture("Knob", UiArt.ButtonFace(new Vector2(0.62f, 0.62f), Palette.White), Vector3.Zero, go.transform, buttonOrder + 2);
-        // The value stands clear of the focus ring's right end.
+        // The value stands clear of the focus ring's right end; the labels above and below stand
+        // about a quarter of a unit from the ring's box.
         SceneKit.Label("Value", "100%", new Vector3(width * 0.5f + 1.05f, 0f, 0f), 0.4f, go.transform, Palette.Ink, bold: true, order: buttonOrder + 2);
-        SceneKit.Picture("Highlighter", UiArt.FocusRingFor(new Vector2(width + 0.5f, 0.7f)), Vector3.Zero, go.transform, buttonOrder + 5).gameObject.SetActive(false);
+        SceneKit.Picture("Highlighter", UiArt.FocusRingFor(new Vector2(width + 0.5f, 0.7f), 0.24f), Vector3.Zero, go.transform, buttonOrder + 5).gameObject.SetActive(false);
         VolumeSlider slider = go.AddComponent<VolumeSlider>();
         slider.trackWidth = width;
         slider.mController = dialog;

@@ -138,6 +138,7 @@ public static class LevelBoards
         GenericButton next = Button(ui, "NextLevelButton", "Next", UiArt.Next, Palette.Pipe, new Vector3(2.2f, -3.1f, -0.2f), 1.7f, 1.7f, winGroup.transform, cardOrder);
         GenericButton winHome = Button(ui, "HomeButton", "Home", UiArt.Home, homePurple, new Vector3(-2.2f, -3.1f, -0.2f), 1.5f, 1.7f, winGroup.transform, cardOrder);
         GenericButton winReplay = Button(ui, "ReplayButton", "Replay", UiArt.Replay, replayBlue, new Vector3(0f, -3.1f, -0.2f), 1.5f, 1.7f, winGroup.transform, cardOrder);
+        ButtonKit.FitRings(0.6f, winHome, winReplay, next);
         Link(winHome, right: new[] { winReplay });
         Link(winReplay, left: new[] { winHome }, right: new[] { next });
         Link(next, left: new[] { winReplay });

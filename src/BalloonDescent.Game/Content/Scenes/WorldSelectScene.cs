@@ -11,6 +11,10 @@ public static class WorldSelectScene
 
     public static readonly Vector2 ButtonSize = new(3.9f, 1.8f);
 
+    // The grid of level buttons: the gap between its two columns and the step from row to row.
+    private const float columnGap = 0.24f;
+    private const float rowStep = 2.05f;
+
     // The header stands this far below the top edge where the banner leaves it room.
     private const float headerDrop = 2.15f;
 
@@ -84,7 +88,7 @@ public static class WorldSelectScene
 
         Sprite[] starGroup = { ScreenArt.Stars(1), ScreenArt.Stars(2), ScreenArt.Stars(3) };
         var looks = new LevelLooks(ScreenArt.LevelFace(ButtonSize), ScreenArt.LevelDown(ButtonSize), ScreenArt.LevelHover(ButtonSize),
-            ScreenArt.LevelHighlight(ButtonSize), ScreenArt.LockOver(ButtonSize));
+            ScreenArt.LevelHighlight(ButtonSize, MathF.Min(columnGap, rowStep - ButtonSize.Y)), ScreenArt.LockOver(ButtonSize));
         for (int p = 0; p < pages; p++)
         {
             SceneObject page = SceneKit.Object("Page" + (p + 1).ToString(CultureInfo.InvariantCulture), new Vector3(p * spacing, 0f, 0f), plane.transform, "Item");
@@ -95,7 +99,7 @@ public static class WorldSelectScene
             for (int n = first; n <= last; n++)
             {
                 int i = n - first;
-                var at = new Vector3((i % 2 == 0 ? -1f : 1f) * (ButtonSize.X * 0.5f + 0.12f), 3.75f - (i / 2) * 2.05f, 0f);
+                var at = new Vector3((i % 2 == 0 ? -1f : 1f) * (ButtonSize.X * 0.5f + columnGap * 0.5f), 3.75f - (i / 2) * rowStep, 0f);
                 buttons.Add(LevelButton(n, at, page.transform, swiping, starGroup, looks));
             }
         }
