@@ -4,7 +4,7 @@ namespace BalloonDescent.Game.Content.Scenes;
 /// score card.</summary>
 public static partial class LevelScene
 {
-    private static void DeathLine(LevelTuning tuning, SceneObject player, ScoreDisplayer score)
+    private static SceneObject DeathLine(LevelTuning tuning, SceneObject player, ScoreDisplayer score)
     {
         var line = SceneKit.Object("dealLine", new Vector3(0f, player.transform.position.Y + tuning.DeathLineStartAbove, -0.5f));
         BoxCollider2D box = line.AddComponent<BoxCollider2D>();
@@ -28,5 +28,6 @@ public static partial class LevelScene
         approach.player = player.transform;
         // A child of the bar, so the layout's stretch makes it as wide as the bar.
         approach.glow = SceneKit.Picture("DeathLineGlow", GameArt.DeathCue(new Vector2(8.6f, 2.4f)), new Vector3(0f, 0f, 0.1f), score.cardBar!.transform, warningOrder - 1);
+        return mark.gameObject;
     }
 }

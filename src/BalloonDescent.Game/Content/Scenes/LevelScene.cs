@@ -38,7 +38,7 @@ public static partial class LevelScene
         Pad(pipes);
         SceneObject player = Player();
         Camera gui = ScoreCard(tuning, out ScoreDisplayer score);
-        DeathLine(tuning, player, score);
+        SceneObject warningMark = DeathLine(tuning, player, score);
         var popup = Popup(gui);
 
         // One object is the level's controller and its screen: the player and the score look for
@@ -50,6 +50,9 @@ public static partial class LevelScene
         gc.popup = popup;
         gc.popupCamera = gui;
         gc.pillarBox = PillarBars(cam.transform);
-        LevelBoards.Build(controller.AddComponent<UIControl>(), tuning.Level, gui);
+        UIControl ui = controller.AddComponent<UIControl>();
+        LevelBoards.Build(ui, tuning.Level, gui);
+        // The mark stands aside where a short window brings the card down onto the controls hint.
+        warningMark.AddComponent<WarningMarkBesideHint>().ui = ui;
     }
 }
