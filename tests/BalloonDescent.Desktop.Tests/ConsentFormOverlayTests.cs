@@ -24,14 +24,8 @@ public class ConsentFormOverlayTests
     {
         using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
         var delivery = new FrameDelivery(host.Clock);
-        var consent = new LocalConsentService(new LocalConsentServiceOptions { InEea = true }, delivery);
+        LocalConsentService consent = ShownForm(host, delivery);
         var browser = new LocalInAppBrowser(new LocalInAppBrowserOptions { Offline = true }, delivery);
-        bool updated = false;
-        consent.Update(new ConsentRequestParameters(), _ => updated = true);
-        for (int i = 0; i < 200 && !updated; i++) Pump(host, delivery);
-        consent.LoadAndShowConsentFormIfRequired(_ => { });
-        for (int i = 0; i < 200 && consent.ShownForm is null; i++) Pump(host, delivery);
-        Assert.NotNull(consent.ShownForm);
 
         var overlay = new ConsentFormOverlay(consent, browser, withPolicy ? () => "https://example.org/policy.html" : null);
         var canvas = new RecordingCanvas(540, 960);
@@ -87,6 +81,60 @@ public class ConsentFormOverlayTests
             if (i > 0)
                 Assert.True(parts[i - 1].Box.yMax <= b.y, $"the {parts[i - 1].Name} reaches {parts[i - 1].Box.yMax:F0}, the {parts[i].Name} starts at {b.y:F0} at {width}x{height}");
         }
+    }
+
+    // The pointer's steps as (part under it, pressed this frame, button down), then what each choice
+    // shows: 'r' at rest, 'h' the light wash of a resting pointer, 'd' the held look.
+    [Theory]
+    [InlineData("0--", "hr")]
+    [InlineData("1--", "rh")]
+    [InlineData("0pd", "dr")]
+    [InlineData("1pd", "rd")]
+    [InlineData("0pd 1-d", "rr")]
+    [InlineData("0pd 1-d 0-d", "dr")]
+    [InlineData("0pd 0--", "hr")]
+    [InlineData("xpd 0-d", "rr")]
+    [InlineData("xpd 0-d 0--", "hr")]
+    [InlineData("0-- x--", "rr")]
+    public void TheChoices_WashUnderARestingPointer_AndShowTheirHeldLookWhilePressed(string steps, string expected)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        var overlay = new ConsentFormOverlay(ShownForm(host, new FrameDelivery(host.Clock)));
+        foreach (string step in steps.Split(' '))
+            overlay.Track(step[0] == 'x' ? -1 : step[0] - '0', step[1] == 'p', step[2] == 'd');
+        var canvas = new RecordingCanvas(540, 960);
+        overlay.Draw(canvas, 540, 960);
+        ConsentFormOverlay.FormLayout at = ConsentFormOverlay.Layout(540, 960);
+        string seen = new(new[] { Look(canvas, at.Yes), Look(canvas, at.No) });
+        Assert.Equal(expected, seen);
+    }
+
+    // The fills on a choice's pill: its face, then a wash or a tint. The consent face darkens while
+    // held; the white choice takes a deeper sky tint instead.
+    private static char Look(RecordingCanvas canvas, Rect pill)
+    {
+        var fills = canvas.Calls.Where(c => c.kind == DrawCallKind.FillRoundedRect && Near(c.local, pill)).Select(c => c.color).ToList();
+        if (Darker(fills[0], HouseAdArt.DeepSky)) return 'd';
+        if (fills.Count == 1) return 'r';
+        Color over = fills[1];
+        return over.r > 0.9f || over.a < 0.2f ? 'h' : 'd';
+    }
+
+    private static bool Darker(Color a, Color b) => a.r + a.g + a.b < b.r + b.g + b.b - 0.05f;
+
+    private static bool Near(Rect a, Rect b) => MathF.Abs(a.x - b.x) < 0.5f && MathF.Abs(a.y - b.y) < 0.5f && MathF.Abs(a.width - b.width) < 0.5f && MathF.Abs(a.height - b.height) < 0.5f;
+
+    // A consent service in the EEA that has put its form up.
+    private static LocalConsentService ShownForm(HeadlessHost host, FrameDelivery delivery)
+    {
+        var consent = new LocalConsentService(new LocalConsentServiceOptions { InEea = true }, delivery);
+        bool updated = false;
+        consent.Update(new ConsentRequestParameters(), _ => updated = true);
+        for (int i = 0; i < 200 && !updated; i++) Pump(host, delivery);
+        consent.LoadAndShowConsentFormIfRequired(_ => { });
+        for (int i = 0; i < 200 && consent.ShownForm is null; i++) Pump(host, delivery);
+        Assert.NotNull(consent.ShownForm);
+        return consent;
     }
 
     private static void Pump(HeadlessHost host, FrameDelivery delivery)

@@ -8,6 +8,8 @@ namespace BalloonDescent.Desktop.Overlays;
 /// and two choices, "Consent" and "Do not consent". A click (on release) or Left/Right then Return
 /// answers it; until then the frame's input is the form's. Its "Privacy policy" link opens the
 /// game's policy page in the in-app browser above the form, which comes back when the page closes.
+/// As the game's own buttons do, a choice or the link under the resting pointer shows a light wash,
+/// and one pressed shows its held look while the button stays down on it.
 /// </summary>
 internal sealed class ConsentFormOverlay : IOverlay
 {
@@ -16,12 +18,20 @@ internal sealed class ConsentFormOverlay : IOverlay
         "- show personalised ads and content\n- measure ads and content\n- understand its audience\n- store and/or access information on your device";
     internal const string Footer = "You can change your choice later: Consent, on the title screen.";
     public const string PolicyLinkText = "Privacy policy";
-    private const int yesFocus = 0, noFocus = 1, policyFocus = 2;
+    private const int yesFocus = 0, noFocus = 1, policyFocus = 2, nothing = -1;
+
+    // On the light faces a white wash would not show: they take a sky-blue tint instead.
+    private static readonly Color wash = new(1f, 1f, 1f, 0.22f);
+    private static readonly Color skyWash = HouseAdArt.DeepSky.WithAlpha(0.12f);
+    private static readonly Color skyHeld = HouseAdArt.DeepSky.WithAlpha(0.26f);
 
     private readonly LocalConsentService consent;
     private readonly LocalInAppBrowser? browser;
     private readonly Func<string?>? policyUrl;
     private int focus = -1;
+    private int pointed = nothing;
+    private int held = nothing;
+    private bool buttonDown;
 
     public ConsentFormOverlay(LocalConsentService consent, LocalInAppBrowser? browser = null, Func<string?>? policyUrl = null)
     {
@@ -81,15 +91,21 @@ internal sealed class ConsentFormOverlay : IOverlay
         if (form is null)
         {
             focus = -1;
+            Track(nothing, false, false);
             return false;
         }
         // The page viewer above takes the input while the policy page is open; the game gets none.
-        if (PageInFront) return true;
+        if (PageInFront)
+        {
+            Track(nothing, false, false);
+            return true;
+        }
         FormLayout at = Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool link = HasPolicyLink;
+        Vector2 m = Raylib.GetMousePosition();
+        Track(PartAt(at, m, link), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
-            Vector2 m = Raylib.GetMousePosition();
             if (HouseAdArt.Contains(at.Yes, m)) form.Choose(true);
             else if (HouseAdArt.Contains(at.No, m)) form.Choose(false);
             else if (link && HouseAdArt.Contains(at.Link, m)) OpenPolicy();
@@ -104,6 +120,31 @@ internal sealed class ConsentFormOverlay : IOverlay
         }
         return true;
     }
+
+    /// <summary>The part of the form at this point: 0 consent, 1 do not consent, 2 the policy link
+    /// (where there is one), -1 none.</summary>
+    public static int PartAt(FormLayout at, Vector2 p, bool hasLink)
+    {
+        if (HouseAdArt.Contains(at.Yes, p)) return yesFocus;
+        if (HouseAdArt.Contains(at.No, p)) return noFocus;
+        return hasLink && HouseAdArt.Contains(at.Link, p) ? policyFocus : nothing;
+    }
+
+    /// <summary>Follows the pointer: the part it rests on, and the part the button went down on for
+    /// as long as it stays down.</summary>
+    public void Track(int partUnderPointer, bool pressed, bool down)
+    {
+        pointed = partUnderPointer;
+        buttonDown = down;
+        if (pressed) held = partUnderPointer;
+        if (!down) held = nothing;
+    }
+
+    // Held while the button stays down on the part it pressed; moving off shows it at rest again.
+    private bool IsHeld(int part) => held == part && pointed == part;
+
+    // Only a resting pointer washes a part: a drag that crosses it does not.
+    private bool IsHovered(int part) => pointed == part && !buttonDown;
 
     /// <summary>The focus after a key: Up (or Left) goes back through consent, do not consent and the
     /// policy link, Down (Right, Tab) forward, each wrapping; the first key starts on consent.</summary>
@@ -135,13 +176,16 @@ internal sealed class ConsentFormOverlay : IOverlay
         {
             Rect link = at.Link;
             Vector2 size = c.MeasureText(PolicyLinkText, at.Text, true);
+            if (IsHeld(policyFocus) || IsHovered(policyFocus)) c.FillRoundedRect(link, link.height * 0.5f, IsHeld(policyFocus) ? skyHeld : skyWash);
             c.DrawText(PolicyLinkText, link.center, at.Text, HouseAdArt.DeepSky, TextAnchor.MiddleCenter, true);
             c.FillRect(new Rect(link.center.X - size.X * 0.5f, link.center.Y + at.Text * 0.6f, size.X, Math.Max(1f, at.Text * 0.1f)), HouseAdArt.DeepSky);
             if (focus == policyFocus) c.StrokeRoundedRect(link, link.height * 0.5f, ring, HouseAdArt.Gold);
         }
-        c.FillRoundedRect(yes, yes.height * 0.5f, HouseAdArt.DeepSky);
+        c.FillRoundedRect(yes, yes.height * 0.5f, IsHeld(yesFocus) ? HeldFace(HouseAdArt.DeepSky) : HouseAdArt.DeepSky);
+        if (IsHovered(yesFocus)) c.FillRoundedRect(yes, yes.height * 0.5f, wash);
         c.DrawText("Consent", yes.center, yes.height * 0.42f, Color.white, TextAnchor.MiddleCenter, true);
         c.FillRoundedRect(no, no.height * 0.5f, Color.white);
+        if (IsHeld(noFocus) || IsHovered(noFocus)) c.FillRoundedRect(no, no.height * 0.5f, IsHeld(noFocus) ? skyHeld : skyWash);
         c.StrokeRoundedRect(no, no.height * 0.5f, Math.Max(1f, ring * 0.66f), HouseAdArt.DeepSky);
         c.DrawText("Do not consent", no.center, no.height * 0.42f, HouseAdArt.DeepSky, TextAnchor.MiddleCenter, true);
         if (focus is yesFocus or noFocus)
@@ -151,4 +195,6 @@ internal sealed class ConsentFormOverlay : IOverlay
             c.StrokeRoundedRect(new Rect(f.x - pad, f.y - pad, f.width + 2f * pad, f.height + 2f * pad), f.height * 0.5f + pad, ring, HouseAdArt.Gold);
         }
     }
+
+    private static Color HeldFace(Color face) => new(face.r * 0.72f, face.g * 0.72f, face.b * 0.72f, face.a);
 }
