@@ -45,6 +45,7 @@ public sealed partial class RaylibHost
         // A minimised or hidden app is in the background: no frames, only events.
         // A plain sleep: raylib's own wait spins through the last part of it.
         Raylib.PollInputEvents();
+        input.Idle();
         Thread.Sleep(50);
         return HostPass.Wait;
     }

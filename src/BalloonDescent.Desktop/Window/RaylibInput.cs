@@ -110,6 +110,14 @@ internal sealed class RaylibInput : IDisposable
         }
     }
 
+    /// <summary>Called while the window is in the background and runs no frames: the server's clicks
+    /// meanwhile were elsewhere, and none may come back as the window's when it returns.</summary>
+    public void Idle()
+    {
+        serverButtons?.Drain(shortClicks);
+        shortClicks.Forget();
+    }
+
     public void Dispose() => serverButtons?.Dispose();
 
     /// <summary>Lets go of everything (the window lost focus and will not see the releases).</summary>
