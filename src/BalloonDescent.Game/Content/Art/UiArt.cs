@@ -185,6 +185,14 @@ public static class UiArt
         c.FillCircle(new Vector2(0.3f, -0.04f), 0.045f, IconHole);
     });
 
+    /// <summary>A mouse: marks what the mouse does where the controls page has no column for it.</summary>
+    public static readonly Sprite Mouse = Icon("mouse", (c, col) =>
+    {
+        c.FillRoundedRect(new Rect(-0.27f, -0.42f, 0.54f, 0.84f), 0.27f, col);
+        c.FillRect(new Rect(-0.27f, 0.03f, 0.54f, 0.08f), IconHole);
+        c.FillRect(new Rect(-0.04f, 0.1f, 0.08f, 0.32f), IconHole);
+    });
+
     /// <summary>The sound icon crossed out.</summary>
     public static readonly Sprite SoundOff = Crossed("soundOff", Sound);
 
@@ -203,7 +211,7 @@ public static class UiArt
     /// <summary>Every icon with its name, for galleries.</summary>
     public static IReadOnlyList<Sprite> Icons { get; } = new[]
     {
-        Play, Pause, Replay, Home, Next, Close, Options, Sound, SoundOff, Music, MusicOff, ArrowLeft, ArrowRight, Lock, Star, Gamepad,
+        Play, Pause, Replay, Home, Next, Close, Options, Sound, SoundOff, Music, MusicOff, ArrowLeft, ArrowRight, Lock, Star, Gamepad, Mouse,
     };
 
     // ------------------------------------------------------------------ helpers

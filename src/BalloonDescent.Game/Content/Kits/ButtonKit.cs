@@ -92,6 +92,19 @@ public static class ButtonKit
         }
     }
 
+    /// <summary>Draws a built button's face, its looks and its pointer box again at a new size, for a
+    /// page laid out anew; its ring keeps to its half of <paramref name="gap"/> as in <see cref="FitRings"/>.</summary>
+    public static void Resize(GenericButton button, Vector2 size, Color face, float gap = float.PositiveInfinity)
+    {
+        Transform t = button.transform;
+        button.GetComponent<BoxCollider>()!.size = new Vector3(size.X, size.Y, ColliderDepth);
+        button.GetComponent<SpriteRenderer>()!.sprite = UiArt.ButtonFace(size, face);
+        t.Find("DownState")!.GetComponent<SpriteRenderer>()!.sprite = UiArt.ButtonDown(size, face);
+        t.Find("HoverState")!.GetComponent<SpriteRenderer>()!.sprite = UiArt.ButtonHover(size);
+        t.Find("DisabledState")!.GetComponent<SpriteRenderer>()!.sprite = UiArt.DisabledVeilFor(size);
+        t.Find("Highlighter")!.GetComponent<SpriteRenderer>()!.sprite = UiArt.FocusRingFor(size, gap);
+    }
+
     // The button object with its pointer box, face and held look.
     private static SceneObject Shell(string name, Vector3 localPosition, Vector2 size, Transform? parent, Color face, int order)
     {

@@ -61,6 +61,7 @@ public static class LevelBoards
         fit.ui = ui;
         fit.uiCamera = uiCam;
         fit.halfHeight = DialogKit.ControlsSize.Y * 0.5f;
+        fit.controlsPage = ui.GetComponentInChildren<ControlsDialogController>(true);
     }
 
     // ------------------------------------------------------------------ pause board

@@ -35,8 +35,9 @@ public static class TitleScene
         controller.infoPanel = InfoPanel();
         // The help panel's CONTROLS opens the controls page where the panel shows.
         controller.controlsDialog = DialogKit.Controls(null, HelpPanelAt + new Vector3(0f, -1f, -2f));
-        // Shown, it rises to the help panel's middle, where the camera looks, and fits under the banner as the panel does.
-        FitUnderBanner(controller.controlsDialog.transform, 0f, DialogKit.ControlsSize.Y);
+        // Shown, it rises to the help panel's middle, where the camera looks, and fits under the banner as the
+        // panel does; the scene is built again on a resize, so the layout it has now is the one to fit.
+        FitUnderBanner(controller.controlsDialog.transform, 0f, DialogKit.ControlsSizeFor(Screen.width).Y);
         Focus(controller, menu, corners);
 
         // The policy link chooses its cache-busting number and answers the consent dialog's "learn more".

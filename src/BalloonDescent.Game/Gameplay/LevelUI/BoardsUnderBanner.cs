@@ -17,6 +17,9 @@ public sealed class BoardsUnderBanner : MonoBehaviour
     /// <summary>Half the height of the tallest of them, centred on the controller.</summary>
     public float halfHeight;
 
+    /// <summary>The controls page, whose narrow layout (in a narrow window) is taller still.</summary>
+    public ControlsDialogController? controlsPage;
+
     private float baseY;
 
     private void Awake() => baseY = transform.position.Y;
@@ -31,6 +34,7 @@ public sealed class BoardsUnderBanner : MonoBehaviour
         float half = uiCamera.HalfHeight, middle = uiCamera.transform.position.Y;
         float banner = AdMobController.GetTopBannerHeightInPixels() * 2f * half / Screen.height;
         float roomTop = middle + half - banner - margin, roomBottom = middle - half + margin;
+        float halfHeight = controlsPage != null ? MathF.Max(this.halfHeight, controlsPage.CardSize.Y * 0.5f) : this.halfHeight;
         float y = MathF.Min(baseY, roomTop - halfHeight);
         // Too short for the whole of them: they share what is cut between the top and the bottom.
         if (y - halfHeight < roomBottom) y = MathF.Min(baseY, MathF.Max(y, (roomTop + roomBottom) * 0.5f));

@@ -34,6 +34,19 @@ public class ControlsDialogController : GenericDialogController
     /// <summary>The width the page needs, its card with a margin; a narrower view shrinks the page to fit.</summary>
     public float fitWidth = 8.8f;
 
+    /// <summary>Windows narrower than this many pixels show the narrow layout: the wide table's text
+    /// would be only a few pixels tall there.</summary>
+    public const int NARROW_BELOW_PIXELS = 480;
+
+    /// <summary>The card in the wide layout and in the narrow one.</summary>
+    public Vector2 wideCardSize, narrowCardSize;
+
+    /// <summary>Puts the page's parts where the narrow (true) or the wide layout has them.</summary>
+    public Action<ControlsDialogController, bool>? arrange;
+
+    /// <summary>The layout the parts stand in now.</summary>
+    public bool isNarrow;
+
     private int fittedWidth = -1;
     private int fittedHeight = -1;
 
@@ -44,6 +57,12 @@ public class ControlsDialogController : GenericDialogController
     // key to the page (a level reads the key's release, the same frame the page closes on).
     private static ControlsDialogController? shownPage;
     private static int closedFrame = -1;
+
+    /// <summary>True where a window this many pixels wide shows the narrow layout.</summary>
+    public static bool IsNarrow(int screenWidth) => screenWidth < NARROW_BELOW_PIXELS;
+
+    /// <summary>The card of the layout the window's width calls for, which the page takes when it shows.</summary>
+    public Vector2 CardSize => IsNarrow(Screen.width) ? narrowCardSize : wideCardSize;
 
     /// <summary>True while a controls page is up, and in the frame one closed: the back key is its.</summary>
     public static bool HasBackKey => (shownPage != null && shownPage.isVisible) || closedFrame == Time.frameCount;
@@ -123,7 +142,11 @@ public class ControlsDialogController : GenericDialogController
     public override void Update()
     {
         if (!isVisible) return;
-        if (Screen.width != fittedWidth || Screen.height != fittedHeight) FitToView();
+        if (Screen.width != fittedWidth || Screen.height != fittedHeight)
+        {
+            FitToView();
+            RefreshSlots();
+        }
         if (waitingSlot == null)
         {
             // The key that ended a wait went down in that frame; the focus moves again from the next.
@@ -278,13 +301,20 @@ public class ControlsDialogController : GenericDialogController
         return (slot.kind == BindingKind.Key ? "Press a key for " : "Press a pad button for ") + label + how;
     }
 
-    // A camera that shows less than the page's width would cut the table's ends off (the menus' and
+    // A window that crossed the narrow layout's width since the page last showed lays it out anew. A
+    // camera that shows less than the page's width would cut the table's ends off (the menus' and
     // the level's keep a phone's width in view; others need not): the page shrinks until it fits the
     // width its camera shows, and never grows.
     private void FitToView()
     {
         fittedWidth = Screen.width;
         fittedHeight = Screen.height;
+        bool narrow = IsNarrow(Screen.width);
+        if (narrow != isNarrow && arrange != null)
+        {
+            arrange(this, narrow);
+            isNarrow = narrow;
+        }
         Camera? cam = Util.CameraThatDraws(gameObject.layer);
         if (cam == null) return;
         float k = Math.Min(1f, 2f * cam.HalfWidth / fitWidth);

@@ -1,7 +1,8 @@
 namespace BalloonDescent.Game.Tests.Screens.Dialogs;
 
 /// <summary>The controls page of a level's options at the window sizes the game runs in: the whole
-/// card, every slot and the mouse column in view, no two slots (with the focus ring) on each other.</summary>
+/// card, every slot and the mouse column in view, no two slots (with the focus ring) on each other,
+/// and in a narrow window the narrow layout, whose text is large enough to read.</summary>
 public class ControlsDialogControllerTests
 {
     private static (GameTestHost Host, ControlsDialogController Page) Open(int width, int height, bool cameraKeepsWidth = true)
@@ -53,6 +54,91 @@ public class ControlsDialogControllerTests
                 for (int j = 0; j < slots.Length; j++)
                     if (i != j) Assert.False(Overlap(rings[i], faces[j]), $"{slots[i].name}'s ring covers {slots[j].name}");
             }
+        }
+    }
+
+    // A window narrower than the wide table can be read in sets the page out anew: the mouse column
+    // gives its width to the slots, what the mouse does goes under the name, and the names and keys
+    // stand some 15 pixels tall at 360x640 (the wide table's 11). Wider windows keep the wide table.
+    // Either way no name, mouse line, heading or the message runs into a slot or off the card.
+    [Theory]
+    [InlineData(360, 640, true)]
+    [InlineData(400, 960, true)]
+    [InlineData(540, 960, false)]
+    [InlineData(1280, 720, false)]
+    [InlineData(960, 540, false)]
+    [InlineData(1920, 1080, false)]
+    public void A_narrow_window_shows_the_narrow_table_in_readable_text_with_no_part_on_another(int width, int height, bool narrow)
+    {
+        (GameTestHost host, ControlsDialogController page) = Open(width, height);
+        using (host)
+        {
+            Assert.Equal(narrow, page.isNarrow);
+            Transform t = page.transform;
+            Assert.Equal(!narrow, t.Find("MouseHeading")!.gameObject.activeSelf);
+            Camera cam = Util.CameraThatDraws(page.gameObject.layer)!;
+            Rect card = OnScreen(cam, t.Find("Card")!.GetComponent<SpriteRenderer>()!);
+            BindingSlotButton[] slots = page.GetComponentsInChildren<BindingSlotButton>(true);
+            Rect[] faces = slots.Select(s => OnScreen(cam, s.GetComponent<SpriteRenderer>()!)).ToArray();
+
+            var texts = new List<Renderer>();
+            foreach (GameControls.Row row in GameControls.PlayRows.Concat(GameControls.MenuRows))
+            {
+                Renderer name = t.Find(row.action + "Name")!.GetComponent<Renderer>()!;
+                texts.Add(name);
+                if (narrow) Assert.True(OnScreen(cam, name).height >= 14f, $"{row.label} is {OnScreen(cam, name).height:F1} px tall at {width}x{height}");
+                foreach (string part in new[] { "Mouse", "MouseMark" })
+                    if (t.Find(row.action + part) is Transform p && p.gameObject.activeSelf) texts.Add(p.GetComponent<Renderer>()!);
+            }
+            foreach (string part in new[] { "PlayHeading", "MenuHeading", "KeysHeading", "PadHeading", "MouseHeading", ControlsDialogController.MESSAGE })
+                if (t.Find(part)!.gameObject.activeSelf) texts.Add(t.Find(part)!.GetComponent<Renderer>()!);
+            foreach (Renderer text in texts)
+            {
+                Rect r = OnScreen(cam, text);
+                Assert.True(r.x >= card.x && r.x + r.width <= card.x + card.width && r.y >= card.y && r.y + r.height <= card.y + card.height,
+                    $"{text.name} runs off the card at {width}x{height}");
+                for (int j = 0; j < slots.Length; j++)
+                    Assert.False(Overlap(r, faces[j]), $"{text.name} runs into {slots[j].name} at {width}x{height}");
+            }
+            if (narrow)
+                foreach (BindingSlotButton slot in slots.Where(s => GameControls.KeyName(s.Key).Length <= 5))
+                    Assert.True(OnScreen(cam, slot.transform.Find("Text")!.GetComponent<Renderer>()!).height >= 14f, slot.name + "'s key is set too small");
+        }
+    }
+
+    // A live resize across the narrow width lays the page out anew, both ways, and its slots still
+    // take a click and a key, a reset and the close button where they stand after it.
+    [Fact]
+    public void A_page_resized_live_across_the_narrow_width_is_laid_out_anew_and_still_works_by_the_mouse()
+    {
+        (GameTestHost host, ControlsDialogController page) = Open(540, 960);
+        using (host)
+        {
+            Vector3 wideSlot = page.transform.Find("Slot" + InputBindings.TiltLeft + "Key1")!.GetComponent<BoxCollider>()!.size;
+            host.Runtime.Screen.SetSize(360, 640);
+            host.RunFrames(2);
+            Assert.True(page.isNarrow);
+            Assert.False(page.transform.Find("MouseHeading")!.gameObject.activeSelf);
+            Assert.True(page.transform.Find("Slot" + InputBindings.TiltLeft + "Key1")!.GetComponent<BoxCollider>()!.size.X > wideSlot.X);
+
+            Assert.True(host.Click("Slot" + InputBindings.TiltLeft + "Key1"));
+            host.RunSeconds(0.5);
+            Assert.StartsWith("Press a key for Steer left", page.messageText!.text);
+            host.PressKey(KeyCode.J);
+            host.RunFrames(2);
+            Assert.Equal("Steer left: J", page.messageText.text);
+            Assert.True(host.Click(ControlsDialogController.RESET_BUTTON));
+            host.RunSeconds(0.5);
+            Assert.Equal(ControlsDialogController.RESET_TEXT, page.messageText.text);
+
+            host.Runtime.Screen.SetSize(540, 960);
+            host.RunFrames(2);
+            Assert.False(page.isNarrow);
+            Assert.True(page.transform.Find("MouseHeading")!.gameObject.activeSelf);
+            Assert.Equal(wideSlot, page.transform.Find("Slot" + InputBindings.TiltLeft + "Key1")!.GetComponent<BoxCollider>()!.size);
+            Assert.True(host.Click(ControlsDialogController.CLOSE_BUTTON));
+            host.RunSeconds(0.5);
+            Assert.False(page.isVisible);
         }
     }
 
