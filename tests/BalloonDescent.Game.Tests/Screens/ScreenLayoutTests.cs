@@ -6,7 +6,7 @@ public class ScreenLayoutTests
 {
     // On the short landscape ones the banner takes the most height: the menus show more height
     // instead. The last two are narrower than a phone: the menus show more sky above and below.
-    public static readonly TheoryData<int, int> Sizes = new() { { 540, 960 }, { 360, 640 }, { 1280, 720 }, { 1920, 1080 }, { 1920, 1200 }, { 800, 600 }, { 1280, 560 }, { 960, 540 }, { 1920, 500 }, { 450, 900 }, { 300, 900 } };
+    public static readonly TheoryData<int, int> Sizes = new() { { 540, 960 }, { 360, 640 }, { 1280, 720 }, { 1366, 768 }, { 1920, 1080 }, { 1920, 1200 }, { 800, 600 }, { 1280, 560 }, { 960, 540 }, { 1920, 500 }, { 450, 900 }, { 300, 900 } };
 
     private static Bounds BoundsOf(string name)
     {
@@ -182,8 +182,9 @@ public class ScreenLayoutTests
         }
     }
 
-    // The camera centres on a panel when it shows: its card must fit between the banner and the
-    // view's bottom edge, which on a short landscape window leaves less height than the card's.
+    // The camera centres on a panel when it shows: its card, with the shadow under it, must fit
+    // between the banner and the view's bottom edge, which on a short landscape window leaves less
+    // height than the card's.
     [Theory]
     [MemberData(nameof(Sizes))]
     public void The_titles_help_about_and_controls_panels_show_their_whole_card_under_the_banner(int width, int height)
@@ -194,20 +195,23 @@ public class ScreenLayoutTests
         foreach (string name in new[] { "HelpPanel", "InfoPanel" })
         {
             Transform panel = SceneObject.Find(name)!.transform;
-            AssertInTheRoom(panel.Find("Card")!.GetComponent<Renderer>()!.bounds, panel.position.Y, name, width, height);
+            AssertInTheRoom(panel.Find("Card")!.GetComponent<SpriteRenderer>()!, ScreenArt.PanelShadowDrop, panel.position.Y, name, width, height);
         }
         // The help panel's CONTROLS opens the controls page where the panel shows.
         ControlsDialogController controls = EngineObject.FindObjectOfType<ControlsDialogController>(true)!;
         controls.Show(true);
         host.RunSeconds(1);
-        AssertInTheRoom(controls.transform.Find("Card")!.GetComponent<Renderer>()!.bounds, SceneObject.Find("HelpPanel")!.transform.position.Y, "the controls page", width, height);
+        AssertInTheRoom(controls.transform.Find("Card")!.GetComponent<SpriteRenderer>()!, DialogKit.CardShadowDrop, SceneObject.Find("HelpPanel")!.transform.position.Y, "the controls page", width, height);
     }
 
-    private static void AssertInTheRoom(Bounds card, float middle, string what, int width, int height)
+    // The shadow is drawn below the card's size, scaled with it.
+    private static void AssertInTheRoom(SpriteRenderer cardPicture, float shadowDrop, float middle, string what, int width, int height)
     {
+        Bounds card = cardPicture.bounds;
         float top = middle + ScreenScenes.CameraSize - ScreenScenes.TopBannerHeight, bottom = middle - ScreenScenes.CameraSize;
-        Assert.True(card.max.Y <= top + 0.001f && card.min.Y >= bottom - 0.001f,
-            $"{what}'s card {card.min.Y - middle:0.00}..{card.max.Y - middle:0.00}, the room {bottom - middle:0.00}..{top - middle:0.00} at {width}x{height}");
+        float shadow = card.min.Y - shadowDrop * card.size.Y / cardPicture.sprite!.size.Y;
+        Assert.True(card.max.Y <= top + 0.001f && shadow >= bottom - 0.001f,
+            $"{what}'s card {card.min.Y - middle:0.00}..{card.max.Y - middle:0.00} (its shadow to {shadow - middle:0.00}), the room {bottom - middle:0.00}..{top - middle:0.00} at {width}x{height}");
     }
 
     [Fact]

@@ -19,11 +19,14 @@ public static class ScreenArt
 
     private static readonly Vector2[] burst = new Vector2[3];
 
+    /// <summary>How far a <see cref="Panel"/>'s shadow reaches below its size.</summary>
+    public const float PanelShadowDrop = 0.12f;
+
     /// <summary>A white card with a soft shadow and a thin edge.</summary>
     public static Sprite Panel(Vector2 size, float radius = 0.4f, Color? face = null) => Sprite.Create("panel", size, (c, x) =>
     {
         Rect r = x.rect;
-        c.FillRoundedRect(new Rect(r.x + 0.08f, r.y - 0.12f, r.width, r.height), radius, Palette.Shadow * x.color);
+        c.FillRoundedRect(new Rect(r.x + 0.08f, r.y - PanelShadowDrop, r.width, r.height), radius, Palette.Shadow * x.color);
         c.FillRoundedRect(r, radius, (face ?? Palette.Card) * x.color);
         c.StrokeRoundedRect(r, radius, 0.05f, Palette.CardEdge * x.color);
     });

@@ -42,12 +42,15 @@ public static partial class DialogKit
         if (right is not null) b.tabbingRight = right;
     }
 
+    /// <summary>How far a dialog card's shadow reaches below its size.</summary>
+    internal const float CardShadowDrop = 0.18f;
+
     // A white card with a soft drop shadow and a pale edge.
     private static Sprite Card(Vector2 size) => Sprite.Create("dialogCard", size, (c, x) =>
     {
         Rect r = x.rect;
         const float radius = 0.45f;
-        c.FillRoundedRect(new Rect(r.x + 0.12f, r.y - 0.18f, r.width, r.height), radius, Palette.Shadow * x.color);
+        c.FillRoundedRect(new Rect(r.x + 0.12f, r.y - CardShadowDrop, r.width, r.height), radius, Palette.Shadow * x.color);
         c.FillRoundedRect(r, radius, card * x.color);
         c.StrokeRoundedRect(r, radius, 0.06f, Palette.CardEdge * x.color);
     });

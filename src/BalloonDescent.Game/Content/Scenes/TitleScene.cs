@@ -37,7 +37,7 @@ public static class TitleScene
         controller.controlsDialog = DialogKit.Controls(null, HelpPanelAt + new Vector3(0f, -1f, -2f));
         // Shown, it rises to the help panel's middle, where the camera looks, and fits under the banner as the
         // panel does; the scene is built again on a resize, so the layout it has now is the one to fit.
-        FitUnderBanner(controller.controlsDialog.transform, 0f, DialogKit.ControlsSizeFor(Screen.width).Y);
+        FitUnderBanner(controller.controlsDialog.transform, 0f, DialogKit.ControlsSizeFor(Screen.width).Y, DialogKit.CardShadowDrop);
         Focus(controller, menu, corners);
 
         // The policy link chooses its cache-busting number and answers the consent dialog's "learn more".
@@ -212,7 +212,7 @@ public static class TitleScene
         GenericButton change = ButtonKit.Rubber(TitleScreenController.CONTROLS_BUTTON, new Vector3(1.95f, -6.2f, 0f), new Vector2(3.5f, 1.1f), p, "CONTROLS", UiArt.Gamepad, face: ScreenArt.Calm);
         back.tabbingRight = new[] { change };
         change.tabbingLeft = new[] { back };
-        FitUnderBanner(p, helpCardY, helpCardHeight);
+        FitUnderBanner(p, helpCardY, helpCardHeight, ScreenArt.PanelShadowDrop);
         return panel;
     }
 
@@ -225,9 +225,12 @@ public static class TitleScene
     /// <summary>Keeps a panel's card clear of the banner along the top edge and of the view's bottom:
     /// in a window where they leave too little height (a short landscape one, whose banner takes more
     /// of it) the panel's parts shrink together and move into the room there is. The camera centres
-    /// on the panel, so the room is measured from the panel's own middle.</summary>
-    private static void FitUnderBanner(Transform panel, float cardY, float cardHeight)
+    /// on the panel, so the room is measured from the panel's own middle. The card's shadow, which
+    /// reaches <paramref name="shadowDrop"/> below it, is drawn in that room too.</summary>
+    private static void FitUnderBanner(Transform panel, float cardY, float cardHeight, float shadowDrop)
     {
+        cardY -= shadowDrop * 0.5f;
+        cardHeight += shadowDrop;
         Vector2 half = ScreenScenes.HalfView;
         float top = half.Y - ScreenScenes.TopBannerHeight - panelMargin, bottom = -half.Y + panelMargin;
         float k = MathF.Min(1f, (top - bottom) / cardHeight);
@@ -268,7 +271,7 @@ public static class TitleScene
         ButtonKit.Rubber("MainMenuButton", new Vector3(0f, -3.4f, 0f), new Vector2(4.2f, 1.1f), p, "BACK", UiArt.Home, face: ScreenArt.Go);
         // Built after the buttons, so the panel's focus starts on the first of them.
         VersionLabel(new Vector3(0f, 1.7f, 0f), p);
-        FitUnderBanner(p, infoCardY, infoCardHeight);
+        FitUnderBanner(p, infoCardY, infoCardHeight, ScreenArt.PanelShadowDrop);
         return panel;
     }
 
