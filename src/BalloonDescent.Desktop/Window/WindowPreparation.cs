@@ -52,15 +52,24 @@ internal sealed class WindowPreparation : IDisposable
     /// <summary>The window icon's pixels (<see cref="IconSize"/> square), waited for.</summary>
     public byte[] Icon => icon.GetAwaiter().GetResult();
 
-    /// <summary>Lets go of what was not used, without waiting for work still under way.</summary>
+    /// <summary>Lets go of what was not used. A run that stopped before its window opened (a usage
+    /// error) still closes the check's connection, here: closing it unloads the GL driver, and a
+    /// worker doing that while the process exits crashes in the driver's exit handlers. The check
+    /// takes a fraction of a second; a display that does not answer is not waited for long.</summary>
     public void Dispose()
     {
-        // A run that stopped before its window opened still closes the check's connection, once made.
         Task<X11Display>? pending = Interlocked.Exchange(ref check, null);
-        pending?.ContinueWith(t =>
+        if (pending is not null)
         {
-            if (t.IsCompletedSuccessfully) t.Result.Dispose();
-        }, TaskScheduler.Default);
+            try
+            {
+                if (pending.Wait(TimeSpan.FromSeconds(5))) pending.Result.Dispose();
+            }
+            catch (AggregateException)
+            {
+                // The check failed on its own; nothing of it is left to close.
+            }
+        }
         FontLibrary.DropAhead();
     }
 }
