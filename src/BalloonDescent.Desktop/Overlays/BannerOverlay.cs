@@ -32,13 +32,13 @@ internal sealed class BannerOverlay : IOverlay
         return true;
     }
 
-    public bool HandleInput()
+    public bool HandleInput(RaylibInput device)
     {
         if (!TryGetRect(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out Rect r, out _)) return false;
         Vector2 m = Raylib.GetMousePosition();
         if (!HouseAdArt.Contains(r, m)) return false;
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) ads.ClickBanner();
-        return Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (device.LeftReleased) ads.ClickBanner();
+        return device.LeftDown || device.LeftReleased;
     }
 
     // The banner stays the same while it shows: the window keeps its picture (one per ad and size).

@@ -85,7 +85,7 @@ internal sealed class ConsentFormOverlay : IOverlay
         browser.Open(url, new InAppBrowserDisplayOptions { BackButtonText = "< Back to App", PageTitle = PolicyLinkText });
     }
 
-    public bool HandleInput()
+    public bool HandleInput(RaylibInput device)
     {
         ShownConsentForm? form = consent.ShownForm;
         if (form is null)
@@ -103,17 +103,17 @@ internal sealed class ConsentFormOverlay : IOverlay
         FormLayout at = Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool link = HasPolicyLink;
         Vector2 m = Raylib.GetMousePosition();
-        Track(PartAt(at, m, link), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        Track(PartAt(at, m, link), device.LeftPressed, device.LeftDown);
+        if (device.LeftReleased)
         {
             if (HouseAdArt.Contains(at.Yes, m)) form.Choose(true);
             else if (HouseAdArt.Contains(at.No, m)) form.Choose(false);
             else if (link && HouseAdArt.Contains(at.Link, m)) OpenPolicy();
         }
         focus = NextFocus(focus, link,
-            up: Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.Left),
-            down: Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.Tab));
-        if (focus >= 0 && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
+            up: device.KeyPressed(KeyboardKey.Up) || device.KeyPressed(KeyboardKey.Left),
+            down: device.KeyPressed(KeyboardKey.Down) || device.KeyPressed(KeyboardKey.Right) || device.KeyPressed(KeyboardKey.Tab));
+        if (focus >= 0 && (device.KeyPressed(KeyboardKey.Enter) || device.KeyPressed(KeyboardKey.KpEnter)))
         {
             if (focus == policyFocus) OpenPolicy();
             else form.Choose(focus == yesFocus);

@@ -23,17 +23,17 @@ internal sealed class FullScreenAdOverlay : IOverlay
 
     public static Rect CloseRect(int windowWidth) => new(windowWidth - CloseMargin - CloseSize, CloseMargin, CloseSize, CloseSize);
 
-    public bool HandleInput()
+    public bool HandleInput(RaylibInput device)
     {
         ShownAd? shown = ads.ShownAd;
         if (shown is null) return false;
         Vector2 m = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        if (device.LeftReleased)
         {
             if (HouseAdArt.Contains(CloseRect(Raylib.GetScreenWidth()), m)) shown.Close();
             else shown.Click();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace)) shown.Close();
+        if (device.KeyPressed(KeyboardKey.Escape) || device.KeyPressed(KeyboardKey.Backspace)) shown.Close();
         return true;
     }
 

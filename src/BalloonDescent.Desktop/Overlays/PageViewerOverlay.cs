@@ -61,38 +61,38 @@ internal sealed class PageViewerOverlay : IOverlay
 
     public static float BarHeight(int h) => MathF.Max(48f, h * 0.06f);
 
-    public bool HandleInput()
+    public bool HandleInput(RaylibInput device)
     {
         if (browser.Page is null && !browser.IsLoading) return false;
         int h = Raylib.GetScreenHeight();
         float view = h - BarHeight(h);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (device.KeyPressed(KeyboardKey.Escape))
         {
             browser.UserClose();
             return true;
         }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && Raylib.GetMousePosition().Y <= BarHeight(h))
+        if (device.LeftReleased && Raylib.GetMousePosition().Y <= BarHeight(h))
         {
             browser.UserClose();
             return true;
         }
-        Drag(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), BarHeight(h));
+        Drag(device, Raylib.GetMousePosition(), Raylib.GetScreenWidth(), BarHeight(h));
         pendingScroll -= Raylib.GetMouseWheelMove() * 60f;
-        if (Pressed(KeyboardKey.Down)) pendingScroll += 40f;
-        if (Pressed(KeyboardKey.Up)) pendingScroll -= 40f;
-        if (Pressed(KeyboardKey.PageDown) || Pressed(KeyboardKey.Space)) pendingScroll += view * 0.9f;
-        if (Pressed(KeyboardKey.PageUp)) pendingScroll -= view * 0.9f;
-        if (Raylib.IsKeyPressed(KeyboardKey.Home)) pendingHome = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.End)) pendingEnd = true;
+        if (Pressed(device, KeyboardKey.Down)) pendingScroll += 40f;
+        if (Pressed(device, KeyboardKey.Up)) pendingScroll -= 40f;
+        if (Pressed(device, KeyboardKey.PageDown) || Pressed(device, KeyboardKey.Space)) pendingScroll += view * 0.9f;
+        if (Pressed(device, KeyboardKey.PageUp)) pendingScroll -= view * 0.9f;
+        if (device.KeyPressed(KeyboardKey.Home)) pendingHome = true;
+        if (device.KeyPressed(KeyboardKey.End)) pendingEnd = true;
         return true;
     }
 
     /// <summary>The scroll bar's grab zone along the right edge, in pixels.</summary>
     public const float ScrollBarZone = 18f;
 
-    private void Drag(Vector2 mouse, int w, float barHeight)
+    private void Drag(RaylibInput device, Vector2 mouse, int w, float barHeight)
     {
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && mouse.Y > barHeight)
+        if (device.LeftPressed && mouse.Y > barHeight)
         {
             dragging = true;
             draggingThumb = mouse.X >= w - ScrollBarZone;
@@ -101,7 +101,7 @@ internal sealed class PageViewerOverlay : IOverlay
             // A press on the bar's track, off the thumb, first brings the thumb to the pointer.
             if (draggingThumb && thumbTravel > 0f) dragFromScroll = ScrollForThumbAt(mouse.Y, barHeight);
         }
-        if (!Raylib.IsMouseButtonDown(MouseButton.Left)) dragging = false;
+        if (!device.LeftDown) dragging = false;
         if (!dragging) return;
         float moved = mouse.Y - dragFromY;
         float target = draggingThumb
@@ -118,7 +118,8 @@ internal sealed class PageViewerOverlay : IOverlay
         return Math.Clamp(at, 0f, 1f) * maxScroll;
     }
 
-    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+    // A press (however short) or the system's repeat of a held key.
+    private static bool Pressed(RaylibInput device, KeyboardKey key) => device.KeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
 
     /// <summary>Scrolls by a number of pixels (positive: further down the page); kept within the page.</summary>
     public void ScrollBy(float pixels) => pendingScroll += pixels;

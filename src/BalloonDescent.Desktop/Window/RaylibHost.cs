@@ -126,8 +126,9 @@ public sealed partial class RaylibHost : IRunHost, IDisposable
     {
         frameStartedAt = Stopwatch.GetTimestamp();
         services.BetweenFrames(runtime);
+        input.Read();
         bool captured = false;
-        for (int i = overlays.Count - 1; i >= 0 && !captured; i--) captured = overlays[i].HandleInput();
+        for (int i = overlays.Count - 1; i >= 0 && !captured; i--) captured = overlays[i].HandleInput(input);
         int height = Raylib.GetScreenHeight();
         input.Poll(runtime.Input, height, captured);
         if (input.FullscreenToggled) ToggleFullscreen();

@@ -12,7 +12,7 @@ namespace BalloonDescent.Desktop.Window;
 /// queue for the mouse: a click shorter than a frame is found from the X server's own button events
 /// (<see cref="ShortClicks"/>) and given as a press for one frame.
 /// </summary>
-internal sealed class RaylibInput : IDisposable
+public sealed class RaylibInput : IDisposable
 {
     private static readonly KeyCode[] keyMap = BuildKeyMap();
 
@@ -32,6 +32,11 @@ internal sealed class RaylibInput : IDisposable
 
     private readonly bool[] held = new bool[keyMap.Length];
     private readonly List<int> heldKeys = new(16);
+    private readonly List<int> pressedKeys = new(16);
+    // The buttons as the devices had them this frame and the last (short clicks included), and as
+    // the game holds them (an overlay may have kept them from it).
+    private readonly bool[] buttonDown = new bool[ShortClicks.Buttons];
+    private readonly bool[] buttonWasDown = new bool[ShortClicks.Buttons];
     private readonly bool[] mouseHeld = new bool[ShortClicks.Buttons];
     private readonly ShortClicks shortClicks = new();
     private readonly X11RawButtons? serverButtons;
@@ -39,25 +44,52 @@ internal sealed class RaylibInput : IDisposable
     private int lastScreenHeight;
 
     /// <param name="serverButtons">The X server's button events, to find clicks shorter than a frame; none: only what Raylib sees.</param>
-    public RaylibInput(X11RawButtons? serverButtons = null) => this.serverButtons = serverButtons;
+    internal RaylibInput(X11RawButtons? serverButtons = null) => this.serverButtons = serverButtons;
 
-    /// <summary>Set by <see cref="Poll"/> when F11 or Alt+Enter was pressed this frame.</summary>
+    /// <summary>Set by <see cref="Read"/> when F11 or Alt+Enter was pressed this frame.</summary>
     public bool FullscreenToggled { get; private set; }
 
-    /// <summary>Reads this frame's input. When <paramref name="captured"/> (an overlay took it), the
-    /// game gets releases for what it holds and nothing new.</summary>
-    public void Poll(InputState input, int screenHeight, bool captured)
+    /// <summary>Reads the devices for this frame, before the overlays decide whether they take it: the
+    /// keys pressed since the last frame (Raylib's queue, so a tap inside one frame counts) and the
+    /// buttons (a click shorter than a frame included).</summary>
+    public void Read()
     {
         FullscreenToggled = false;
+        pressedKeys.Clear();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         int key;
         while ((key = Raylib.GetKeyPressed()) != 0)
         {
-            if (key == (int)KeyboardKey.F11 || (alt && (key == (int)KeyboardKey.Enter || key == (int)KeyboardKey.KpEnter)))
-            {
-                FullscreenToggled = true;
-                continue;
-            }
+            if (key == (int)KeyboardKey.F11 || (alt && (key == (int)KeyboardKey.Enter || key == (int)KeyboardKey.KpEnter))) FullscreenToggled = true;
+            else pressedKeys.Add(key);
+        }
+        serverButtons?.Drain(shortClicks);
+        bool inWindow = serverButtons is not null && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        for (int b = 0; b < buttonDown.Length; b++)
+        {
+            buttonWasDown[b] = buttonDown[b];
+            buttonDown[b] = shortClicks.Next(b, Raylib.IsMouseButtonDown((MouseButton)b), buttonDown[b], inWindow);
+        }
+    }
+
+    /// <summary>The key went down since the last frame, however short its press.</summary>
+    public bool KeyPressed(KeyboardKey key) => pressedKeys.Contains((int)key);
+
+    /// <summary>The left button went down this frame.</summary>
+    public bool LeftPressed => buttonDown[0] && !buttonWasDown[0];
+
+    /// <summary>The left button came up this frame (after a click shorter than a frame, the frame after its press).</summary>
+    public bool LeftReleased => !buttonDown[0] && buttonWasDown[0];
+
+    public bool LeftDown => buttonDown[0];
+
+    /// <summary>Gives the game this frame's input as <see cref="Read"/> found it. When
+    /// <paramref name="captured"/> (an overlay took it), the game gets releases for what it holds and
+    /// nothing new.</summary>
+    public void Poll(InputState input, int screenHeight, bool captured)
+    {
+        foreach (int key in pressedKeys)
+        {
             if (captured || key < 0 || key >= keyMap.Length || keyMap[key] == KeyCode.None) continue;
             input.KeyDown(keyMap[key]);
             if (!held[key])
@@ -79,11 +111,9 @@ internal sealed class RaylibInput : IDisposable
         // by a script between frames (the pilot's presses) is not overwritten by a mouse at rest.
         Vector2 m = Raylib.GetMousePosition();
         bool mouseEvent = lastMouse is not Vector2 last || last != m || lastScreenHeight != screenHeight;
-        serverButtons?.Drain(shortClicks);
-        bool inWindow = serverButtons is not null && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
         for (int b = 0; b < mouseHeld.Length; b++)
         {
-            bool down = shortClicks.Next(b, !captured && Raylib.IsMouseButtonDown((MouseButton)b), mouseHeld[b], inWindow && !captured);
+            bool down = !captured && buttonDown[b];
             if (down == mouseHeld[b]) continue;
             mouseEvent = true;
             mouseHeld[b] = down;

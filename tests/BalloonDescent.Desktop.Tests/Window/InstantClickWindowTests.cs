@@ -1,7 +1,8 @@
 namespace BalloonDescent.Desktop.Tests.Window;
 
 /// <summary>A click whose press and release reach the window between the same two frames (a touchpad's
-/// tap) presses the button under the pointer, in the real window.</summary>
+/// tap) presses the button under the pointer, and a key tapped as briefly acts, in the real window;
+/// on the game's screens and on the overlays alike.</summary>
 [Collection(nameof(LevelBoardWindowTests))]
 public sealed class InstantClickWindowTests
 {
@@ -34,5 +35,27 @@ public sealed class InstantClickWindowTests
         }
         Assert.True(left, "an instant click on PLAY did nothing\n" + text);
         Assert.Single(text.Split('\n'), l => l.Contains("ScreenController::HandleButtonPreClick", StringComparison.Ordinal));
+    }
+
+    // The ad over the game reads the same frame: a tap of Escape, its back key, closes it.
+    [PrivateDisplayFact]
+    public void A_tap_of_Escape_closes_the_ad_after_its_countdown()
+    {
+        string display = TestDisplay.Private.Display!;
+        string dir = Path.Combine(Path.GetTempPath(), $"bd-ads-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        string log = Path.Combine(dir, "run.log");
+        using var child = new RunningChild(ChildRun.GameAssembly, display, new Dictionary<string, string>(),
+            "--scene", BalloonDescent.Game.DevScenes.AdsDemoScene.Name, "--seconds", "22", "--mute", "--seed", "1", "--data-dir", dir, "--log", log);
+        Assert.True(ChildLog.WaitFor(log, "AdsDemo: interstitial shown", TimeSpan.FromSeconds(60)), "the interstitial never showed\n" + ChildLog.Read(log));
+        Thread.Sleep(6500);
+        using (var x = new SyntheticInput(display))
+        {
+            // The window takes keys while the pointer is over it.
+            x.MoveTo(640, 512);
+            Thread.Sleep(150);
+            x.Tap(SyntheticInput.Escape);
+        }
+        Assert.True(ChildLog.WaitFor(log, "AdsDemo: interstitial closed", TimeSpan.FromSeconds(10)), "a tap of Escape did not close the ad\n" + ChildLog.Read(log));
     }
 }

@@ -140,7 +140,7 @@ public static class SmokeContent
             return kept;
         }
 
-        public bool HandleInput() => false;
+        public bool HandleInput(RaylibInput device) => false;
 
         public void Draw(RaylibCanvas canvas)
         {
