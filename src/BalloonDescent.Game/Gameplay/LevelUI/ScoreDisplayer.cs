@@ -103,6 +103,9 @@ public class ScoreDisplayer : MonoBehaviour
     public void hideScoreCard()
     {
         isShown = false;
+        // A show still waiting on its delay would begin after this slide and bring the card back
+        // over the board that asked it away (a board shown, hidden and shown again quickly).
+        Tween.Stop(gameObject);
         Tween.MoveTo(gameObject, new TweenArgs
         {
             position = hideAtPosition,

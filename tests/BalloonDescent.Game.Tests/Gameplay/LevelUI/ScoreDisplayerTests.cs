@@ -67,6 +67,24 @@ public class ScoreDisplayerTests
         Assert.Equal(s.hideAtPosition, s.transform.position);
     }
 
+    // A board shown, hidden and shown again inside half a second (fast Escapes): the show waiting on
+    // its delay must not bring the card back over the board.
+    [Fact]
+    public void Hiding_the_card_while_a_show_waits_on_its_delay_keeps_it_hidden()
+    {
+        using var kit = new LevelKit(width: 540, height: 1080);
+        ScoreDisplayer s = kit.Build(Card);
+        kit.Host.RunFrame();
+        kit.Host.RunFrames(100);
+        s.hideScoreCard();
+        kit.Host.RunFrames(3);
+        s.showIngameScore();
+        kit.Host.RunFrames(3);
+        s.hideScoreCard();
+        kit.Host.RunFrames(120);
+        Assert.Equal(s.hideAtPosition, s.transform.position);
+    }
+
     [Fact]
     public void A_screen_size_change_lays_the_card_out_again_on_the_next_frame()
     {
