@@ -21,6 +21,9 @@ internal sealed class FullScreenAdOverlay : IOverlay
 
     public FullScreenAdOverlay(LocalAdNetwork ads) => this.ads = ads;
 
+    /// <summary>The caption under the close button once it can be pressed.</summary>
+    public const string BackKeyHint = "Esc";
+
     public static Rect CloseRect(int windowWidth) => new(windowWidth - CloseMargin - CloseSize, CloseMargin, CloseSize, CloseSize);
 
     public bool HandleInput(RaylibInput device)
@@ -74,6 +77,8 @@ internal sealed class FullScreenAdOverlay : IOverlay
             float a = radius * 0.42f;
             c.DrawLine(centre - new Vector2(a, a), centre + new Vector2(a, a), 5f, Color.white);
             c.DrawLine(centre + new Vector2(-a, a), centre + new Vector2(a, -a), 5f, Color.white);
+            // The back key closes it too: said under the button for a player on the keyboard.
+            c.DrawText(BackKeyHint, centre + new Vector2(0f, radius + radius * 0.45f), radius * 0.5f, Color.white, TextAnchor.MiddleCenter, true);
         }
         else
         {
