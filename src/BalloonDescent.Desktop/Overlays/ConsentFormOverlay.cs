@@ -102,13 +102,12 @@ internal sealed class ConsentFormOverlay : IOverlay
         }
         FormLayout at = Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool link = HasPolicyLink;
-        Vector2 m = Raylib.GetMousePosition();
-        Track(PartAt(at, m, link), device.LeftPressed, device.LeftDown);
+        int part = PartAt(at, Raylib.GetMousePosition(), link);
+        Track(part, device.LeftPressed, device.LeftDown);
         if (device.LeftReleased)
         {
-            if (HouseAdArt.Contains(at.Yes, m)) form.Choose(true);
-            else if (HouseAdArt.Contains(at.No, m)) form.Choose(false);
-            else if (link && HouseAdArt.Contains(at.Link, m)) OpenPolicy();
+            if (part == policyFocus) OpenPolicy();
+            else if (part != nothing) form.Choose(part == yesFocus);
         }
         focus = NextFocus(focus, link,
             up: device.KeyPressed(KeyboardKey.Up) || device.KeyPressed(KeyboardKey.Left),

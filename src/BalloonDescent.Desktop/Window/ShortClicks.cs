@@ -42,6 +42,7 @@ internal sealed class ShortClicks
         return owed[button] > 0;
     }
 
-    /// <summary>Forgets what is owed (an overlay took the input).</summary>
+    /// <summary>Forgets what is owed: the window lost the focus or stood in the background, so the
+    /// server's clicks meanwhile were not the window's.</summary>
     public void Forget() => Array.Clear(owed);
 }

@@ -22,6 +22,7 @@ public sealed class GDPRButton : GenericButton
         bool hasKey = GDPRDialogController.HasGDPRKeyInPreferences();
         string stored = PlayerPrefs.GetString(GDPRDialogController.GDPR_KEY, "");
         AdMobCMPManager cmp = AdMobCMPManager.GetInstance();
+        // Asked for its log line and to read the status afresh; the rule below needs the status itself.
         cmp.IsConsentStatusValueEqualToNotRequired();
         ConsentStatus status = cmp.consentStatus;
         Log.Info("GDPRButton::Start HasGDPRKeyInPreferences=" + hasKey

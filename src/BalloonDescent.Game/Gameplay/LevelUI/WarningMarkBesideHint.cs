@@ -14,6 +14,9 @@ public sealed class WarningMarkBesideHint : MonoBehaviour
 
     private Vector3 restPosition;
     private Renderer? mark;
+    // The hint's panel, looked up once for each hint instance rather than every frame.
+    private SceneObject? panelOf;
+    private Renderer? hintPanel;
 
     private void Awake()
     {
@@ -29,7 +32,12 @@ public sealed class WarningMarkBesideHint : MonoBehaviour
     {
         transform.localPosition = restPosition;
         SceneObject? hint = ui != null ? ui.tutorialObjectInstance : null;
-        Renderer? panel = hint != null && hint.activeInHierarchy ? hint.transform.Find("Panel")?.GetComponent<Renderer>() : null;
+        if (hint != panelOf)
+        {
+            panelOf = hint;
+            hintPanel = hint != null ? hint.transform.Find("Panel")?.GetComponent<Renderer>() : null;
+        }
+        Renderer? panel = hint != null && hint.activeInHierarchy ? hintPanel : null;
         if (panel == null || mark == null) return;
         Bounds p = panel.bounds, m = mark.bounds;
         if (m.min.Y >= p.max.Y + margin || m.max.Y <= p.min.Y - margin) return;
